@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line of the game.</summary>
+public sealed record AppOptions
+{
+    public const string Usage = """
+        Bounce Siege
+
+        Usage: BounceSiege [options]
+
+          --help              Show this help and exit.
+          --headless          Run without a window (no display needed).
+          --frames N          Run N frames, then exit.
+          --seed N            Seed the random generator, for a repeatable run.
+          --data-dir DIR      Keep saves in DIR (default: $BOUNCE_SIEGE_DATA_DIR, else the user's data directory).
+          --scene NAME        Start in scene NAME instead of "Loading".
+          --screenshot FILE   Save the last frame as a PNG (needs --frames; 30 when not given).
+        """;
+
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public int? Seed { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string Scene { get; init; } = "Loading";
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new AppOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            options = arg switch
+            {
+                "--help" or "-h" => options with { Help = true },
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
+                "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
+                "--data-dir" => options with { DataDir = Value(args, ref i) },
+                "--scene" => options with { Scene = Value(args, ref i) },
+                "--screenshot" => options with { Screenshot = Value(args, ref i) },
+                _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
+            };
+        }
+
+        if (options.Screenshot is not null && options.Headless)
+        {
+            throw new ArgumentException("--screenshot needs the window: it cannot be combined with --headless.");
+        }
+
+        if (options.Screenshot is not null && options.Frames is null)
+        {
+            options = options with { Frames = 30 };
+        }
+
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"Option '{args[i]}' needs a value.");
+        }
+
+        i++;
+        return args[i];
+    }
+
+    private static int Int(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.");
+
+    private static int PositiveInt(string option, string text)
+    {
+        var value = Int(option, text);
+        return value > 0 ? value : throw new ArgumentException($"Option '{option}' expects a number above 0, got '{text}'.");
+    }
+}

@@ -1,0 +1,81 @@
+using Platform.Content;
+using Platform.Diagnostics;
+using Platform.Hosting;
+
+namespace App;
+
+/// <summary>Starts the game in a window, or headless, from the command line.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppOptions options;
+        try
+        {
+            options = AppOptions.Parse(args);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+
+        if (!options.Headless && !WindowHost.DisplayAvailable)
+        {
+            Console.Error.WriteLine("No display found: run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
+            return 3;
+        }
+
+        try
+        {
+            return Run(options);
+        }
+        catch (ContentException ex)
+        {
+            Console.Error.WriteLine($"Bad content: {ex.Message}");
+            return 4;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"File error: {ex.Message}");
+            return 5;
+        }
+    }
+
+    private static int Run(AppOptions options)
+    {
+        var hostOptions = new HostOptions
+        {
+            DataPath = DataDirectory.Resolve(options.DataDir),
+            Seed = options.Seed,
+        };
+
+        if (options.Headless)
+        {
+            using var headless = new HeadlessHost(hostOptions);
+            GameSetup.Configure(headless);
+            headless.Start(options.Scene);
+            var frames = options.Frames ?? int.MaxValue;
+            for (var i = 0; i < frames && !headless.QuitRequested; i++)
+            {
+                headless.Step();
+            }
+
+            Log.Info($"Ran {headless.Time.FrameCount} frames headless");
+            return 0;
+        }
+
+        using var window = new WindowHost(hostOptions, "Bounce Siege");
+        window.Open();
+        GameSetup.Configure(window);
+        window.Start(options.Scene);
+        window.Run(options.Frames, options.Screenshot);
+        return 0;
+    }
+}

@@ -1,0 +1,215 @@
+using System.Text.Json;
+using Platform.Core;
+using Platform.Scenes;
+
+namespace Platform.Content;
+
+/// <summary>
+/// The authored content under one root folder: scenes/NAME.json, templates/**/NAME.json,
+/// assets/**/NAME.json and settings/. Templates are parsed once; data assets are loaded once and then
+/// live as long as the host, so their fields keep their state across scene loads.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private static readonly JsonDocumentOptions s_JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loadingAssets = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? _assetFiles;
+    private Dictionary<string, string>? _templateFiles;
+
+    public ContentLibrary(string root)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(root);
+        Root = Path.GetFullPath(root);
+        LoadLayers();
+    }
+
+    public string Root { get; }
+
+    public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".json");
+
+    public bool SceneExists(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
+
+    /// <summary>The path of a settings file, content/settings/<paramref name="fileName"/>.</summary>
+    public string SettingsPath(string fileName) => Path.Combine(Root, "settings", fileName);
+
+    /// <summary>The names of every data asset under assets/.</summary>
+    public IReadOnlyCollection<string> AssetNames => AssetFiles.Keys;
+
+    public bool AssetExists(string name) => AssetFiles.ContainsKey(name);
+
+    /// <summary>The data asset <paramref name="name"/>, loaded on first use.</summary>
+    /// <exception cref="KeyNotFoundException">No asset has that name.</exception>
+    /// <exception cref="ContentException">The file is not a valid asset of type <typeparamref name="T"/>.</exception>
+    public T LoadAsset<T>(string name)
+        where T : DataAsset => (T)LoadAsset(name, typeof(T));
+
+    public DataAsset LoadAsset(string name, Type expected)
+    {
+        if (_assets.TryGetValue(name, out var loaded))
+        {
+            return expected.IsInstanceOfType(loaded)
+                ? loaded
+                : throw new InvalidCastException($"Asset '{name}' is a {loaded.GetType().Name}, expected {expected.Name}.");
+        }
+
+        if (!AssetFiles.TryGetValue(name, out var file))
+        {
+            throw new KeyNotFoundException($"No data asset '{name}': expected {Path.Combine("assets", name + ".json")} under {Root}.");
+        }
+
+        if (!_loadingAssets.Add(name))
+        {
+            throw new ContentException(Relative(file), "$", $"asset '{name}' refers to itself while loading");
+        }
+
+        try
+        {
+            var asset = ReadAsset(name, file);
+            _assets[name] = asset;
+            asset.InvokeLoaded();
+            return expected.IsInstanceOfType(asset)
+                ? asset
+                : throw new ContentException(Relative(file), "$.$type", $"asset '{name}' is a {asset.GetType().Name}, expected {expected.Name}");
+        }
+        finally
+        {
+            _loadingAssets.Remove(name);
+        }
+    }
+
+    /// <summary>The template <paramref name="name"/>, or null when there is none.</summary>
+    public Template? TryGetTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var template))
+        {
+            return template;
+        }
+
+        if (!TemplateFiles.TryGetValue(name, out var file))
+        {
+            return null;
+        }
+
+        template = new Template(this, name, Relative(file), Parse(file).RootElement);
+        _templates[name] = template;
+        return template;
+    }
+
+    /// <summary>The template <paramref name="name"/>.</summary>
+    /// <exception cref="KeyNotFoundException">No template has that name.</exception>
+    public Template GetTemplate(string name) =>
+        TryGetTemplate(name) ?? throw new KeyNotFoundException($"No template '{name}': expected {Path.Combine("templates", name + ".json")} under {Root}.");
+
+    internal void BuildScene(string name, Scene scene)
+    {
+        var file = ScenePath(name);
+        using var document = Parse(file);
+        new ObjectBuilder(this, Relative(file)).BuildScene(document.RootElement, scene);
+    }
+
+    /// <summary>Parses a content file; a syntax error names the file, line and position.</summary>
+    public JsonDocument Parse(string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllText(file), s_JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException(Relative(file), $"line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}", "invalid JSON: " + ex.Message, ex);
+        }
+    }
+
+    private DataAsset ReadAsset(string name, string file)
+    {
+        using var document = Parse(file);
+        var root = document.RootElement;
+        var reader = new ContentReader(Relative(file), this);
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("$type", out var tag))
+        {
+            throw reader.Error("$", "expected a data asset {\"$type\": name, ...}");
+        }
+
+        var type = reader.ResolveType(tag, "$.$type");
+        if (!typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw reader.Error("$.$type", $"{type.FullName} is not a concrete data asset type");
+        }
+
+        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        asset.Name = name;
+
+        // Registered before filling, so assets that refer to each other resolve.
+        _assets[name] = asset;
+        try
+        {
+            reader.Fill(asset, root, "$");
+        }
+        catch
+        {
+            _assets.Remove(name);
+            throw;
+        }
+
+        return asset;
+    }
+
+    private Dictionary<string, string> AssetFiles => _assetFiles ??= Index("assets");
+
+    private Dictionary<string, string> TemplateFiles => _templateFiles ??= Index("templates");
+
+    private Dictionary<string, string> Index(string folder)
+    {
+        var index = new Dictionary<string, string>(StringComparer.Ordinal);
+        var directory = Path.Combine(Root, folder);
+        if (!Directory.Exists(directory))
+        {
+            return index;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(directory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!index.TryAdd(name, file))
+            {
+                throw new ContentException(Relative(file), "$", $"the name '{name}' is already used by {Relative(index[name])}; names under {folder}/ must be unique");
+            }
+        }
+
+        return index;
+    }
+
+    private void LoadLayers()
+    {
+        var file = SettingsPath("Layers.json");
+        if (!File.Exists(file))
+        {
+            return;
+        }
+
+        using var document = Parse(file);
+        var reader = new ContentReader(Relative(file), null);
+        if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("layers", out var layers))
+        {
+            throw reader.Error("$", "expected {\"layers\": [names...]}");
+        }
+
+        var names = (string[])reader.ReadValue(typeof(string[]), layers, "$.layers")!;
+        try
+        {
+            Layers.Define(names);
+        }
+        catch (ArgumentException ex)
+        {
+            throw reader.Error("$.layers", ex.Message, ex);
+        }
+    }
+
+    private string Relative(string file) => Path.GetRelativePath(Root, file);
+
+    private static bool IsPlainName(string name) =>
+        !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(name);
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Platform.Core;
+using Platform.Hosting;
+
+namespace Platform.Content;
+
+/// <summary>A template object under content/templates: parsed once, instantiated as often as needed.</summary>
+public sealed class Template
+{
+    private readonly ContentLibrary _library;
+
+    internal Template(ContentLibrary library, string name, string file, JsonElement root)
+    {
+        _library = library;
+        Name = name;
+        File = file;
+        Root = root;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The file's path relative to the content root, as errors name it.</summary>
+    public string File { get; }
+
+    internal JsonElement Root { get; }
+
+    /// <summary>
+    /// Builds a new object from the template, under <paramref name="parent"/> or at the root of the active
+    /// scene; its creation and enable hooks have run when this returns.
+    /// </summary>
+    public GameObject Instantiate(Transform? parent = null)
+    {
+        var scene = parent?.GameObject.Scene ?? GameHost.Current.Scenes.ActiveScene;
+        return new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
+    }
+
+    /// <summary>Builds a new object and returns its root's component of type <typeparamref name="T"/>.</summary>
+    public T Instantiate<T>(Transform? parent = null)
+        where T : class
+    {
+        var gameObject = Instantiate(parent);
+        return gameObject.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' ({File}) has no {typeof(T).Name} on its root object.");
+    }
+
+    public override string ToString() => $"Template '{Name}'";
+}

@@ -1,0 +1,146 @@
+using System.Collections;
+using Platform.Hosting;
+using Platform.Timing;
+
+namespace Platform.Core;
+
+/// <summary>
+/// A component with hooks. The lifecycle, in the order the engine calls it:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the component exists on an active object (for a batch of a scene
+/// or template, in execution order, each component's <c>Awake</c> followed by its <c>OnEnable</c>).</item>
+/// <item><see cref="OnEnable"/> each time it becomes enabled and active.</item>
+/// <item><see cref="Start"/> once, at the start of the first frame after it was enabled.</item>
+/// <item>Every frame: <see cref="FixedUpdate"/> per fixed step, <see cref="Update"/>, its timed routines,
+/// <see cref="LateUpdate"/>, then <see cref="OnGUI"/> in the GUI pass.</item>
+/// <item><see cref="OnDisable"/> each time it becomes disabled or inactive (its timed routines stop).</item>
+/// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed.</item>
+/// </list>
+/// <see cref="OnApplicationPause"/> is called when the application loses or regains the foreground.
+/// A hook that throws is logged and does not stop the other behaviours.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool Started { get; set; }
+
+    /// <summary>True between an <c>OnEnable</c> and the next <c>OnDisable</c>.</summary>
+    internal bool EnableDelivered { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal int CoroutineCount { get; set; }
+
+    internal long Sequence { get; set; }
+
+    /// <summary>Whether the behaviour wants its hooks. Changing it calls <c>OnEnable</c> or <c>OnDisable</c> when the object is active.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (IsAlive && Awoken)
+            {
+                GameHost.Current.Lifecycle.RefreshEnabled(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy, created and not destroyed.</summary>
+    public bool IsActiveAndEnabled => IsAlive && Awoken && _enabled && GameObject.ActiveInHierarchy;
+
+    /// <summary>Starts a timed routine owned by this behaviour; it runs to its first yield at once.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!IsActiveAndEnabled)
+        {
+            throw new InvalidOperationException($"Coroutine couldn't be started because {GetType().Name} on '{GameObject.Name}' is not active and enabled.");
+        }
+
+        return GameHost.Current.Coroutines.Start(this, routine);
+    }
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is not null)
+        {
+            GameHost.Current.Coroutines.Stop(coroutine);
+        }
+    }
+
+    public void StopAllCoroutines()
+    {
+        if (CoroutineCount > 0)
+        {
+            GameHost.Current.Coroutines.StopAll(this);
+        }
+    }
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void OnGUI()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool pauseStatus)
+    {
+    }
+
+    internal void InvokeAwake() => Awake();
+
+    internal void InvokeOnEnable() => OnEnable();
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeFixedUpdate() => FixedUpdate();
+
+    internal void InvokeUpdate() => Update();
+
+    internal void InvokeLateUpdate() => LateUpdate();
+
+    internal void InvokeOnGui() => OnGUI();
+
+    internal void InvokeOnDisable() => OnDisable();
+
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+}

@@ -1,0 +1,15 @@
+namespace Platform.Core;
+
+/// <summary>
+/// Authored data loaded from content/assets by name, once per process. Its fields keep their state
+/// across scene loads; it is never destroyed.
+/// </summary>
+public abstract class DataAsset : EngineObject
+{
+    internal void InvokeLoaded() => OnLoaded();
+
+    /// <summary>Called once, after the asset's fields were filled from its file.</summary>
+    protected virtual void OnLoaded()
+    {
+    }
+}

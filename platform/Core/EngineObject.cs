@@ -1,0 +1,42 @@
+using Platform.Hosting;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Base of everything the engine owns and can destroy: game objects, components and data assets.
+/// A destroyed object stays a normal .NET object; it only reports <see cref="IsAlive"/> false.
+/// </summary>
+public abstract class EngineObject
+{
+    private string _name = string.Empty;
+
+    /// <summary>The object's name, as authored or given at creation.</summary>
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
+
+    /// <summary>False once the engine has destroyed the object.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    internal void MarkDestroyed() => IsAlive = false;
+
+    /// <summary>Destroys the object at the end of the current frame, or after <paramref name="delay"/> seconds of game time.</summary>
+    public static void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null || !target.IsAlive)
+        {
+            return;
+        }
+
+        if (target is DataAsset)
+        {
+            throw new InvalidOperationException($"Data asset '{target.Name}' lives for the whole process and cannot be destroyed.");
+        }
+
+        GameHost.Current.Lifecycle.ScheduleDestroy(target, delay);
+    }
+
+    public override string ToString() => $"{GetType().Name} '{Name}'";
+}

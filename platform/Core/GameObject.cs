@@ -1,0 +1,226 @@
+using Platform.Hosting;
+using Platform.Scenes;
+
+namespace Platform.Core;
+
+/// <summary>
+/// An object of a scene: a name, a layer, an active flag, a transform and components.
+/// A new object is placed at the root of the active scene.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject")
+        : this(name, GameHost.Current.Scenes.ActiveScene)
+    {
+    }
+
+    internal GameObject(string name, Scene scene)
+    {
+        Name = name;
+        Transform = new Transform();
+        Transform.Attach(this);
+        Transform.Awoken = true;
+        _components.Add(Transform);
+        Scene = scene;
+        scene.AddRoot(this);
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The physics and ray-cast layer, 0 to 31.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>The scene this object belongs to (the persistent scene once kept across loads).</summary>
+    public Scene Scene { get; internal set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.GameObject._activeSelf)
+                {
+                    return false;
+                }
+            }
+
+            return IsAlive;
+        }
+    }
+
+    /// <summary>Activates or deactivates the object; its behaviours get <c>OnEnable</c> or <c>OnDisable</c> at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+        {
+            return;
+        }
+
+        _activeSelf = value;
+        if (IsAlive)
+        {
+            GameHost.Current.Lifecycle.RefreshTree(this);
+        }
+    }
+
+    /// <summary>Adds a component; on an active object its <c>Awake</c> and <c>OnEnable</c> run before this returns.</summary>
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AddAndActivate(component);
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+        {
+            throw new ArgumentException($"'{type.FullName}' is not a component type that can be added.", nameof(type));
+        }
+
+        var component = (Component)Activator.CreateInstance(type)!;
+        AddAndActivate(component);
+        return component;
+    }
+
+    /// <summary>Attaches a component without running any hook; content loading fills its fields first.</summary>
+    internal void AttachSilently(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    private void AddAndActivate(Component component)
+    {
+        if (!IsAlive)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
+        }
+
+        AttachSilently(component);
+        GameHost.Current.Lifecycle.Activate(component);
+    }
+
+    /// <summary>The first component that is a <typeparamref name="T"/> (a class or an interface), or null.</summary>
+    public T? GetComponent<T>()
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T found && _components[i].IsAlive)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var component in _components)
+        {
+            if (type.IsInstanceOfType(component) && component.IsAlive)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Appends every live component that is a <typeparamref name="T"/> to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T found && component.IsAlive)
+            {
+                results.Add(found);
+            }
+        }
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Keeps the object's root across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        GameHost.Current.Scenes.KeepAcrossLoads(target.Transform.Root.GameObject);
+    }
+}

@@ -1,0 +1,528 @@
+using Platform.Diagnostics;
+using Platform.Hosting;
+
+namespace Platform.Core;
+
+/// <summary>
+/// Runs the behaviours' hooks for one host: creation and enable as components appear, the pending
+/// before-first-frame hooks, the per-frame hook lists, and destruction at the end of the frame.
+/// Per-frame lists are kept sorted by execution order, then creation order, and only hold behaviours
+/// whose type overrides that hook; disabled entries stay and are skipped, dead ones are removed at the
+/// end of the frame, so a frame allocates nothing.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly Predicate<Behaviour> s_IsDead = b => !b.IsAlive;
+    private static readonly Comparison<Component> s_ByExecutionOrder = (a, b) => OrderOf(a).CompareTo(OrderOf(b));
+
+    private readonly GameHost _host;
+    private readonly List<Behaviour> _update = new();
+    private readonly List<Behaviour> _fixedUpdate = new();
+    private readonly List<Behaviour> _lateUpdate = new();
+    private readonly List<Behaviour> _gui = new();
+    private readonly List<Behaviour> _pause = new();
+    private List<Behaviour> _pendingStart = new();
+    private List<Behaviour> _startBatch = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<Component> _batchScratch = new();
+    private long _sequence;
+    private bool _anyDestroyed;
+
+    public Lifecycle(GameHost host)
+    {
+        _host = host;
+    }
+
+    /// <summary>Number of behaviours waiting for their before-first-frame hook.</summary>
+    public int PendingStartCount => _pendingStart.Count;
+
+    /// <summary>Creates and enables one component that was just attached.</summary>
+    public void Activate(Component component)
+    {
+        if (!component.Awoken && component.IsAlive && component.GameObject.ActiveInHierarchy)
+        {
+            Awaken(component);
+        }
+    }
+
+    /// <summary>Creates and enables a batch (a scene or template) in execution order; equal orders keep the batch order.</summary>
+    public void ActivateBatch(IReadOnlyList<Component> batch)
+    {
+        _batchScratch.Clear();
+        _batchScratch.AddRange(batch);
+        StableSort(_batchScratch);
+        foreach (var component in _batchScratch)
+        {
+            Activate(component);
+        }
+
+        _batchScratch.Clear();
+    }
+
+    /// <summary>Brings a behaviour's enable state in line after its enabled flag changed.</summary>
+    public void RefreshEnabled(Behaviour behaviour)
+    {
+        var want = behaviour.Enabled && behaviour.IsAlive && behaviour.GameObject.ActiveInHierarchy;
+        if (want && !behaviour.EnableDelivered)
+        {
+            DeliverEnable(behaviour);
+        }
+        else if (!want && behaviour.EnableDelivered)
+        {
+            DeliverDisable(behaviour);
+        }
+    }
+
+    /// <summary>Brings a whole subtree in line after an active flag or a parent changed.</summary>
+    public void RefreshTree(GameObject root)
+    {
+        var active = root.ActiveInHierarchy;
+        if (active)
+        {
+            _batchScratch.Clear();
+            CollectUnawoken(root, _batchScratch);
+            var pending = _batchScratch.ToArray();
+            _batchScratch.Clear();
+            EnableTree(root);
+            ActivateBatch(pending);
+        }
+        else
+        {
+            DisableTree(root);
+        }
+    }
+
+    public void ScheduleDestroy(EngineObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            _delayedDestroys.Add((target, _host.Time.TimeAsDouble + delay));
+        }
+        else
+        {
+            _destroyQueue.Add(target);
+        }
+    }
+
+    public void RunPendingStarts()
+    {
+        (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
+        for (var i = 0; i < _startBatch.Count; i++)
+        {
+            var behaviour = _startBatch[i];
+            behaviour.StartQueued = false;
+            if (!behaviour.IsAlive || behaviour.Started || !behaviour.EnableDelivered)
+            {
+                continue;
+            }
+
+            behaviour.Started = true;
+            var (mask, _) = HookMasks.Of(behaviour.GetType());
+            if ((mask & HookMask.Update) != 0) InsertSorted(_update, behaviour);
+            if ((mask & HookMask.FixedUpdate) != 0) InsertSorted(_fixedUpdate, behaviour);
+            if ((mask & HookMask.LateUpdate) != 0) InsertSorted(_lateUpdate, behaviour);
+            if ((mask & HookMask.OnGui) != 0) InsertSorted(_gui, behaviour);
+            try
+            {
+                behaviour.InvokeStart();
+            }
+            catch (Exception exception)
+            {
+                Report(exception, behaviour, "Start");
+            }
+        }
+
+        _startBatch.Clear();
+    }
+
+    public void FixedUpdate()
+    {
+        for (var i = 0; i < _fixedUpdate.Count; i++)
+        {
+            var behaviour = _fixedUpdate[i];
+            if (behaviour.EnableDelivered)
+            {
+                try
+                {
+                    behaviour.InvokeFixedUpdate();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour, "FixedUpdate");
+                }
+            }
+        }
+    }
+
+    public void Update()
+    {
+        for (var i = 0; i < _update.Count; i++)
+        {
+            var behaviour = _update[i];
+            if (behaviour.EnableDelivered)
+            {
+                try
+                {
+                    behaviour.InvokeUpdate();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour, "Update");
+                }
+            }
+        }
+    }
+
+    public void LateUpdate()
+    {
+        for (var i = 0; i < _lateUpdate.Count; i++)
+        {
+            var behaviour = _lateUpdate[i];
+            if (behaviour.EnableDelivered)
+            {
+                try
+                {
+                    behaviour.InvokeLateUpdate();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour, "LateUpdate");
+                }
+            }
+        }
+    }
+
+    public void Gui()
+    {
+        for (var i = 0; i < _gui.Count; i++)
+        {
+            var behaviour = _gui[i];
+            if (behaviour.EnableDelivered)
+            {
+                try
+                {
+                    behaviour.InvokeOnGui();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour, "OnGUI");
+                }
+            }
+        }
+    }
+
+    public void ApplicationPause(bool paused)
+    {
+        for (var i = 0; i < _pause.Count; i++)
+        {
+            var behaviour = _pause[i];
+            if (behaviour.IsAlive && behaviour.GameObject.ActiveInHierarchy)
+            {
+                try
+                {
+                    behaviour.InvokeApplicationPause(paused);
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour, "OnApplicationPause");
+                }
+            }
+        }
+    }
+
+    /// <summary>Destroys what is due: everything queued, and delayed destroys whose time has come.</summary>
+    public void ProcessDestroys(bool force = false)
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            var now = _host.Time.TimeAsDouble;
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (force || _delayedDestroys[i].Due <= now)
+                {
+                    _destroyQueue.Add(_delayedDestroys[i].Target);
+                    _delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+
+        // OnDestroy hooks may destroy more; the loop takes those in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject gameObject:
+                    DestroyTree(gameObject);
+                    break;
+                case Component component:
+                    DestroyComponent(component);
+                    break;
+            }
+        }
+
+        _destroyQueue.Clear();
+        if (_anyDestroyed)
+        {
+            _anyDestroyed = false;
+            _update.RemoveAll(s_IsDead);
+            _fixedUpdate.RemoveAll(s_IsDead);
+            _lateUpdate.RemoveAll(s_IsDead);
+            _gui.RemoveAll(s_IsDead);
+            _pause.RemoveAll(s_IsDead);
+            _pendingStart.RemoveAll(s_IsDead);
+        }
+    }
+
+    private void Awaken(Component component)
+    {
+        component.Awoken = true;
+        if (component is not Behaviour behaviour)
+        {
+            return;
+        }
+
+        behaviour.Sequence = ++_sequence;
+        if ((HookMasks.Of(behaviour.GetType()).Mask & HookMask.ApplicationPause) != 0)
+        {
+            _pause.Add(behaviour);
+        }
+
+        try
+        {
+            behaviour.InvokeAwake();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, behaviour, "Awake");
+        }
+
+        if (behaviour.IsAlive && behaviour.Enabled && behaviour.GameObject.ActiveInHierarchy && !behaviour.EnableDelivered)
+        {
+            DeliverEnable(behaviour);
+        }
+    }
+
+    private void DeliverEnable(Behaviour behaviour)
+    {
+        behaviour.EnableDelivered = true;
+        if (!behaviour.Started && !behaviour.StartQueued)
+        {
+            behaviour.StartQueued = true;
+            _pendingStart.Add(behaviour);
+        }
+
+        try
+        {
+            behaviour.InvokeOnEnable();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, behaviour, "OnEnable");
+        }
+    }
+
+    private void DeliverDisable(Behaviour behaviour)
+    {
+        behaviour.EnableDelivered = false;
+        behaviour.StopAllCoroutines();
+        try
+        {
+            behaviour.InvokeOnDisable();
+        }
+        catch (Exception exception)
+        {
+            Report(exception, behaviour, "OnDisable");
+        }
+    }
+
+    private void EnableTree(GameObject gameObject)
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var component in gameObject.Components.ToArray())
+        {
+            if (component is Behaviour { Awoken: true, Enabled: true, EnableDelivered: false } behaviour && behaviour.IsAlive)
+            {
+                DeliverEnable(behaviour);
+            }
+        }
+
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            EnableTree(gameObject.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void DisableTree(GameObject gameObject)
+    {
+        foreach (var component in gameObject.Components.ToArray())
+        {
+            if (component is Behaviour { EnableDelivered: true } behaviour)
+            {
+                DeliverDisable(behaviour);
+            }
+        }
+
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            DisableTree(gameObject.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private static void CollectUnawoken(GameObject gameObject, List<Component> into)
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var component in gameObject.Components)
+        {
+            if (!component.Awoken && component.IsAlive)
+            {
+                into.Add(component);
+            }
+        }
+
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            CollectUnawoken(gameObject.Transform.GetChild(i).GameObject, into);
+        }
+    }
+
+    private void DestroyTree(GameObject root)
+    {
+        if (!root.IsAlive)
+        {
+            return;
+        }
+
+        DisableTree(root);
+        CallOnDestroy(root);
+        root.Transform.DetachFromParentForDestroy();
+        MarkTreeDead(root);
+        _anyDestroyed = true;
+    }
+
+    private void CallOnDestroy(GameObject gameObject)
+    {
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            CallOnDestroy(gameObject.Transform.GetChild(i).GameObject);
+        }
+
+        foreach (var component in gameObject.Components.ToArray())
+        {
+            if (component is Behaviour { Awoken: true } behaviour && behaviour.IsAlive)
+            {
+                try
+                {
+                    behaviour.InvokeOnDestroy();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour, "OnDestroy");
+                }
+            }
+        }
+    }
+
+    private static void MarkTreeDead(GameObject gameObject)
+    {
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            MarkTreeDead(gameObject.Transform.GetChild(i).GameObject);
+        }
+
+        foreach (var component in gameObject.Components)
+        {
+            component.MarkDestroyed();
+        }
+
+        gameObject.MarkDestroyed();
+    }
+
+    private void DestroyComponent(Component component)
+    {
+        if (!component.IsAlive)
+        {
+            return;
+        }
+
+        if (component is Transform)
+        {
+            Log.Error($"The transform of '{component.GameObject.Name}' cannot be destroyed on its own; destroy the object instead.");
+            return;
+        }
+
+        if (component is Behaviour behaviour)
+        {
+            if (behaviour.EnableDelivered)
+            {
+                DeliverDisable(behaviour);
+            }
+
+            if (behaviour.Awoken)
+            {
+                try
+                {
+                    behaviour.InvokeOnDestroy();
+                }
+                catch (Exception exception)
+                {
+                    Report(exception, behaviour, "OnDestroy");
+                }
+            }
+        }
+
+        component.MarkDestroyed();
+        component.GameObject.RemoveComponent(component);
+        _anyDestroyed = true;
+    }
+
+    private static int OrderOf(Component component) =>
+        component is Behaviour ? HookMasks.Of(component.GetType()).Order : 0;
+
+    private static void StableSort(List<Component> list)
+    {
+        // Insertion sort: batches are small and mostly in order already, and it keeps equal orders in place.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && s_ByExecutionOrder(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    private static void InsertSorted(List<Behaviour> list, Behaviour behaviour)
+    {
+        var order = HookMasks.Of(behaviour.GetType()).Order;
+        var index = list.Count;
+        while (index > 0)
+        {
+            var previous = list[index - 1];
+            var previousOrder = HookMasks.Of(previous.GetType()).Order;
+            if (previousOrder < order || (previousOrder == order && previous.Sequence <= behaviour.Sequence))
+            {
+                break;
+            }
+
+            index--;
+        }
+
+        list.Insert(index, behaviour);
+    }
+
+    private static void Report(Exception exception, Behaviour behaviour, string hook) =>
+        Log.Exception(exception, $"{behaviour.GetType().Name}.{hook} on '{(behaviour.IsAlive ? behaviour.GameObject.Name : behaviour.Name)}'");
+}

@@ -1,0 +1,71 @@
+using Platform.Diagnostics;
+
+namespace Platform.Core;
+
+/// <summary>
+/// A list of callbacks raised together, such as a button's click: calls bound by name in content
+/// (kept for the object's life) plus listeners added and removed in code. A listener that throws is
+/// logged and the others still run.
+/// </summary>
+public sealed class PersistentEvent
+{
+    private readonly List<Action> _persistent = new();
+    private readonly List<Action> _listeners = new();
+    private Action[] _snapshot = Array.Empty<Action>();
+    private bool _dirty;
+
+    public int PersistentCount => _persistent.Count;
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action listener)
+    {
+        if (_listeners.Remove(listener))
+        {
+            _dirty = true;
+        }
+    }
+
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Adds a call bound in content; only the loader adds these.</summary>
+    internal void AddPersistent(Action call)
+    {
+        _persistent.Add(call);
+        _dirty = true;
+    }
+
+    /// <summary>Runs the content calls, then the code listeners, in the order they were added.</summary>
+    public void Invoke()
+    {
+        if (_dirty)
+        {
+            _snapshot = [.. _persistent, .. _listeners];
+            _dirty = false;
+        }
+
+        // The snapshot keeps a listener that adds or removes listeners from changing this raise.
+        foreach (var call in _snapshot)
+        {
+            try
+            {
+                call();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "event listener");
+            }
+        }
+    }
+}

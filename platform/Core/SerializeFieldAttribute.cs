@@ -1,0 +1,7 @@
+namespace Platform.Core;
+
+/// <summary>Marks a non-public field that content files may set.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute
+{
+}

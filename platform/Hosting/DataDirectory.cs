@@ -1,0 +1,37 @@
+namespace Platform.Hosting;
+
+/// <summary>Where the game keeps its persistent data (saves, analytics logs).</summary>
+public static class DataDirectory
+{
+    public const string EnvironmentVariable = "BOUNCE_SIEGE_DATA_DIR";
+    private const string FolderName = "bounce-siege";
+
+    /// <summary>
+    /// The command-line value wins, then the environment variable, then the user's data directory
+    /// ($XDG_DATA_HOME/bounce-siege, else ~/.local/share/bounce-siege; the platform's equivalent elsewhere).
+    /// </summary>
+    public static string Resolve(string? commandLineValue)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineValue))
+        {
+            return Path.GetFullPath(commandLineValue);
+        }
+
+        var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            return Path.GetFullPath(fromEnvironment);
+        }
+
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            return Path.Combine(root, FolderName);
+        }
+
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
+    }
+}

@@ -1,0 +1,221 @@
+using Platform.Content;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Timing;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// Runs the frame loop over the engine's subsystems. The window host and the headless host differ only
+/// in where time, input and drawing come from; the order of one frame is written down once, in
+/// <see cref="RunFrame"/>:
+/// clocks → input → pending Start → fixed steps (FixedUpdate, then each system's fixed step) → Update →
+/// timed routines → systems after update → LateUpdate → world, UI, GUI pass → pending destroys →
+/// pending scene load → systems end of frame (the save store flushes here).
+/// One host is current at a time; creating one resets the process-wide state.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private static GameHost? s_Current;
+    private readonly List<IHostSystem> _systems = new();
+    private bool _paused;
+    private bool _quitting;
+
+    protected GameHost(HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        s_Current?.Dispose();
+        ProcessState.ResetAll();
+        Options = options;
+        DataPath = DataDirectory.Resolve(options.DataPath);
+        Directory.CreateDirectory(DataPath);
+        GameRandom.Reset(options.Seed);
+        Time = new GameTime();
+        Input = new InputState();
+        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(Time);
+        World = new RenderWorld();
+        Scenes = new SceneManager(this);
+        Content = new ContentLibrary(options.ContentRoot);
+        s_Current = this;
+    }
+
+    /// <summary>The running host; engine objects reach their subsystems through it.</summary>
+    public static GameHost Current => s_Current ?? throw new InvalidOperationException("No game host is running: create a WindowHost or HeadlessHost first.");
+
+    public static bool IsRunning => s_Current is not null;
+
+    public HostOptions Options { get; }
+
+    /// <summary>The persistent data directory of this run.</summary>
+    public string DataPath { get; }
+
+    public GameTime Time { get; }
+
+    public InputState Input { get; }
+
+    public ScreenInfo Screen { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ContentLibrary Content { get; }
+
+    public RenderWorld World { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    /// <summary>True once <see cref="Quit"/> was asked; the loop ends after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused => _paused;
+
+    /// <summary>Where this host draws.</summary>
+    protected abstract IRenderer Renderer { get; }
+
+    /// <summary>Where this host reads input.</summary>
+    protected abstract IInputSource InputSource { get; }
+
+    /// <summary>Plugs a subsystem into the frame loop; a second system of the same type is refused.</summary>
+    public T AddSystem<T>(T system)
+        where T : class, IHostSystem
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (GetSystem<T>() is not null)
+        {
+            throw new InvalidOperationException($"A {typeof(T).Name} is already part of the host.");
+        }
+
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>()
+        where T : class, IHostSystem
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Builds the start-up scene at once (no frame needs to pass first).</summary>
+    public void Start(string sceneName)
+    {
+        if (!Content.SceneExists(sceneName))
+        {
+            throw new ArgumentException($"Scene '{sceneName}' not found: expected {Content.ScenePath(sceneName)}.", nameof(sceneName));
+        }
+
+        Scenes.LoadNow(sceneName);
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void RunFrame(double unscaledDelta)
+    {
+        Time.Advance(unscaledDelta);
+        Input.Update(InputSource);
+        Lifecycle.RunPendingStarts();
+
+        var steps = Time.TakeFixedSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.InFixedStep = true;
+            Lifecycle.FixedUpdate();
+            foreach (var system in _systems)
+            {
+                system.FixedStep(Time.FixedDeltaTime);
+            }
+
+            Time.InFixedStep = false;
+        }
+
+        Lifecycle.Update();
+        Coroutines.Tick();
+        foreach (var system in _systems)
+        {
+            system.AfterUpdate();
+        }
+
+        Lifecycle.LateUpdate();
+
+        var renderer = Renderer;
+        World.Draw(renderer);
+        foreach (var system in _systems)
+        {
+            system.DrawWorld(renderer);
+        }
+
+        foreach (var system in _systems)
+        {
+            system.DrawUi(renderer);
+        }
+
+        Lifecycle.Gui();
+
+        Lifecycle.ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+        foreach (var system in _systems)
+        {
+            system.EndOfFrame();
+        }
+    }
+
+    /// <summary>The application lost (true) or regained (false) the foreground; repeated values are ignored.</summary>
+    public void Pause(bool paused)
+    {
+        if (_paused == paused)
+        {
+            return;
+        }
+
+        _paused = paused;
+        Lifecycle.ApplicationPause(paused);
+        foreach (var system in _systems)
+        {
+            system.ApplicationPause(paused);
+        }
+    }
+
+    /// <summary>Asks the loop to end after the current frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Lets every system finish (the save store writes what is dirty) and releases the host.</summary>
+    public virtual void Dispose()
+    {
+        if (_quitting)
+        {
+            return;
+        }
+
+        _quitting = true;
+        foreach (var system in _systems)
+        {
+            try
+            {
+                system.Quit();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "quit");
+            }
+        }
+
+        if (s_Current == this)
+        {
+            s_Current = null;
+        }
+
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,46 @@
+using Platform.Rendering;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// An engine subsystem plugged into the host's frame loop (physics, tweens, UI, the save store).
+/// Every slot has an empty default; a system implements the ones it needs. The host calls the slots
+/// of its systems in registration order at the points of the frame named on each member.
+/// </summary>
+public interface IHostSystem
+{
+    /// <summary>One fixed step, after the behaviours' fixed-update hooks (physics steps and dispatches here).</summary>
+    void FixedStep(float fixedDeltaTime)
+    {
+    }
+
+    /// <summary>After the update hooks and the timed routines, before the late-update hooks (tweens).</summary>
+    void AfterUpdate()
+    {
+    }
+
+    /// <summary>The world pass, after the world renderers.</summary>
+    void DrawWorld(IRenderer renderer)
+    {
+    }
+
+    /// <summary>The UI pass, above the world and below the immediate-mode GUI.</summary>
+    void DrawUi(IRenderer renderer)
+    {
+    }
+
+    /// <summary>End of frame, after pending destroys and the pending scene load.</summary>
+    void EndOfFrame()
+    {
+    }
+
+    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    void ApplicationPause(bool paused)
+    {
+    }
+
+    /// <summary>The host is shutting down.</summary>
+    void Quit()
+    {
+    }
+}

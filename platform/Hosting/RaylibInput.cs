@@ -1,0 +1,39 @@
+using System.Numerics;
+using Platform.Input;
+using Raylib_cs;
+
+namespace Platform.Hosting;
+
+/// <summary>Reads the window's mouse, touches and keys into game-area pixels with y up from the bottom.</summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly Key[] s_Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    public Vector2 AreaOffset { get; set; }
+
+    public Vector2 AreaSize { get; set; }
+
+    public void Poll(RawInput raw)
+    {
+        raw.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.PointerPosition = ToGame(Raylib.GetMousePosition());
+        raw.Wheel = Raylib.GetMouseWheelMove();
+        foreach (var key in s_Keys)
+        {
+            raw.SetKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+        }
+
+        raw.ClearTouches();
+        var touches = Raylib.GetTouchPointCount();
+        for (var i = 0; i < touches; i++)
+        {
+            raw.AddTouch(Raylib.GetTouchPointId(i), ToGame(Raylib.GetTouchPosition(i)));
+        }
+    }
+
+    private Vector2 ToGame(Vector2 window)
+    {
+        var local = window - AreaOffset;
+        return new Vector2(local.X, AreaSize.Y - local.Y);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Color = Platform.Rendering.Color;
+using IRenderer = Platform.Rendering.IRenderer;
+
+namespace Platform.Hosting;
+
+/// <summary>
+/// Draws into the letterboxed game area of the window. Coordinates are pixels of the game area, y down;
+/// the area's offset in the window is added here. Text goes through a reused UTF-8 buffer, so drawing
+/// allocates nothing per frame.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int FontBaseSize = 64;
+    private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    private byte[] _utf8 = new byte[256];
+    private Font _font;
+    private bool _ownsFont;
+
+    public Vector2 ScreenSize { get; private set; }
+
+    public Vector2 Offset { get; private set; }
+
+    /// <summary>Loads a real font when the system has one; raylib's built-in font otherwise.</summary>
+    public void LoadFont()
+    {
+        if (File.Exists(FontFile))
+        {
+            _font = Raylib.LoadFontEx(FontFile, FontBaseSize, null!, 0);
+            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            _ownsFont = _font.Texture.Id != 0;
+        }
+
+        if (!_ownsFont)
+        {
+            _font = Raylib.GetFontDefault();
+        }
+    }
+
+    /// <summary>Sets the game area for this frame.</summary>
+    public void SetArea(Vector2 offset, Vector2 size)
+    {
+        Offset = offset;
+        ScreenSize = size;
+    }
+
+    public void Clear(Color color) => Raylib.DrawRectangleV(Offset, ScreenSize, ToRaylib(color));
+
+    public void DrawCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center + Offset, radius, ToRaylib(color));
+
+    public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color) =>
+        Raylib.DrawRing(center + Offset, Math.Max(0, radius - thickness), radius, 0, 360, 48, ToRaylib(color));
+
+    public void DrawRectangle(Vector2 position, Vector2 size, Color color) => Raylib.DrawRectangleV(position + Offset, size, ToRaylib(color));
+
+    public void DrawRectangleOutline(Vector2 position, Vector2 size, float thickness, Color color) =>
+        Raylib.DrawRectangleLinesEx(new Rectangle(position + Offset, size), thickness, ToRaylib(color));
+
+    public void DrawRoundedRectangle(Vector2 position, Vector2 size, float roundness, Color color) =>
+        Raylib.DrawRectangleRounded(new Rectangle(position + Offset, size), Math.Clamp(roundness, 0f, 1f), 12, ToRaylib(color));
+
+    public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color)
+    {
+        if (points.Length < 3)
+        {
+            return;
+        }
+
+        var c = ToRaylib(color);
+        var a = points[0] + Offset;
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            var b = points[i] + Offset;
+            var d = points[i + 1] + Offset;
+
+            // raylib culls clockwise triangles; on a y-down screen that is a positive cross product.
+            var cross = ((b.X - a.X) * (d.Y - a.Y)) - ((b.Y - a.Y) * (d.X - a.X));
+            if (cross > 0)
+            {
+                Raylib.DrawTriangle(a, d, b, c);
+            }
+            else
+            {
+                Raylib.DrawTriangle(a, b, d, c);
+            }
+        }
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Raylib.DrawLineEx(from + Offset, to + Offset, thickness, ToRaylib(color));
+
+    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        fixed (byte* utf8 = Encode(text))
+        {
+            Raylib.DrawTextEx(_font, (sbyte*)utf8, position + Offset, fontSize, Spacing(fontSize), ToRaylib(color));
+        }
+    }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return new Vector2(0, fontSize);
+        }
+
+        fixed (byte* utf8 = Encode(text))
+        {
+            return Raylib.MeasureTextEx(_font, (sbyte*)utf8, fontSize, Spacing(fontSize));
+        }
+    }
+
+    public void PushClip(Vector2 position, Vector2 size)
+    {
+        var x = (int)(position.X + Offset.X);
+        var y = (int)(position.Y + Offset.Y);
+        var right = x + (int)size.X;
+        var bottom = y + (int)size.Y;
+        if (_clips.TryPeek(out var outer))
+        {
+            x = Math.Max(x, outer.X);
+            y = Math.Max(y, outer.Y);
+            right = Math.Min(right, outer.X + outer.W);
+            bottom = Math.Min(bottom, outer.Y + outer.H);
+        }
+
+        var clip = (x, y, Math.Max(0, right - x), Math.Max(0, bottom - y));
+        _clips.Push(clip);
+        Raylib.BeginScissorMode(clip.x, clip.y, clip.Item3, clip.Item4);
+    }
+
+    public void PopClip()
+    {
+        if (!_clips.TryPop(out _))
+        {
+            return;
+        }
+
+        if (_clips.TryPeek(out var outer))
+        {
+            Raylib.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont)
+        {
+            Raylib.UnloadFont(_font);
+            _ownsFont = false;
+        }
+    }
+
+    private static float Spacing(float fontSize) => fontSize / 20f;
+
+    private byte[] Encode(string text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed)
+        {
+            _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        }
+
+        var written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8;
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color color) => new(color.R, color.G, color.B, color.A);
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Input driven by code: tests, benchmarks and the autoplay bot set the pointer, keys and touches,
+/// and the next frame reads them. Positions are in pixels of the game screen, y up from the bottom.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _keys = new();
+    private readonly HashSet<Key> _tapKeys = new();
+    private readonly List<(int Id, Vector2 Position)> _touches = new();
+    private bool _held;
+    private Vector2 _position;
+    private float _wheel;
+
+    /// <summary>Moves the pointer and holds it down from the next frame on.</summary>
+    public void PointerDown(Vector2 position)
+    {
+        _position = position;
+        _held = true;
+    }
+
+    public void PointerDown(float x, float y) => PointerDown(new Vector2(x, y));
+
+    public void MovePointer(Vector2 position) => _position = position;
+
+    public void MovePointer(float x, float y) => _position = new Vector2(x, y);
+
+    public void PointerUp() => _held = false;
+
+    public void HoldKey(Key key) => _keys.Add(key);
+
+    public void ReleaseKey(Key key) => _keys.Remove(key);
+
+    /// <summary>Holds the key for the next frame only.</summary>
+    public void TapKey(Key key) => _tapKeys.Add(key);
+
+    public void Scroll(float amount) => _wheel += amount;
+
+    public void SetTouches(params (int Id, Vector2 Position)[] touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    public void Poll(RawInput raw)
+    {
+        raw.PointerHeld = _held;
+        raw.PointerPosition = _position;
+        raw.Wheel = _wheel;
+        _wheel = 0;
+        raw.KeysHeld.Clear();
+        raw.KeysHeld.UnionWith(_keys);
+        raw.KeysHeld.UnionWith(_tapKeys);
+        _tapKeys.Clear();
+        raw.ClearTouches();
+        foreach (var (id, position) in _touches)
+        {
+            raw.AddTouch(id, position);
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// An orthographic camera looking down the world's -Z axis from its transform's position. The enabled
+/// camera with the highest depth draws the world.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    /// <summary>Half the height of the view in world units.</summary>
+    [SerializeField] private float orthographicSize = 9.6f;
+
+    public Color BackgroundColor = new(24, 28, 40);
+
+    public float Depth;
+
+    public float OrthographicSize
+    {
+        get => orthographicSize;
+        set => orthographicSize = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The orthographic size must be above 0.");
+    }
+
+    /// <summary>The camera that draws the world, or null when none is enabled.</summary>
+    public static Camera? Main => GameHost.Current.World.MainCamera;
+
+    /// <summary>World units per screen pixel for a screen of this height.</summary>
+    public float UnitsPerPixel(float screenHeight) => orthographicSize * 2f / screenHeight;
+
+    /// <summary>A world point to a screen point in pixels, y up from the bottom (z is the distance in front of the camera).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var screen = GameHost.Current.Screen;
+        var scale = screen.Height / (orthographicSize * 2f);
+        var eye = Transform.Position;
+        return new Vector3(
+            (screen.Width / 2f) + ((world.X - eye.X) * scale),
+            (screen.Height / 2f) + ((world.Y - eye.Y) * scale),
+            world.Z - eye.Z);
+    }
+
+    /// <summary>A screen point (pixels, y up) to the world point on the plane z = camera z + <c>screen.Z</c>.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
+    {
+        var screen = GameHost.Current.Screen;
+        var units = UnitsPerPixel(screen.Height);
+        var eye = Transform.Position;
+        return new Vector3(
+            eye.X + ((screenPoint.X - (screen.Width / 2f)) * units),
+            eye.Y + ((screenPoint.Y - (screen.Height / 2f)) * units),
+            eye.Z + screenPoint.Z);
+    }
+
+    /// <summary>The ray through a screen point: it starts on the camera's plane and runs along +Z into the world.</summary>
+    public Ray ScreenPointToRay(Vector2 screenPoint)
+    {
+        var origin = ScreenToWorldPoint(new Vector3(screenPoint, 0f));
+        return new Ray(origin, Vector3.UnitZ);
+    }
+
+    /// <summary>A world point to drawing coordinates (pixels, y down).</summary>
+    internal Vector2 WorldToDraw(Vector3 world, Vector2 screenSize)
+    {
+        var scale = screenSize.Y / (orthographicSize * 2f);
+        var eye = Transform.Position;
+        return new Vector2(
+            (screenSize.X / 2f) + ((world.X - eye.X) * scale),
+            (screenSize.Y / 2f) - ((world.Y - eye.Y) * scale));
+    }
+
+    internal float PixelsPerUnit(Vector2 screenSize) => screenSize.Y / (orthographicSize * 2f);
+
+    protected override void OnEnable() => GameHost.Current.World.AddCamera(this);
+
+    protected override void OnDisable() => GameHost.Current.World.RemoveCamera(this);
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Draws on the game screen. Coordinates are pixels of the game screen with the origin at the top-left
+/// and y growing downwards (the letterbox is outside it). The window host draws with raylib; the headless
+/// host discards everything.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Width and height of the game screen in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    void Clear(Color color);
+
+    void DrawCircle(Vector2 center, float radius, Color color);
+
+    void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color);
+
+    void DrawRectangle(Vector2 position, Vector2 size, Color color);
+
+    void DrawRectangleOutline(Vector2 position, Vector2 size, float thickness, Color color);
+
+    /// <summary>A rectangle with rounded corners; <paramref name="roundness"/> 0 (square) to 1 (fully round ends).</summary>
+    void DrawRoundedRectangle(Vector2 position, Vector2 size, float roundness, Color color);
+
+    /// <summary>A convex polygon, points in order around it.</summary>
+    void DrawPolygon(ReadOnlySpan<Vector2> points, Color color);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>Text with its top-left corner at <paramref name="position"/>; <paramref name="fontSize"/> is the line height in pixels.</summary>
+    void DrawText(string text, Vector2 position, float fontSize, Color color);
+
+    Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>Draws only inside the rectangle until <see cref="PopClip"/>.</summary>
+    void PushClip(Vector2 position, Vector2 size);
+
+    void PopClip();
+}

@@ -1,0 +1,73 @@
+namespace Platform.Rendering;
+
+/// <summary>The enabled cameras and world renderers of one host, and the world pass that draws them.</summary>
+public sealed class RenderWorld
+{
+    private static readonly Comparison<Renderer> s_ByOrder = (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.DrawSequence.CompareTo(b.DrawSequence);
+
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private long _sequence;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var camera in _cameras)
+            {
+                if (best is null || camera.Depth > best.Depth)
+                {
+                    best = camera;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    public int RendererCount => _renderers.Count;
+
+    internal void AddCamera(Camera camera) => _cameras.Add(camera);
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void AddRenderer(Renderer renderer)
+    {
+        renderer.DrawSequence = ++_sequence;
+        _renderers.Add(renderer);
+    }
+
+    internal void RemoveRenderer(Renderer renderer) => _renderers.Remove(renderer);
+
+    /// <summary>Clears to the main camera's background and draws every renderer back to front.</summary>
+    internal void Draw(IRenderer renderer)
+    {
+        var camera = MainCamera;
+        renderer.Clear(camera?.BackgroundColor ?? Color.Black);
+        if (camera is null)
+        {
+            return;
+        }
+
+        // Insertion sort: the order rarely changes between frames, so this is linear and allocation-free.
+        for (var i = 1; i < _renderers.Count; i++)
+        {
+            var item = _renderers[i];
+            var j = i - 1;
+            while (j >= 0 && s_ByOrder(_renderers[j], item) > 0)
+            {
+                _renderers[j + 1] = _renderers[j];
+                j--;
+            }
+
+            _renderers[j + 1] = item;
+        }
+
+        foreach (var item in _renderers)
+        {
+            item.Draw(renderer, camera);
+        }
+    }
+}

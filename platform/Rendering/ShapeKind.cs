@@ -1,0 +1,10 @@
+namespace Platform.Rendering;
+
+public enum ShapeKind
+{
+    Circle,
+    Box,
+    RoundedBox,
+    Polygon,
+    Ring,
+}

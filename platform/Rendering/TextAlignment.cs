@@ -1,0 +1,8 @@
+namespace Platform.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>A line of text in the world, centred vertically on the transform; <see cref="FontSize"/> is in world units.</summary>
+public sealed class TextRenderer : Renderer
+{
+    public string Text = string.Empty;
+
+    public float FontSize = 0.5f;
+
+    public TextAlignment Alignment = TextAlignment.Center;
+
+    protected internal override void Draw(IRenderer renderer, Camera camera)
+    {
+        if (Text.Length == 0)
+        {
+            return;
+        }
+
+        var screen = renderer.ScreenSize;
+        var pixels = FontSize * Transform.LossyScale.Y * camera.PixelsPerUnit(screen);
+        var anchor = camera.WorldToDraw(Transform.Position, screen);
+        var measured = renderer.MeasureText(Text, pixels);
+        var x = Alignment switch
+        {
+            TextAlignment.Left => anchor.X,
+            TextAlignment.Right => anchor.X - measured.X,
+            _ => anchor.X - (measured.X / 2f),
+        };
+        renderer.DrawText(Text, new Vector2(x, anchor.Y - (measured.Y / 2f)), pixels, Color);
+    }
+}

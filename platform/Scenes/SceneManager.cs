@@ -1,0 +1,185 @@
+using Platform.Content;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Hosting;
+
+namespace Platform.Scenes;
+
+/// <summary>
+/// The active scene, the persistent scene of objects kept across loads, and scene loading by name.
+/// A load asked during a frame happens at the end of that frame: everything not kept is destroyed,
+/// then the new scene is built from content/scenes/NAME.json.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly GameHost _host;
+    private string? _pendingLoad;
+
+    internal SceneManager(GameHost host)
+    {
+        _host = host;
+        ActiveScene = new Scene("Untitled");
+        PersistentScene = new Scene("DontDestroyOnLoad");
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects kept across scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>The scene asked for and not loaded yet, or null.</summary>
+    public string? PendingLoad => _pendingLoad;
+
+    /// <summary>Raised after a scene has been built and its components created and enabled.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Asks for the scene <paramref name="name"/> in place of the current one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            throw new ArgumentException("A scene name is required.", nameof(name));
+        }
+
+        if (!_host.Content.SceneExists(name))
+        {
+            throw new ArgumentException($"Scene '{name}' not found: expected {_host.Content.ScenePath(name)}.", nameof(name));
+        }
+
+        _pendingLoad = name;
+    }
+
+    internal void KeepAcrossLoads(GameObject root)
+    {
+        if (root.Scene == PersistentScene)
+        {
+            return;
+        }
+
+        root.Scene.RemoveRoot(root);
+        root.Transform.SetSceneRecursive(PersistentScene);
+        PersistentScene.AddRoot(root);
+    }
+
+    /// <summary>Runs the pending load, if any; called by the host at the end of the frame.</summary>
+    internal void ProcessPendingLoad()
+    {
+        var name = _pendingLoad;
+        if (name is null)
+        {
+            return;
+        }
+
+        _pendingLoad = null;
+        LoadNow(name);
+    }
+
+    /// <summary>Destroys the current scene's objects and builds <paramref name="name"/> at once.</summary>
+    internal void LoadNow(string name)
+    {
+        var old = ActiveScene;
+        for (var i = old.RootObjects.Count - 1; i >= 0; i--)
+        {
+            EngineObject.Destroy(old.RootObjects[i]);
+        }
+
+        _host.Lifecycle.ProcessDestroys(force: true);
+        var scene = new Scene(name);
+        ActiveScene = scene;
+        _host.Content.BuildScene(name, scene);
+        Log.Info($"Scene '{name}' loaded");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>The first active and enabled component of type <typeparamref name="T"/> in the loaded scenes, or null.</summary>
+    public T? FindFirstObjectByType<T>()
+        where T : class
+    {
+        return Find<T>(ActiveScene) ?? Find<T>(PersistentScene);
+    }
+
+    /// <summary>Appends every active and enabled component of type <typeparamref name="T"/> in the loaded scenes.</summary>
+    public void FindObjectsByType<T>(List<T> results)
+        where T : class
+    {
+        Collect(ActiveScene, results);
+        Collect(PersistentScene, results);
+    }
+
+    private static T? Find<T>(Scene scene)
+        where T : class
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            var found = FindIn<T>(root);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static T? FindIn<T>(GameObject gameObject)
+        where T : class
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        foreach (var component in gameObject.Components)
+        {
+            if (component is T match && IsLiveAndEnabled(component))
+            {
+                return match;
+            }
+        }
+
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            var found = FindIn<T>(gameObject.Transform.GetChild(i).GameObject);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Collect<T>(Scene scene, List<T> results)
+        where T : class
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            CollectIn(root, results);
+        }
+    }
+
+    private static void CollectIn<T>(GameObject gameObject, List<T> results)
+        where T : class
+    {
+        if (!gameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var component in gameObject.Components)
+        {
+            if (component is T match && IsLiveAndEnabled(component))
+            {
+                results.Add(match);
+            }
+        }
+
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            CollectIn(gameObject.Transform.GetChild(i).GameObject, results);
+        }
+    }
+
+    private static bool IsLiveAndEnabled(Component component) =>
+        component.IsAlive && (component is not Behaviour behaviour || behaviour.IsActiveAndEnabled);
+}

@@ -1,0 +1,28 @@
+using Platform.Core;
+using Platform.Hosting;
+
+namespace Platform.Scenes;
+
+/// <summary>Loads another scene after a delay of real seconds; a start-up scene uses it to hand over.</summary>
+public sealed class SceneSwitch : Behaviour
+{
+    /// <summary>The scene to load.</summary>
+    public string Scene = string.Empty;
+
+    /// <summary>Real seconds to wait; 0 loads at the end of the first frame.</summary>
+    public float Delay;
+
+    private double _due;
+    private bool _asked;
+
+    protected override void Start() => _due = GameHost.Current.Time.UnscaledTimeAsDouble + Delay;
+
+    protected override void Update()
+    {
+        if (!_asked && GameHost.Current.Time.UnscaledTimeAsDouble >= _due)
+        {
+            _asked = true;
+            GameHost.Current.Scenes.LoadScene(Scene);
+        }
+    }
+}

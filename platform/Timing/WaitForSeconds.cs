@@ -1,0 +1,7 @@
+namespace Platform.Timing;
+
+/// <summary>Yielded from a timed routine: resume after this many seconds of game time (scaled).</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}

@@ -1,0 +1,7 @@
+namespace Platform.Timing;
+
+/// <summary>Yielded from a timed routine: resume in the first frame, after this one, in which the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition ?? throw new ArgumentNullException(nameof(condition));
+}
