@@ -1,0 +1,142 @@
+using System.Globalization;
+using apps;
+using Engine;
+using Engine.DI;
+using Engine.InputSystem;
+using Main;
+using Main.Level;
+using Platform.Hosting;
+
+/// <summary>
+/// Owns the level's game state: starts, fails and completes the level of this scene load, reports each
+/// moment to analytics, advances the level progress on completion and broadcasts the moment.
+/// The flags are static so every part may read them; the next game manager's creation resets them.
+/// </summary>
+public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, IMakeCompleted, IDependency
+{
+    private const string Difficulty = "easy";
+    private const string LevelType = "standard";
+
+    private readonly IGameStatue _startStatue;
+    private readonly IGameStatue _failedStatue;
+    private readonly IGameStatue _completedStatue;
+
+    static GameManager() => ProcessState.Register(ResetFlags);
+
+    public GameManager()
+    {
+        _startStatue = new LevelStatueStarted();
+        _failedStatue = new LevelStatueFailed();
+        _completedStatue = new LevelStatueCompleted();
+    }
+
+    public static bool isStarted { get; private set; }
+
+    public static bool isCompleted { get; private set; }
+
+    public static bool isFailed { get; private set; }
+
+    public static bool isFinished => isFailed || isCompleted;
+
+    public static bool isPlaying => isStarted && !isFinished;
+
+    protected override void OnInitialize()
+    {
+        ResetFlags();
+        GameHost.Current.Time.TargetFrameRate = 30;
+        ADSManager.DisplayBanner();
+    }
+
+    public virtual void MakeStarted()
+    {
+        var data = DIContainer.AsSingle<ILevelsData>()!;
+        var group = DIContainer.AsSingle<ILevelsGroup>()!;
+        isStarted = true;
+        EventsLogger.ProgressStartEvent(new ProgressStartInfo(
+            data.playerLevel,
+            LevelName(data),
+            data.playerLevel,
+            Difficulty,
+            LevelLoop(data, group),
+            data.isRandom,
+            LevelType,
+            "classic"));
+        SwitchToStatue(_startStatue);
+    }
+
+    public virtual void MakeFailed(int progress, string reason)
+    {
+        var data = DIContainer.AsSingle<ILevelsData>()!;
+        var group = DIContainer.AsSingle<ILevelsGroup>()!;
+        if (isFinished)
+        {
+            return;
+        }
+
+        isFailed = true;
+        ControllerInputs.s_EnableInputs = false;
+        EventsLogger.ProgressFailedEvent(new ProgressFailedInfo(
+            data.playerLevel,
+            LevelName(data),
+            data.idLevel,
+            Difficulty,
+            LevelLoop(data, group),
+            data.playerLevel != data.idLevel,
+            LevelType,
+            "standard",
+            LevelTimeText(),
+            "killed",
+            progress,
+            0));
+        SwitchToStatue(_failedStatue);
+    }
+
+    public virtual void MakeCompleted()
+    {
+        var data = DIContainer.AsSingle<ILevelsData>()!;
+        var group = DIContainer.AsSingle<ILevelsGroup>()!;
+        if (isFinished)
+        {
+            return;
+        }
+
+        isCompleted = true;
+        ControllerInputs.s_EnableInputs = false;
+        EventsLogger.ProgressCompletedEvent(new ProgressCompletedInfo(
+            data.playerLevel,
+            LevelName(data),
+            data.idLevel,
+            Difficulty,
+            LevelLoop(data, group),
+            data.playerLevel != data.idLevel,
+            LevelType,
+            "standard",
+            LevelTimeText(),
+            100,
+            0));
+        data.LevelCompleted();
+        SwitchToStatue(_completedStatue);
+    }
+
+    public virtual void Inject()
+    {
+        DIContainer.RegisterAsSingle<IMakeStarted>(this);
+        DIContainer.RegisterAsSingle<IMakeFailed>(this);
+        DIContainer.RegisterAsSingle<IMakeCompleted>(this);
+    }
+
+    private static string LevelName(ILevelsData data) => "level_" + data.idLevel.ToString(CultureInfo.InvariantCulture);
+
+    private static int LevelLoop(ILevelsData data, ILevelsGroup group) =>
+        group.totalLevels == 0 ? 0 : data.playerLevel / group.totalLevels;
+
+    // The single-precision number in its shortest round-trip form, as the platform prints a float.
+    private static string LevelTimeText() => Timer.LevelTime.ToString(CultureInfo.InvariantCulture);
+
+    private static void ResetFlags()
+    {
+        isStarted = false;
+        isCompleted = false;
+        isFailed = false;
+    }
+}

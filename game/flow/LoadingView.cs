@@ -1,0 +1,10 @@
+using Main;
+using Platform.Core;
+
+namespace loading;
+
+/// <summary>The start-up scene's hand-over to the main scene.</summary>
+public class LoadingView : Behaviour
+{
+    protected override void Start() => GameScenes.LoadMainScene();
+}

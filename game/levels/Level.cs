@@ -1,0 +1,17 @@
+using Platform.Core;
+
+namespace Main.Level;
+
+/// <summary>The component at the root of every level template.</summary>
+public class Level : Behaviour, ILevel
+{
+    [SerializeField]
+    private LevelInfoSO? _levelInfo;
+
+    public LevelInfoSO? levelInfo => _levelInfo;
+
+    /// <summary>The manager that loaded this level; set by <see cref="Initialize"/>.</summary>
+    public ILevelsManager? levelsManager { get; private set; }
+
+    public virtual void Initialize(ILevelsManager levelsManager) => this.levelsManager = levelsManager;
+}

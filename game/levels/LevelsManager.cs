@@ -1,0 +1,86 @@
+using Engine.DI;
+using Platform.Core;
+using Platform.Hosting;
+
+namespace Main.Level;
+
+/// <summary>Instantiates the current level of the catalogue under its node when it becomes enabled.</summary>
+public class LevelsManager : Behaviour, ILevelsManager, IDependency
+{
+    private readonly List<Action<ILevel>> m_LevelLoadedEvets = new();
+
+    [SerializeField]
+    private Transform? _levelsContents;
+
+    private ILevelsData? m_LevelData;
+    private ILevelsGroup? m_LevelContainer;
+
+    public Level? level { get; private set; }
+
+    public bool isLevelLoaded { get; private set; }
+
+    public int totalLevels
+    {
+        get
+        {
+            m_LevelContainer ??= DIContainer.AsSingle<ILevelsGroup>();
+            return m_LevelContainer!.totalLevels;
+        }
+    }
+
+    public LevelInfoSO? levelInfo => isLevelLoaded ? level!.levelInfo : null;
+
+    public void Inject() => DIContainer.RegisterAsSingle<ILevelsManager>(this);
+
+    public void SubscribeLevelLoaded(Action<ILevel> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (isLevelLoaded)
+        {
+            callback(level!);
+            return;
+        }
+
+        if (!m_LevelLoadedEvets.Contains(callback))
+        {
+            m_LevelLoadedEvets.Add(callback);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        m_LevelContainer = DIContainer.AsSingle<ILevelsGroup>() ?? throw new NullReferenceException();
+        m_LevelData = DIContainer.AsSingle<ILevelsData>() ?? throw new NullReferenceException();
+        SetUpLevel();
+    }
+
+    private void SetUpLevel()
+    {
+        if (m_LevelData!.isTestingMode)
+        {
+            var placed = GameHost.Current.Scenes.FindFirstObjectByType<Level>();
+            if (placed is not null)
+            {
+                MakeCurrent(placed);
+                return;
+            }
+        }
+
+        var template = m_LevelContainer!.GetLevelTemplate(m_LevelData.idLevel)
+            ?? throw new NullReferenceException("Level has a null value!...");
+        MakeCurrent(template.Instantiate<Level>(_levelsContents));
+    }
+
+    private void MakeCurrent(Level current)
+    {
+        ArgumentNullException.ThrowIfNull(current, nameof(level));
+        level = current;
+        current.Initialize(this);
+        foreach (var callback in m_LevelLoadedEvets)
+        {
+            callback(current);
+        }
+
+        isLevelLoaded = true;
+    }
+}
