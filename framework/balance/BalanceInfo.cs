@@ -6,7 +6,7 @@ namespace Engine.Balance;
 /// Base of the authored balance curves. In test mode every level gives <see cref="TestValue"/>.
 /// <see cref="Name"/> is the curve's authored name, not the asset's file name.
 /// </summary>
-public abstract class BalanceInfo : DataAsset, IBalanceInfo
+public abstract class BalanceInfo : DataAsset, IBalanceInfo, IAsset
 {
     [SerializeField]
     private string _name = "Undefined";
