@@ -4,6 +4,7 @@ using Platform.Diagnostics;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Storage;
 using Platform.Timing;
 
 namespace Platform.Hosting;
@@ -14,7 +15,9 @@ namespace Platform.Hosting;
 /// <see cref="RunFrame"/>:
 /// clocks → input → pending Start → fixed steps (FixedUpdate, then each system's fixed step) → Update →
 /// timed routines → systems after update → LateUpdate → world, UI, GUI pass → pending destroys →
-/// pending scene load → systems end of frame (the save store flushes here).
+/// pending scene load → systems end of frame → the save store hands its dirty files to its writer.
+/// The store runs after every other system at end of frame, pause and quit, so what they save there is
+/// written in the same pass.
 /// One host is current at a time; creating one resets the process-wide state.
 /// </summary>
 public abstract class GameHost : IDisposable
@@ -32,6 +35,7 @@ public abstract class GameHost : IDisposable
         Options = options;
         DataPath = DataDirectory.Resolve(options.DataPath);
         Directory.CreateDirectory(DataPath);
+        Store = new KeyValueStore(DataPath);
         GameRandom.Reset(options.Seed);
         Time = new GameTime();
         Input = new InputState();
@@ -53,6 +57,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The persistent data directory of this run.</summary>
     public string DataPath { get; }
+
+    /// <summary>The save store of this run's data directory.</summary>
+    public KeyValueStore Store { get; }
 
     public GameTime Time { get; }
 
@@ -169,6 +176,8 @@ public abstract class GameHost : IDisposable
         {
             system.EndOfFrame();
         }
+
+        Store.EndOfFrame();
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground; repeated values are ignored.</summary>
@@ -185,6 +194,8 @@ public abstract class GameHost : IDisposable
         {
             system.ApplicationPause(paused);
         }
+
+        Store.ApplicationPause(paused);
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>
@@ -209,6 +220,15 @@ public abstract class GameHost : IDisposable
             {
                 Log.Exception(ex, "quit");
             }
+        }
+
+        try
+        {
+            Store.Quit();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "quit");
         }
 
         if (s_Current == this)
