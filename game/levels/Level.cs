@@ -6,7 +6,7 @@ namespace Main.Level;
 public class Level : Behaviour, ILevel
 {
     [SerializeField]
-    private LevelInfoSO? _levelInfo;
+    private LevelInfoSO? _levelInfo = null;
 
     public LevelInfoSO? levelInfo => _levelInfo;
 

@@ -10,7 +10,7 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     private readonly List<Action<ILevel>> m_LevelLoadedEvets = new();
 
     [SerializeField]
-    private Transform? _levelsContents;
+    private Transform? _levelsContents = null;
 
     private ILevelsData? m_LevelData;
     private ILevelsGroup? m_LevelContainer;
