@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Attribute;
 using Engine.DI;
+using Engine.Money;
+using Main.Level;
 using Platform.Core;
 
 namespace Main.DI;
@@ -10,7 +12,7 @@ namespace Main.DI;
 /// live for the whole process. The scene injector asks it to inject them at every load of the main scene.
 /// </summary>
 /// <remarks>
-/// The service lists are typed by what every entry must be, a dependency, until their service types exist;
+/// The lists whose service types are still to come are typed by what every entry must be, a dependency;
 /// entries carry a "$type" tag in content, which stays valid once a list gets its narrower type.
 /// </remarks>
 [TemplateSettings(SettingsFolder, "SO Injector")]
@@ -21,9 +23,9 @@ public sealed class SOInjector : DataAsset
 
     [SerializeField] private IDependency[] m_Stores = [];
     [SerializeField] private IDependency[] m_Sensers = [];
-    [SerializeField] private IDependency[] m_MoneyManager = [];
-    [SerializeField] private IDependency[] m_LevelsData = [];
-    [SerializeField] private IDependency[] m_LevelGroupsManager = [];
+    [SerializeField] private MoneyManager[] m_MoneyManager = [];
+    [SerializeField] private LevelsData[] m_LevelsData = [];
+    [SerializeField] private LevelGroupsManager[] m_LevelGroupsManager = [];
     [SerializeField] private IDependency[] m_UpgradesObject = [];
     [SerializeField] private EngineObject[] m_Dependencies = [];
 

@@ -1,10 +1,13 @@
 using Engine;
+using Engine.Attribute;
 using Engine.Data;
+using Main.DI;
 using Platform.Core;
 
 namespace Main.Level;
 
 /// <summary>The persisted level progress keys and the tuning of the level order.</summary>
+[TemplateSettings(SOInjector.SettingsFolder, "Levels Data")]
 public class LevelsSettings : DataAsset, IAsset
 {
     /// <summary>Index of the level to play next ("id").</summary>
