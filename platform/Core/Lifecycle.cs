@@ -26,6 +26,9 @@ internal sealed class Lifecycle
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private readonly List<Component> _batchScratch = new();
+
+    // A hook may build a template while its own batch is being activated, so every batch sorts into its own list.
+    private readonly Stack<List<Component>> _batchLists = new();
     private long _sequence;
     private bool _anyDestroyed;
 
@@ -49,15 +52,21 @@ internal sealed class Lifecycle
     /// <summary>Creates and enables a batch (a scene or template) in execution order; equal orders keep the batch order.</summary>
     public void ActivateBatch(IReadOnlyList<Component> batch)
     {
-        _batchScratch.Clear();
-        _batchScratch.AddRange(batch);
-        StableSort(_batchScratch);
-        foreach (var component in _batchScratch)
+        var ordered = _batchLists.Count > 0 ? _batchLists.Pop() : new List<Component>();
+        ordered.AddRange(batch);
+        StableSort(ordered);
+        try
         {
-            Activate(component);
+            for (var i = 0; i < ordered.Count; i++)
+            {
+                Activate(ordered[i]);
+            }
         }
-
-        _batchScratch.Clear();
+        finally
+        {
+            ordered.Clear();
+            _batchLists.Push(ordered);
+        }
     }
 
     /// <summary>Brings a behaviour's enable state in line after its enabled flag changed.</summary>
@@ -232,14 +241,14 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Destroys what is due: everything queued, and delayed destroys whose time has come.</summary>
-    public void ProcessDestroys(bool force = false)
+    public void ProcessDestroys()
     {
         if (_delayedDestroys.Count > 0)
         {
             var now = _host.Time.TimeAsDouble;
             for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (force || _delayedDestroys[i].Due <= now)
+                if (_delayedDestroys[i].Due <= now)
                 {
                     _destroyQueue.Add(_delayedDestroys[i].Target);
                     _delayedDestroys.RemoveAt(i);
@@ -271,6 +280,15 @@ internal sealed class Lifecycle
             _gui.RemoveAll(s_IsDead);
             _pause.RemoveAll(s_IsDead);
             _pendingStart.RemoveAll(s_IsDead);
+
+            // A delayed destroy whose target died another way (a scene load) has nothing left to do.
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (!_delayedDestroys[i].Target.IsAlive)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                }
+            }
         }
     }
 
