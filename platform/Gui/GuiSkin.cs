@@ -11,7 +11,7 @@ public sealed class GuiSkin
 
     public GuiStyle Button { get; set; } = new();
 
-    /// <summary>The engine's look: white text, dark boxes and blue-grey buttons with a light border.</summary>
+    /// <summary>The engine's look: white text, slate boxes and blue-grey buttons with light borders.</summary>
     public static GuiSkin CreateDefault() => new()
     {
         Label = new GuiStyle { Alignment = TextAnchor.UpperLeft, TextColor = Color.White },
@@ -19,8 +19,8 @@ public sealed class GuiSkin
         {
             Alignment = TextAnchor.UpperCenter,
             TextColor = Color.White,
-            Background = new Color(24, 28, 44, 235),
-            BorderColor = new Color(120, 128, 160),
+            Background = new Color(44, 50, 76, 240),
+            BorderColor = new Color(150, 158, 190),
             BorderWidth = 2,
             Padding = 6,
         },
