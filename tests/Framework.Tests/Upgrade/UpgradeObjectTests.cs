@@ -7,7 +7,7 @@ namespace Framework.Tests.Upgrade;
 [Collection(ProcessStateCollection.Name)]
 public sealed class UpgradeObjectTests : IDisposable
 {
-    private readonly TestContent _content = new TestContent()
+    private readonly AssetContent _content = new AssetContent()
         .Asset("Stage1", """{"$type": "Framework.Tests.Upgrade.TestStage", "StartLevel": 1}""")
         .Asset("Stage5", """{"$type": "Framework.Tests.Upgrade.TestStage", "StartLevel": 5}""")
         .Asset("Stage10", """{"$type": "Framework.Tests.Upgrade.TestStage", "StartLevel": 10}""")
@@ -136,7 +136,7 @@ public sealed class UpgradeObjectTests : IDisposable
     public void An_upgrade_without_its_data_fails_at_initialisation()
     {
         using var host = _content.Host();
-        var upgrade = TestContent.Read<UpgradeObject>("""{"_name": "Lost"}""");
+        var upgrade = AssetContent.Read<UpgradeObject>("""{"_name": "Lost"}""");
         upgrade.Inject();
 
         Assert.Equal("The UpgradeData has a null value!...", Assert.Throws<NullReferenceException>(upgrade.Awake).Message);
@@ -159,7 +159,7 @@ public sealed class UpgradeObjectTests : IDisposable
 
     private static UpgradeObject Start(string name, string data)
     {
-        var upgrade = TestContent.Read<UpgradeObject>($$$"""{"_name": "{{{name}}}", "UpgradeData": {"$asset": "{{{data}}}"}}""");
+        var upgrade = AssetContent.Read<UpgradeObject>($$$"""{"_name": "{{{name}}}", "UpgradeData": {"$asset": "{{{data}}}"}}""");
         upgrade.Inject();
         upgrade.Awake();
         return upgrade;

@@ -7,11 +7,11 @@ namespace Framework.Tests;
 /// A throwaway content root with data assets written by the test, and one data directory shared by every
 /// host started on it, so a second host reads what the first one saved.
 /// </summary>
-internal sealed class TestContent : IDisposable
+internal sealed class AssetContent : IDisposable
 {
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("bounce-siege-test-");
 
-    public TestContent()
+    public AssetContent()
     {
         Directory.CreateDirectory(ContentRoot);
         Directory.CreateDirectory(DataPath);
@@ -22,7 +22,7 @@ internal sealed class TestContent : IDisposable
     public string DataPath => Path.Combine(_root.FullName, "data-dir");
 
     /// <summary>Writes content/assets/<paramref name="name"/>.json.</summary>
-    public TestContent Asset(string name, string json)
+    public AssetContent Asset(string name, string json)
     {
         var file = Path.Combine(ContentRoot, "assets", name + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
