@@ -5,6 +5,7 @@ using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Timing;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -41,6 +42,7 @@ public abstract class GameHost : IDisposable
         World = new RenderWorld();
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot);
+        Ui = AddSystem(new UiSystem(Input));
         s_Current = this;
     }
 
@@ -65,6 +67,9 @@ public abstract class GameHost : IDisposable
     public ContentLibrary Content { get; }
 
     public RenderWorld World { get; }
+
+    /// <summary>The canvases, their buttons and the UI pass.</summary>
+    public UiSystem Ui { get; }
 
     internal Lifecycle Lifecycle { get; }
 
