@@ -279,7 +279,7 @@ public sealed class ContentReader
         {
             var name = RequireName(assetElement, $"{path}.$asset");
             var library = _library ?? throw Error(path, "data asset references are not allowed here");
-            if (!typeof(DataAsset).IsAssignableFrom(type) && !type.IsInterface && type != typeof(object))
+            if (!typeof(DataAsset).IsAssignableFrom(type) && !type.IsAssignableFrom(typeof(DataAsset)) && !type.IsInterface)
             {
                 throw Error(path, $"expected {Name(type)}, found a data asset reference");
             }

@@ -1,0 +1,162 @@
+using Platform.Core;
+using Platform.Hosting;
+
+namespace Engine.DI;
+
+/// <summary>
+/// The process-wide service container, keyed by the type named at the call (not the runtime type). Each key
+/// has its own list, oldest first, which may hold duplicates and dead entries: lookups skip dead entries,
+/// <see cref="Register{TType}"/> removes them at most once per <c>CleanEvery</c> seconds of unscaled time.
+/// </summary>
+public static class DIContainer
+{
+    /// <summary>Registers <paramref name="value"/> as the only entry of key <typeparamref name="T"/>.</summary>
+    /// <exception cref="NullReferenceException"><paramref name="value"/> is null.</exception>
+    public static void RegisterAsSingle<T>(T value)
+        where T : class
+    {
+        if (value is null)
+        {
+            throw new NullReferenceException("eventObject has a null value!...");
+        }
+
+        var values = ObjectsPovider<T>.Values;
+        values.Clear();
+        values.Add(value);
+    }
+
+    /// <summary>
+    /// Appends <paramref name="value"/> to the list of <typeparamref name="TType"/>, first removing the dead
+    /// entries when <paramref name="cleanNulls"/> is true or <c>CleanEvery</c> seconds passed since the last cleaning.
+    /// </summary>
+    public static void Register<TType>(TType value, bool cleanNulls)
+        where TType : class
+    {
+        if (cleanNulls || UnscaledNow >= ObjectsPovider<TType>.LastCleanTime + ObjectsPovider<TType>.CleanEvery)
+        {
+            CleanNull<TType>();
+        }
+
+        ObjectsPovider<TType>.Values.Add(value);
+    }
+
+    /// <summary>Appends every element of <paramref name="collection"/> in order, without cleaning.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="collection"/> is null.</exception>
+    public static void RegisterRange<TType>(IEnumerable<TType> collection)
+        where TType : class
+    {
+        ArgumentNullException.ThrowIfNull(collection);
+        ObjectsPovider<TType>.Values.AddRange(collection);
+    }
+
+    /// <summary>The newest live entry of <typeparamref name="TSource"/>, or null.</summary>
+    public static TSource? AsSingle<TSource>()
+        where TSource : class
+    {
+        var values = ObjectsPovider<TSource>.Values;
+        for (var i = values.Count - 1; i >= 0; i--)
+        {
+            var value = values[i];
+            if (!Life.IsDead(value))
+            {
+                return value;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The newest live entry of the list of <typeparamref name="TSource"/> that is a <typeparamref name="TResult"/>, or null.</summary>
+    public static TResult? AsSingle<TSource, TResult>()
+        where TSource : class
+        where TResult : class
+    {
+        var values = ObjectsPovider<TSource>.Values;
+        for (var i = values.Count - 1; i >= 0; i--)
+        {
+            if (values[i] is TResult match && !Life.IsDead(match))
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The list of <typeparamref name="TType"/> itself, dead entries included; filter it with <see cref="DIExtension.NonNull{TSource}"/>.</summary>
+    public static List<TType> Collect<TType>()
+        where TType : class => ObjectsPovider<TType>.Values;
+
+    /// <summary>The newest live entry of <typeparamref name="TSource"/> that matches <paramref name="predicate"/>.</summary>
+    /// <exception cref="InvalidOperationException">No live entry matches.</exception>
+    public static TSource WhereLast<TSource>(Func<TSource, bool> predicate)
+        where TSource : class =>
+        WhereLastOrDefault(predicate)
+        ?? throw new InvalidOperationException($"No live {typeof(TSource).Name} in the container matches the predicate.");
+
+    /// <summary>The newest live entry of <typeparamref name="TSource"/> that matches <paramref name="predicate"/>, or null.</summary>
+    public static TSource? WhereLastOrDefault<TSource>(Func<TSource, bool> predicate)
+        where TSource : class
+    {
+        ArgumentNullException.ThrowIfNull(predicate);
+        var values = ObjectsPovider<TSource>.Values;
+        for (var i = values.Count - 1; i >= 0; i--)
+        {
+            var value = values[i];
+            if (!Life.IsDead(value) && predicate(value))
+            {
+                return value;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A copy of the list of <typeparamref name="TType"/>, dead entries included.</summary>
+    public static TType[] ToArray<TType>()
+        where TType : class => ObjectsPovider<TType>.Values.ToArray();
+
+    /// <summary>Empties the list of <typeparamref name="TType"/>.</summary>
+    public static void Clear<TType>()
+        where TType : class => ObjectsPovider<TType>.Values.Clear();
+
+    /// <summary>Records the cleaning time, then removes the dead entries of <typeparamref name="TType"/>; the others keep their order.</summary>
+    public static void CleanNull<TType>()
+        where TType : class
+    {
+        ObjectsPovider<TType>.LastCleanTime = UnscaledNow;
+        ObjectsPovider<TType>.Values.RemoveAll(ObjectsPovider<TType>.IsDead);
+    }
+
+    /// <summary>Sets the least time, in seconds of unscaled time, between two automatic cleanings of <typeparamref name="TType"/>.</summary>
+    public static void SetCleanEvery<TType>(float value)
+        where TType : class => ObjectsPovider<TType>.CleanEvery = value;
+
+    // Real time since the running host started; before any host runs, nothing has started yet.
+    private static float UnscaledNow => GameHost.IsRunning ? GameHost.Current.Time.UnscaledTime : 0f;
+
+    /// <summary>The record of one key, created at the key's first use and kept for the process.</summary>
+    private static class ObjectsPovider<T>
+        where T : class
+    {
+        public const float DefaultCleanEvery = 3f;
+
+        public static readonly List<T> Values = new();
+
+        public static readonly Predicate<T> IsDead = Life.IsDead;
+
+        public static float CleanEvery = DefaultCleanEvery;
+
+        public static float LastCleanTime = UnscaledNow;
+
+        static ObjectsPovider()
+        {
+            ProcessState.Register(() =>
+            {
+                Values.Clear();
+                CleanEvery = DefaultCleanEvery;
+                LastCleanTime = UnscaledNow;
+            });
+        }
+    }
+}

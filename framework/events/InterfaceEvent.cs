@@ -1,0 +1,138 @@
+using Platform.Core;
+
+namespace Engine.Events;
+
+/// <summary>
+/// An ordered list of listeners of one interface. Raising it calls every live listener in subscription
+/// order over a snapshot taken at the start of the raise, so listeners may subscribe and unsubscribe
+/// while being called. Destroyed listeners stay as dead entries (see <see cref="Life.IsDead"/>) and are
+/// skipped until <see cref="CleanNulls"/> removes them.
+/// </summary>
+/// <typeparam name="T">The listener interface, or any reference type.</typeparam>
+public class InterfaceEvent<T> : IEvent<T>
+    where T : class
+{
+    private static readonly Predicate<T?> s_IsDead = Life.IsDead;
+
+    /// <summary>The subscribers in subscription order; duplicates and dead entries allowed.</summary>
+    internal readonly List<T?> m_Subscribes;
+
+    // A snapshot buffer kept between raises so a raise allocates nothing; a nested raise of the same
+    // event takes a buffer of its own.
+    private T?[]? _spareSnapshot;
+
+    /// <summary>Creates an event with no subscribers.</summary>
+    public InterfaceEvent()
+    {
+        m_Subscribes = new List<T?>();
+    }
+
+    /// <summary>Appends <paramref name="eventObject"/>; subscribing twice makes it called twice per raise.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="eventObject"/> is null.</exception>
+    public virtual void Subscribe(T eventObject)
+    {
+        ArgumentNullException.ThrowIfNull(eventObject);
+        m_Subscribes.Add(eventObject);
+    }
+
+    /// <summary>Removes the first entry equal to <paramref name="eventObject"/>; other occurrences stay, an absent one is ignored.</summary>
+    /// <exception cref="ArgumentNullException"><paramref name="eventObject"/> is null.</exception>
+    public virtual void Unsubscribe(T eventObject)
+    {
+        ArgumentNullException.ThrowIfNull(eventObject);
+        m_Subscribes.Remove(eventObject);
+    }
+
+    /// <summary>
+    /// Raises the event: applies <paramref name="action"/> to each live entry of a snapshot of the list,
+    /// first subscribed first. An entry is tested for death when its turn comes. An exception from a
+    /// listener stops the raise and propagates; the list is left as it was.
+    /// </summary>
+    public virtual void Invoke(Action<T> action)
+    {
+        var count = m_Subscribes.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var snapshot = TakeSnapshot(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var entry = snapshot[i];
+                if (!Life.IsDead(entry))
+                {
+                    action(entry!);
+                }
+            }
+        }
+        finally
+        {
+            ReturnSnapshot(snapshot, count);
+        }
+    }
+
+    /// <summary>
+    /// Raises the event with an argument, as <see cref="Invoke(Action{T})"/>; lets a sender pass the
+    /// occurrence's data through a cached delegate instead of a new closure per raise.
+    /// </summary>
+    public void Invoke<TArgs>(Action<T, TArgs> action, TArgs args)
+    {
+        var count = m_Subscribes.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var snapshot = TakeSnapshot(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var entry = snapshot[i];
+                if (!Life.IsDead(entry))
+                {
+                    action(entry!, args);
+                }
+            }
+        }
+        finally
+        {
+            ReturnSnapshot(snapshot, count);
+        }
+    }
+
+    /// <summary>Removes every subscriber.</summary>
+    public void UnsubscribeAll() => m_Subscribes.Clear();
+
+    /// <summary>Removes every dead entry; the live ones keep their order.</summary>
+    public void CleanNulls() => m_Subscribes.RemoveAll(s_IsDead);
+
+    private T?[] TakeSnapshot(int count)
+    {
+        var snapshot = _spareSnapshot;
+        if (snapshot is null || snapshot.Length < count)
+        {
+            snapshot = new T?[Math.Max(count, 4)];
+        }
+        else
+        {
+            _spareSnapshot = null;
+        }
+
+        m_Subscribes.CopyTo(snapshot);
+        return snapshot;
+    }
+
+    private void ReturnSnapshot(T?[] snapshot, int count)
+    {
+        // Cleared so a buffer never keeps a listener alive.
+        Array.Clear(snapshot, 0, count);
+        if (_spareSnapshot is null || _spareSnapshot.Length < snapshot.Length)
+        {
+            _spareSnapshot = snapshot;
+        }
+    }
+}

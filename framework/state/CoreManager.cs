@@ -1,0 +1,21 @@
+namespace Engine;
+
+/// <summary>
+/// The scene's core manager: when created it registers itself as the singleton, starts the level clock and
+/// then runs the concrete manager's <see cref="OnInitialize"/>.
+/// </summary>
+/// <typeparam name="T">The concrete manager class.</typeparam>
+public abstract class CoreManager<T> : StatueManager<T>
+    where T : CoreManager<T>
+{
+    /// <summary>The creation step: singleton, timer, then the concrete manager's set-up.</summary>
+    protected sealed override void Awake()
+    {
+        InitializeSingleton();
+        Timer.Initialize();
+        OnInitialize();
+    }
+
+    /// <summary>The concrete manager's set-up, called at the end of the creation step.</summary>
+    protected abstract void OnInitialize();
+}

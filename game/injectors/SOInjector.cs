@@ -1,0 +1,57 @@
+using Engine;
+using Engine.Attribute;
+using Engine.DI;
+using Platform.Core;
+
+namespace Main.DI;
+
+/// <summary>
+/// The data asset that holds the framework's model services as plain objects serialised inside it, so they
+/// live for the whole process. The scene injector asks it to inject them at every load of the main scene.
+/// </summary>
+/// <remarks>
+/// The service lists are typed by what every entry must be, a dependency, until their service types exist;
+/// entries carry a "$type" tag in content, which stays valid once a list gets its narrower type.
+/// </remarks>
+[TemplateSettings(SettingsFolder, "SO Injector")]
+public sealed class SOInjector : DataAsset
+{
+    /// <summary>The content folder of the settings data assets.</summary>
+    public const string SettingsFolder = "assets/settings";
+
+    [SerializeField] private IDependency[] m_Stores = [];
+    [SerializeField] private IDependency[] m_Sensers = [];
+    [SerializeField] private IDependency[] m_MoneyManager = [];
+    [SerializeField] private IDependency[] m_LevelsData = [];
+    [SerializeField] private IDependency[] m_LevelGroupsManager = [];
+    [SerializeField] private IDependency[] m_UpgradesObject = [];
+    [SerializeField] private EngineObject[] m_Dependencies = [];
+
+    /// <summary>
+    /// Registers every service of the asset (further data assets first, then stores, sensers, money, levels
+    /// data, level groups and upgrades, each list in its authored order), then calls <see cref="IAwake.Awake"/>
+    /// on each of them in the same order. Called by the scene injector's creation step.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A list of the asset is missing.</exception>
+    public void AddAllDependencies()
+    {
+        var dependencies = new InjectorDependencies(Required(m_Dependencies, nameof(m_Dependencies)));
+        dependencies.AddDependencies(Required(m_Stores, nameof(m_Stores)));
+        dependencies.AddDependencies(Required(m_Sensers, nameof(m_Sensers)));
+        dependencies.AddDependencies(Required(m_MoneyManager, nameof(m_MoneyManager)));
+        dependencies.AddDependencies(Required(m_LevelsData, nameof(m_LevelsData)));
+        dependencies.AddDependencies(Required(m_LevelGroupsManager, nameof(m_LevelGroupsManager)));
+        dependencies.AddDependencies(Required(m_UpgradesObject, nameof(m_UpgradesObject)));
+        dependencies.InjectAll();
+        foreach (var dependency in dependencies)
+        {
+            if (dependency is IAwake awake)
+            {
+                awake.Awake();
+            }
+        }
+    }
+
+    private TItem[] Required<TItem>(TItem[]? list, string field) =>
+        list ?? throw new InvalidOperationException($"SOInjector '{Name}': {field} is missing; expected a list (it may be empty).");
+}
