@@ -6,6 +6,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Timing;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -45,6 +46,7 @@ public abstract class GameHost : IDisposable
         World = new RenderWorld();
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot);
+        Ui = AddSystem(new UiSystem(Input));
         s_Current = this;
     }
 
@@ -72,6 +74,9 @@ public abstract class GameHost : IDisposable
     public ContentLibrary Content { get; }
 
     public RenderWorld World { get; }
+
+    /// <summary>The canvases, their buttons and the UI pass.</summary>
+    public UiSystem Ui { get; }
 
     internal Lifecycle Lifecycle { get; }
 
