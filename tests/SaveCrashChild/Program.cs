@@ -27,10 +27,12 @@ public static class Program
         string[] paths = [.. "abc".Select(name => Path.Combine(host.DataPath, "data", $"{name}.json"))];
         string[] keys = [.. Enumerable.Range(0, Keys).Select(i => $"v{i}")];
 
-        long frame = 0;
+        // A kill may leave one file a frame ahead of another; going on from the oldest keeps every file
+        // exactly one frame behind the last printed frame at worst.
+        var frame = long.MaxValue;
         foreach (var path in paths)
         {
-            frame = Math.Max(frame, store.Load("frame", path, 0L));
+            frame = Math.Min(frame, store.Load("frame", path, 0L));
         }
 
         Console.WriteLine($"ready {frame}");
