@@ -496,12 +496,28 @@ public sealed class ContentReader
             return named!;
         }
 
+        // A number must name a member, or a combination of a [Flags] enum: anything else is a typo, not a value.
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var number))
         {
-            return Enum.ToObject(type, number);
+            var value = Enum.ToObject(type, number);
+            if (Enum.IsDefined(type, value) || (type.IsDefined(typeof(FlagsAttribute)) && IsFlagCombination(type, number)))
+            {
+                return value;
+            }
         }
 
         throw Expected(path, $"one of {string.Join(", ", Enum.GetNames(type))}", json);
+    }
+
+    private static bool IsFlagCombination(Type type, long number)
+    {
+        long all = 0;
+        foreach (var member in Enum.GetValuesAsUnderlyingType(type))
+        {
+            all |= Convert.ToInt64(member, CultureInfo.InvariantCulture);
+        }
+
+        return (number & ~all) == 0;
     }
 
     private object ReadNumber(Type type, JsonElement json, string path)
@@ -560,9 +576,15 @@ public sealed class ContentReader
         if (json.ValueKind == JsonValueKind.Object)
         {
             string[] names = ["x", "y", "z", "w"];
-            for (var i = 0; i < count; i++)
+            foreach (var property in json.EnumerateObject())
             {
-                values[i] = json.TryGetProperty(names[i], out var item) ? (float)(double)ReadNumber(typeof(double), item, $"{path}.{names[i]}") : 0f;
+                var index = Array.IndexOf(names, property.Name);
+                if (index < 0 || index >= count)
+                {
+                    throw Error($"{path}.{property.Name}", $"unknown component: expected only {string.Join(", ", names[..count])}");
+                }
+
+                values[index] = (float)(double)ReadNumber(typeof(double), property.Value, $"{path}.{property.Name}");
             }
 
             return values;

@@ -17,7 +17,8 @@ internal sealed class ObjectBuilder
 
     private readonly ContentLibrary _library;
     private readonly ContentReader _reader;
-    private readonly List<(Component Component, JsonElement Json, string Path)> _fills = new();
+    // Each fill keeps the reader of the file it came from: a nested template resolves its own ids and names its own file.
+    private readonly List<(ContentReader Reader, Component Component, JsonElement Json, string Path)> _fills = new();
     private readonly List<Component> _created = new();
     private readonly HashSet<string> _templateChain;
 
@@ -68,12 +69,12 @@ internal sealed class ObjectBuilder
 
     private void Finish()
     {
-        foreach (var (component, json, path) in _fills)
+        foreach (var (reader, component, json, path) in _fills)
         {
-            _reader.Fill(component, json, path, key => key == "enabled");
+            reader.Fill(component, json, path, key => key == "enabled");
             if (component is Behaviour behaviour && json.TryGetProperty("enabled", out var enabled))
             {
-                behaviour.Enabled = (bool)_reader.ReadValue(typeof(bool), enabled, $"{path}.enabled")!;
+                behaviour.Enabled = (bool)reader.ReadValue(typeof(bool), enabled, $"{path}.enabled")!;
             }
         }
 
@@ -268,7 +269,7 @@ internal sealed class ObjectBuilder
                 _reader.RegisterId(RequireString(id, $"{itemPath}.$id"), component, $"{itemPath}.$id");
             }
 
-            _fills.Add((component, json, itemPath));
+            _fills.Add((_reader, component, json, itemPath));
         }
     }
 

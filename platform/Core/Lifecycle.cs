@@ -232,14 +232,14 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Destroys what is due: everything queued, and delayed destroys whose time has come.</summary>
-    public void ProcessDestroys(bool force = false)
+    public void ProcessDestroys()
     {
         if (_delayedDestroys.Count > 0)
         {
             var now = _host.Time.TimeAsDouble;
             for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (force || _delayedDestroys[i].Due <= now)
+                if (_delayedDestroys[i].Due <= now)
                 {
                     _destroyQueue.Add(_delayedDestroys[i].Target);
                     _delayedDestroys.RemoveAt(i);
@@ -271,6 +271,15 @@ internal sealed class Lifecycle
             _gui.RemoveAll(s_IsDead);
             _pause.RemoveAll(s_IsDead);
             _pendingStart.RemoveAll(s_IsDead);
+
+            // A delayed destroy whose target died another way (a scene load) has nothing left to do.
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (!_delayedDestroys[i].Target.IsAlive)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                }
+            }
         }
     }
 

@@ -28,10 +28,20 @@ public static class DataDirectory
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
                 ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+                : Path.Combine(UserFolder(Environment.SpecialFolder.UserProfile), ".local", "share");
             return Path.Combine(root, FolderName);
         }
 
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
+        return Path.Combine(UserFolder(Environment.SpecialFolder.LocalApplicationData), FolderName);
+    }
+
+    // Not verified: a home that does not exist yet is created with the data directory; an empty answer
+    // would otherwise turn into a folder relative to wherever the game was started.
+    private static string UserFolder(Environment.SpecialFolder folder)
+    {
+        var path = Environment.GetFolderPath(folder, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.IsPathRooted(path)
+            ? path
+            : throw new InvalidOperationException($"The user's data folder is unknown ({folder} is not set): use --data-dir DIR or set {EnvironmentVariable}.");
     }
 }

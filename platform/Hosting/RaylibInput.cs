@@ -31,7 +31,7 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
-    private Vector2 ToGame(Vector2 window)
+    internal Vector2 ToGame(Vector2 window)
     {
         var local = window - AreaOffset;
         return new Vector2(local.X, AreaSize.Y - local.Y);

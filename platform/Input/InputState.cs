@@ -80,8 +80,13 @@ public sealed class InputState
             }
         }
 
+        // A loop, not UnionWith, which boxes the enumerator and would allocate every frame.
         _held.Clear();
-        _held.UnionWith(_raw.KeysHeld);
+        foreach (var key in _raw.KeysHeld)
+        {
+            _held.Add(key);
+        }
+
         UpdateTouches();
     }
 

@@ -51,9 +51,18 @@ public sealed class ScriptedInput : IInputSource
         raw.PointerPosition = _position;
         raw.Wheel = _wheel;
         _wheel = 0;
+        // Loops, not UnionWith: UnionWith boxes the enumerator, which would allocate every frame.
         raw.KeysHeld.Clear();
-        raw.KeysHeld.UnionWith(_keys);
-        raw.KeysHeld.UnionWith(_tapKeys);
+        foreach (var key in _keys)
+        {
+            raw.KeysHeld.Add(key);
+        }
+
+        foreach (var key in _tapKeys)
+        {
+            raw.KeysHeld.Add(key);
+        }
+
         _tapKeys.Clear();
         raw.ClearTouches();
         foreach (var (id, position) in _touches)

@@ -83,7 +83,7 @@ public sealed class SceneManager
             EngineObject.Destroy(old.RootObjects[i]);
         }
 
-        _host.Lifecycle.ProcessDestroys(force: true);
+        _host.Lifecycle.ProcessDestroys();
         var scene = new Scene(name);
         ActiveScene = scene;
         _host.Content.BuildScene(name, scene);

@@ -1,0 +1,122 @@
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class HostingTests
+{
+    [Theory]
+    [InlineData("/cli", "/env", "/xdg", "/cli")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData("  ", "/env", "/xdg", "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/bounce-siege")]
+    [InlineData(null, "", "/xdg", "/xdg/bounce-siege")]
+    [InlineData(null, null, null, "/home/player/.local/share/bounce-siege")]
+    [InlineData(null, null, "", "/home/player/.local/share/bounce-siege")]
+    [InlineData(null, null, "relative/xdg", "/home/player/.local/share/bounce-siege")]
+    public void The_data_directory_comes_from_the_option_then_the_variable_then_the_user_data_folder(string? option, string? variable, string? xdg, string expected)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // the user data folder rules below are the Linux ones
+        }
+
+        using var environment = new EnvironmentScope()
+            .Set(DataDirectory.EnvironmentVariable, variable)
+            .Set("XDG_DATA_HOME", xdg)
+            .Set("HOME", "/home/player");
+        Assert.Equal(expected, DataDirectory.Resolve(option));
+    }
+
+    [Fact]
+    public void A_relative_data_directory_is_made_absolute_and_a_host_keeps_a_given_one()
+    {
+        Assert.Equal(Path.GetFullPath("saves"), DataDirectory.Resolve("saves"));
+
+        var given = Directory.CreateTempSubdirectory("bounce-siege-data-").FullName;
+        try
+        {
+            var inside = Path.Combine(given, "nested");
+            using (var host = new HeadlessHost(new HostOptions { ContentRoot = Hosts.GameContent, DataPath = inside }))
+            {
+                Assert.Equal(inside, host.DataPath);
+                Assert.True(Directory.Exists(inside));
+            }
+
+            Assert.True(Directory.Exists(inside));
+
+            string temporary;
+            using (var host = Hosts.Headless())
+            {
+                temporary = host.DataPath;
+                Assert.True(Directory.Exists(temporary));
+            }
+
+            Assert.False(Directory.Exists(temporary));
+        }
+        finally
+        {
+            Directory.Delete(given, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_new_host_resets_registered_state_layers_and_log_sinks()
+    {
+        var resets = 0;
+        ProcessState.Register(() => resets++);
+        using var content = new TempContent().Write("settings/Layers.json", """{ "layers": ["Default", "Ball"] }""");
+        var capture = new LogCapture();
+        using (Hosts.Headless(content.Root))
+        {
+            Assert.Equal(1, Layers.NameToLayer("Ball"));
+            Log.AddSink(capture);
+            Log.Info("seen");
+        }
+
+        using var next = Hosts.Headless(new TempContent().Root);
+        Log.Info("not seen");
+        Assert.Equal(2, resets);
+        Assert.Equal(-1, Layers.NameToLayer("Ball"));
+        Assert.Equal(0, Layers.NameToLayer("Default"));
+        Assert.Equal(["seen"], capture.Messages(LogLevel.Info));
+        Assert.Same(next, GameHost.Current);
+    }
+
+    [Fact]
+    public void A_seed_repeats_the_random_sequence_in_every_host()
+    {
+        static float[] Draw()
+        {
+            return [GameRandom.Value, GameRandom.Range(-5f, 5f), GameRandom.Range(0, 1000), (float)GameRandom.NextDouble()];
+        }
+
+        float[] first;
+        using (Hosts.Headless(seed: 1234))
+        {
+            Assert.Equal(1234, GameRandom.Seed);
+            first = Draw();
+        }
+
+        using (Hosts.Headless(seed: 1234))
+        {
+            Assert.Equal(first, Draw());
+        }
+
+        using var other = Hosts.Headless(seed: 99);
+        Assert.NotEqual(first, Draw());
+        Assert.Equal(7, GameRandom.Range(7, 7));
+        for (var i = 0; i < 100; i++)
+        {
+            var value = GameRandom.Range(2f, 3f);
+            Assert.InRange(value, 2f, 3f);
+            Assert.InRange(GameRandom.Range(0, 3), 0, 2);
+        }
+
+        GameRandom.Reset(null);
+        Assert.Null(GameRandom.Seed);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Rendering;
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class InputTests
+{
+    [Fact]
+    public void The_pointer_is_pressed_held_and_released_on_one_frame_each_with_its_movement()
+    {
+        using var host = Hosts.Headless();
+        var input = host.Input;
+        var frames = new List<(bool Down, bool Held, bool Up, Vector2 Position, Vector2 Delta)>();
+        void Frame()
+        {
+            host.Step();
+            frames.Add((input.PointerDown, input.PointerHeld, input.PointerUp, input.PointerPosition, input.PointerDelta));
+        }
+
+        host.Script.MovePointer(100, 200);
+        host.Step();
+        host.Script.PointerDown(110, 200);
+        Frame();
+        host.Script.MovePointer(110, 260);
+        Frame();
+        host.Script.PointerUp();
+        Frame();
+        Frame();
+
+        Assert.Equal(
+            [
+                (true, true, false, new Vector2(110, 200), new Vector2(10, 0)),
+                (false, true, false, new Vector2(110, 260), new Vector2(0, 60)),
+                (false, false, true, new Vector2(110, 260), Vector2.Zero),
+                (false, false, false, new Vector2(110, 260), Vector2.Zero),
+            ],
+            frames);
+    }
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_is_not_seen_but_input_stays_fixed_within_a_frame()
+    {
+        using var host = Hosts.Headless();
+        var seen = new List<bool>();
+        var probe = new GameObject("P").AddComponent<HookProbe>();
+        host.AddSystem(new Journal());
+        probe.WhenUpdate = _ =>
+        {
+            seen.Add(host.Input.PointerDown);
+            host.Script.PointerUp(); // changes reach the next frame, not this one
+            seen.Add(host.Input.PointerDown);
+        };
+        host.Step();
+        host.Script.PointerDown(1, 1);
+        host.Step();
+        Assert.Equal([false, false, true, true], seen);
+        host.Step();
+        Assert.True(host.Input.PointerUp);
+    }
+
+    [Fact]
+    public void Touches_report_their_phase_and_movement_and_a_lifted_finger_shows_once_as_ended()
+    {
+        using var host = Hosts.Headless();
+        var script = host.Script;
+        script.SetTouches((1, new Vector2(10, 10)));
+        host.Step();
+        Assert.Equal([new Touch(1, new Vector2(10, 10), Vector2.Zero, TouchPhase.Began)], Touches(host));
+
+        script.SetTouches((1, new Vector2(15, 30)), (2, new Vector2(300, 400)));
+        host.Step();
+        Assert.Equal(
+            [new Touch(1, new Vector2(15, 30), new Vector2(5, 20), TouchPhase.Moved), new Touch(2, new Vector2(300, 400), Vector2.Zero, TouchPhase.Began)],
+            Touches(host));
+
+        script.SetTouches((2, new Vector2(300, 400)));
+        host.Step();
+        Assert.Equal(
+            [new Touch(2, new Vector2(300, 400), Vector2.Zero, TouchPhase.Stationary), new Touch(1, new Vector2(15, 30), Vector2.Zero, TouchPhase.Ended)],
+            Touches(host));
+
+        script.SetTouches();
+        host.Step();
+        Assert.Equal([new Touch(2, new Vector2(300, 400), Vector2.Zero, TouchPhase.Ended)], Touches(host));
+        host.Step();
+        Assert.Equal(0, host.Input.TouchCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Input.GetTouch(0));
+    }
+
+    [Fact]
+    public void Keys_and_the_wheel_have_frame_edges()
+    {
+        using var host = Hosts.Headless();
+        var input = host.Input;
+        host.Script.HoldKey(Key.Space);
+        host.Script.TapKey(Key.Escape);
+        host.Script.Scroll(1.5f);
+        host.Step();
+        Assert.True(input.GetKeyDown(Key.Space) && input.GetKey(Key.Space) && !input.GetKeyUp(Key.Space));
+        Assert.True(input.GetKeyDown(Key.Escape));
+        Assert.Equal(1.5f, input.WheelDelta);
+
+        host.Step();
+        Assert.True(!input.GetKeyDown(Key.Space) && input.GetKey(Key.Space));
+        Assert.True(input.GetKeyUp(Key.Escape) && !input.GetKey(Key.Escape));
+        Assert.Equal(0f, input.WheelDelta);
+
+        host.Script.ReleaseKey(Key.Space);
+        host.Step();
+        Assert.True(input.GetKeyUp(Key.Space) && !input.GetKey(Key.Space));
+        host.Step();
+        Assert.False(input.GetKeyUp(Key.Space));
+    }
+
+    [Fact]
+    public void Screen_points_count_y_up_from_the_bottom_of_the_game_area()
+    {
+        // The window reads y down from its top-left corner; the game area sits inside the letterbox bars.
+        var window = new RaylibInput { AreaOffset = new Vector2(100, 20), AreaSize = new Vector2(540, 960) };
+        Assert.Equal(new Vector2(0, 960), window.ToGame(new Vector2(100, 20)));
+        Assert.Equal(new Vector2(540, 0), window.ToGame(new Vector2(640, 980)));
+
+        using var host = Hosts.Headless();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(1, 2, -10);
+        camera.OrthographicSize = 9.6f;
+        var bottomLeft = camera.ScreenToWorldPoint(Vector3.Zero);
+        Assert.Equal(1 - (9.6f * 540 / 960), bottomLeft.X, 4);
+        Assert.Equal(2 - 9.6f, bottomLeft.Y, 4);
+        var top = camera.WorldToScreenPoint(new Vector3(1, 2 + 9.6f, 0));
+        Assert.Equal(new Vector2(270, 960), new Vector2(MathF.Round(top.X, 3), MathF.Round(top.Y, 3)));
+    }
+
+    private static Touch[] Touches(HeadlessHost host)
+    {
+        var touches = new Touch[host.Input.TouchCount];
+        for (var i = 0; i < touches.Length; i++)
+        {
+            touches[i] = host.Input.GetTouch(i);
+        }
+
+        return touches;
+    }
+}

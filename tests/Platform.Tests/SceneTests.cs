@@ -1,0 +1,126 @@
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Scenes;
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class SceneTests
+{
+    private const string Second = """{ "objects": [ { "name": "Fresh", "components": [ { "$type": "Runner" } ] } ] }""";
+
+    [Fact]
+    public void A_load_waits_for_the_end_of_the_frame_then_replaces_all_but_the_kept_objects()
+    {
+        using var content = ProbeContent.Create().Write("scenes/Second.json", Second);
+        using var host = Hosts.Headless(content.Root);
+        host.Start("First");
+        var old = host.Scenes.ActiveScene.RootObjects.ToArray();
+        var kept = new GameObject("Kept");
+        var keptChild = new GameObject("Kept Child");
+        keptChild.Transform.SetParent(kept.Transform);
+        var keptRunner = keptChild.AddComponent<Runner>();
+        GameObject.DontDestroyOnLoad(keptChild); // keeps its root
+
+        var loadedDuringFrame = new List<string>();
+        var probe = kept.AddComponent<HookProbe>();
+        host.AddSystem(new Journal());
+        probe.WhenUpdate = _ =>
+        {
+            if (host.Time.FrameCount == 1)
+            {
+                host.Scenes.LoadScene("Second");
+            }
+
+            loadedDuringFrame.Add(host.Scenes.ActiveScene.Name);
+        };
+        host.Step();
+
+        Assert.Equal(["First"], loadedDuringFrame);
+        Assert.Equal("Second", host.Scenes.ActiveScene.Name);
+        Assert.All(old, root => Assert.False(root.IsAlive));
+        Assert.True(kept.IsAlive);
+        Assert.Same(host.Scenes.PersistentScene, keptChild.Scene);
+        Assert.Equal(["Fresh"], host.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+
+        var runners = new List<Runner>();
+        host.Scenes.FindObjectsByType(runners);
+        Assert.Equal([host.Scenes.ActiveScene.RootObjects[0].GetComponent<Runner>()!, keptRunner], runners);
+        Assert.Null(host.Scenes.PendingLoad);
+    }
+
+    [Fact]
+    public void A_delayed_destroy_of_a_kept_object_is_not_hurried_by_a_scene_load()
+    {
+        using var content = ProbeContent.Create().Write("scenes/Second.json", Second);
+        using var host = Hosts.Headless(content.Root);
+        host.FrameDelta = 0.0625;
+        host.Start("First");
+        var kept = new GameObject("Kept");
+        GameObject.DontDestroyOnLoad(kept);
+        var doomed = new GameObject("Doomed in the old scene");
+        EngineObject.Destroy(kept, 0.5f);
+        EngineObject.Destroy(doomed, 0.5f);
+
+        host.Scenes.LoadScene("Second");
+        host.Step();
+        Assert.True(kept.IsAlive);
+        Assert.False(doomed.IsAlive);
+        host.Step(6);
+        Assert.True(kept.IsAlive);
+        host.Step();
+        Assert.False(kept.IsAlive);
+    }
+
+    [Fact]
+    public void The_last_load_asked_in_a_frame_wins_and_unknown_or_path_like_names_are_refused()
+    {
+        using var content = ProbeContent.Create().Write("scenes/Second.json", Second);
+        using var host = Hosts.Headless(content.Root);
+        host.Start("Second");
+        host.Scenes.LoadScene("First");
+        host.Scenes.LoadScene("Second");
+        Assert.Equal("Second", host.Scenes.PendingLoad);
+        host.Step();
+        Assert.Equal("Second", host.Scenes.ActiveScene.Name);
+
+        var missing = Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene("Nope"));
+        Assert.Contains(Path.Combine("scenes", "Nope.json"), missing.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene("../scenes/Second"));
+        Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene(" "));
+        Assert.Throws<ArgumentException>(() => host.Start("Nope"));
+    }
+
+    [Theory]
+    [InlineData(0.25f, 1.0f, 5)]
+    [InlineData(0.25f, 0.0f, 5)]
+    [InlineData(0.0f, 1.0f, 0)]
+    public void Scene_switch_hands_over_after_its_delay_in_real_seconds(float delay, float timeScale, int framesBefore)
+    {
+        var switcher = $$"""{ "objects": [ { "components": [ { "$type": "Platform.Scenes.SceneSwitch", "Scene": "Second", "Delay": {{delay}} } ] } ] }""";
+        using var content = new TempContent().Write("scenes/Switcher.json", switcher).Write("scenes/Second.json", Second);
+        using var host = Hosts.Headless(content.Root);
+        host.FrameDelta = 0.05;
+        host.Time.TimeScale = timeScale;
+        host.Start("Switcher");
+        host.Step(framesBefore);
+        Assert.Equal("Switcher", host.Scenes.ActiveScene.Name);
+        host.Step();
+        Assert.Equal("Second", host.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_shipped_start_up_scene_hands_over_to_main_which_draws_shapes_and_text()
+    {
+        using var host = Hosts.Headless();
+        host.Start("Loading");
+        Assert.NotNull(host.Scenes.FindFirstObjectByType<SceneSwitch>());
+        host.StepSeconds(1);
+
+        Assert.Equal("Main", host.Scenes.ActiveScene.Name);
+        Assert.NotNull(Camera.Main);
+        Assert.NotNull(host.Scenes.FindFirstObjectByType<ShapeRenderer>());
+        Assert.NotNull(host.Scenes.FindFirstObjectByType<TextRenderer>());
+    }
+}

@@ -1,0 +1,6 @@
+namespace Platform.Tests.Support;
+
+public sealed class ProbeCircle : ProbeShape
+{
+    public float Radius;
+}
