@@ -20,6 +20,7 @@ public sealed record AppOptions
           --screenshot FILE   Save the last frame as a PNG (needs --frames; 30 when not given).
           --ads KIND          Turn ads on for this run: "simulator" (on screen; F2 shows an interstitial)
                               or "debug" (written to the log). The shipped settings keep ads off.
+          --size WxH          Window (or headless screen) size in pixels, for example 1080x1920.
         """;
 
     public bool Help { get; init; }
@@ -38,6 +39,8 @@ public sealed record AppOptions
 
     /// <summary>The ads backend turned on for this run, or null to keep the settings asset's choice.</summary>
     public ShowADSType? Ads { get; init; }
+    /// <summary>The window size asked for with --size, or null for the default.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -56,6 +59,7 @@ public sealed record AppOptions
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
                 "--ads" => options with { Ads = AdsKind(arg, Value(args, ref i)) },
+                "--size" => options with { Size = ParseSize(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
         }
@@ -95,6 +99,17 @@ public sealed record AppOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value
             : throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.");
+
+    private static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2)
+        {
+            throw new ArgumentException($"Option '{option}' expects WIDTHxHEIGHT, for example 1080x1920, got '{text}'.");
+        }
+
+        return (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+    }
 
     private static int PositiveInt(string option, string text)
     {

@@ -55,6 +55,10 @@ public static class Program
             DataPath = DataDirectory.Resolve(options.DataDir),
             Seed = options.Seed,
         };
+        if (options.Size is var (width, height))
+        {
+            hostOptions = hostOptions with { ScreenWidth = width, ScreenHeight = height };
+        }
 
         if (options.Headless)
         {

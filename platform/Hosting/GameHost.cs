@@ -7,6 +7,7 @@ using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Timing;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -49,6 +50,7 @@ public abstract class GameHost : IDisposable
         World = new RenderWorld();
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot);
+        Ui = AddSystem(new UiSystem(Input));
         s_Current = this;
     }
 
@@ -76,6 +78,9 @@ public abstract class GameHost : IDisposable
     public ContentLibrary Content { get; }
 
     public RenderWorld World { get; }
+
+    /// <summary>The canvases, their buttons and the UI pass.</summary>
+    public UiSystem Ui { get; }
 
     internal Lifecycle Lifecycle { get; }
 
