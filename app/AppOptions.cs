@@ -1,4 +1,5 @@
 using System.Globalization;
+using apps;
 
 namespace App;
 
@@ -17,6 +18,9 @@ public sealed record AppOptions
           --data-dir DIR      Keep saves in DIR (default: $BOUNCE_SIEGE_DATA_DIR, else the user's data directory).
           --scene NAME        Start in scene NAME instead of "Loading".
           --screenshot FILE   Save the last frame as a PNG (needs --frames; 30 when not given).
+          --ads KIND          Turn ads on for this run: "simulator" (on screen; F2 shows an interstitial)
+                              or "debug" (written to the log). The shipped settings keep ads off.
+          --size WxH          Window (or headless screen) size in pixels, for example 1080x1920.
         """;
 
     public bool Help { get; init; }
@@ -32,6 +36,11 @@ public sealed record AppOptions
     public string Scene { get; init; } = "Loading";
 
     public string? Screenshot { get; init; }
+
+    /// <summary>The ads backend turned on for this run, or null to keep the settings asset's choice.</summary>
+    public ShowADSType? Ads { get; init; }
+    /// <summary>The window size asked for with --size, or null for the default.</summary>
+    public (int Width, int Height)? Size { get; init; }
 
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -49,6 +58,8 @@ public sealed record AppOptions
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
+                "--ads" => options with { Ads = AdsKind(arg, Value(args, ref i)) },
+                "--size" => options with { Size = ParseSize(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
         }
@@ -77,10 +88,28 @@ public sealed record AppOptions
         return args[i];
     }
 
+    private static ShowADSType AdsKind(string option, string text) => text switch
+    {
+        "simulator" => ShowADSType.Simulator,
+        "debug" => ShowADSType.Debug,
+        _ => throw new ArgumentException($"Option '{option}' expects simulator or debug, got '{text}'."),
+    };
+
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value
             : throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.");
+
+    private static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2)
+        {
+            throw new ArgumentException($"Option '{option}' expects WIDTHxHEIGHT, for example 1080x1920, got '{text}'.");
+        }
+
+        return (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+    }
 
     private static int PositiveInt(string option, string text)
     {

@@ -55,11 +55,15 @@ public static class Program
             DataPath = DataDirectory.Resolve(options.DataDir),
             Seed = options.Seed,
         };
+        if (options.Size is var (width, height))
+        {
+            hostOptions = hostOptions with { ScreenWidth = width, ScreenHeight = height };
+        }
 
         if (options.Headless)
         {
             using var headless = new HeadlessHost(hostOptions);
-            GameSetup.Configure(headless);
+            GameSetup.Configure(headless, options);
             headless.Start(options.Scene);
             var frames = options.Frames ?? int.MaxValue;
             for (var i = 0; i < frames && !headless.QuitRequested; i++)
@@ -73,7 +77,7 @@ public static class Program
 
         using var window = new WindowHost(hostOptions, "Bounce Siege");
         window.Open();
-        GameSetup.Configure(window);
+        GameSetup.Configure(window, options);
         window.Start(options.Scene);
         window.Run(options.Frames, options.Screenshot);
         return 0;

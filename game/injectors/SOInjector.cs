@@ -2,6 +2,7 @@ using Engine;
 using Engine.Attribute;
 using Engine.DI;
 using Engine.Money;
+using Engine.Upgrade;
 using Main.Level;
 using Platform.Core;
 
@@ -26,7 +27,7 @@ public sealed class SOInjector : DataAsset
     [SerializeField] private MoneyManager[] m_MoneyManager = [];
     [SerializeField] private LevelsData[] m_LevelsData = [];
     [SerializeField] private LevelGroupsManager[] m_LevelGroupsManager = [];
-    [SerializeField] private IDependency[] m_UpgradesObject = [];
+    [SerializeField] private UpgradeObject[] m_UpgradesObject = [];
     [SerializeField] private EngineObject[] m_Dependencies = [];
 
     /// <summary>

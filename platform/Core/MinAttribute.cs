@@ -4,10 +4,12 @@ namespace Platform.Core;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class MinAttribute : Attribute
 {
+    /// <summary>Bounds the field from below by <paramref name="min"/>, inclusive.</summary>
     public MinAttribute(double min)
     {
         Min = min;
     }
 
+    /// <summary>The lowest value allowed.</summary>
     public double Min { get; }
 }

@@ -12,8 +12,10 @@ public readonly struct CurveKey : IEquatable<CurveKey>
         OutTangent = outTangent;
     }
 
+    /// <summary>Where on the curve's time axis the key sits.</summary>
     public float Time { get; }
 
+    /// <summary>The curve's value at <see cref="Time"/>.</summary>
     public float Value { get; }
 
     /// <summary>Slope (value per unit of time) of the curve as it arrives at the key.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Platform.Diagnostics;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
 using IRenderer = Platform.Rendering.IRenderer;
@@ -17,6 +18,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private byte[] _utf8 = new byte[256];
     private Font _font;
     private bool _ownsFont;
@@ -119,6 +121,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    public void DrawImage(string file, Vector2 position, Vector2 size, Color tint)
+    {
+        if (!_textures.TryGetValue(file, out var texture))
+        {
+            texture = Raylib.LoadTexture(file);
+            if (texture.Id == 0)
+            {
+                Log.Error($"Could not load the image {file}; it is left out of the drawing.");
+            }
+            else
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            }
+
+            // A failed load is kept too, so a bad file is reported once rather than every frame.
+            _textures[file] = texture;
+        }
+
+        if (texture.Id == 0)
+        {
+            return;
+        }
+
+        var source = new Rectangle(0, 0, texture.Width, texture.Height);
+        Raylib.DrawTexturePro(texture, source, new Rectangle(position + Offset, size), Vector2.Zero, 0f, ToRaylib(tint));
+    }
+
     public void PushClip(Vector2 position, Vector2 size)
     {
         var x = (int)(position.X + Offset.X);
@@ -157,6 +186,15 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        foreach (var texture in _textures.Values)
+        {
+            if (texture.Id != 0)
+            {
+                Raylib.UnloadTexture(texture);
+            }
+        }
+
+        _textures.Clear();
         if (_ownsFont)
         {
             Raylib.UnloadFont(_font);

@@ -17,6 +17,12 @@ public sealed class Camera : Behaviour
 
     public float Depth;
 
+    /// <summary>Whether screen rays spread from the camera's position rather than run parallel.</summary>
+    public bool Perspective;
+
+    /// <summary>The vertical view angle of a perspective camera, in degrees.</summary>
+    public float FieldOfView = 60f;
+
     public float OrthographicSize
     {
         get => orthographicSize;
@@ -53,11 +59,28 @@ public sealed class Camera : Behaviour
             eye.Z + screenPoint.Z);
     }
 
-    /// <summary>The ray through a screen point: it starts on the camera's plane and runs along +Z into the world.</summary>
+    /// <summary>
+    /// The ray through a screen point (pixels, y up), along the camera's forward axis (+Z unrotated). Orthographic, it
+    /// starts on the camera's plane where the point lies; with <see cref="Perspective"/> it starts at the camera and
+    /// spreads over <see cref="FieldOfView"/>. The world pass draws orthographically either way.
+    /// </summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var origin = ScreenToWorldPoint(new Vector3(screenPoint, 0f));
-        return new Ray(origin, Vector3.UnitZ);
+        var screen = GameHost.Current.Screen;
+        var offset = new Vector2(screenPoint.X - (screen.Width / 2f), screenPoint.Y - (screen.Height / 2f));
+        var rotation = Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (!Perspective)
+        {
+            var units = UnitsPerPixel(screen.Height);
+            return new Ray(Transform.Position + (right * offset.X * units) + (up * offset.Y * units), forward);
+        }
+
+        // Distance to the image plane, in pixels, that makes the screen's height span the field of view.
+        var focal = screen.Height / 2f / MathF.Tan(FieldOfView * MathF.PI / 360f);
+        return new Ray(Transform.Position, Vector3.Normalize((forward * focal) + (right * offset.X) + (up * offset.Y)));
     }
 
     /// <summary>A world point to drawing coordinates (pixels, y down).</summary>

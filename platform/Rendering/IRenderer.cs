@@ -35,6 +35,9 @@ public interface IRenderer
 
     Vector2 MeasureText(string text, float fontSize);
 
+    /// <summary>A picture file (PNG), stretched over the rectangle and tinted; the file is loaded on first use and kept.</summary>
+    void DrawImage(string file, Vector2 position, Vector2 size, Color tint);
+
     /// <summary>Draws only inside the rectangle until <see cref="PopClip"/>.</summary>
     void PushClip(Vector2 position, Vector2 size);
 

@@ -46,6 +46,10 @@ public sealed class NullRenderer(Vector2 screenSize) : IRenderer
     // Half the line height per character is close to the average advance of a proportional font.
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
+    public void DrawImage(string file, Vector2 position, Vector2 size, Color tint)
+    {
+    }
+
     public void PushClip(Vector2 position, Vector2 size)
     {
     }

@@ -17,7 +17,7 @@ internal sealed partial class StoreFileSystem : IStoreFileSystem
         {
             return File.ReadAllBytes(path);
         }
-        catch (FileNotFoundException)
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             return null;
         }

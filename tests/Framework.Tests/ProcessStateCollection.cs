@@ -1,6 +1,6 @@
 namespace Framework.Tests;
 
-/// <summary>Tests that touch process-wide state (the global generator, static lists, hosts) run one at a time.</summary>
+/// <summary>Tests that create a host or touch process-wide static state run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class ProcessStateCollection
 {

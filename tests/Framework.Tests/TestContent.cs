@@ -1,57 +1,29 @@
-using Platform.Content;
 using Platform.Hosting;
 
 namespace Framework.Tests;
 
-/// <summary>
-/// A throwaway content root with data assets written by the test, and one data directory shared by every
-/// host started on it, so a second host reads what the first one saved.
-/// </summary>
+/// <summary>A throw-away content root holding the files a test writes, and a headless host reading it.</summary>
 internal sealed class TestContent : IDisposable
 {
-    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("bounce-siege-test-");
+    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("bounce-siege-content-");
 
-    public TestContent()
+    public TestContent(params (string Path, string Json)[] files)
     {
-        Directory.CreateDirectory(ContentRoot);
-        Directory.CreateDirectory(DataPath);
+        foreach (var (path, json) in files)
+        {
+            var full = Path.Combine(_root.FullName, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json);
+        }
+
+        Host = new HeadlessHost(new HostOptions { ContentRoot = _root.FullName, Seed = 1 });
     }
 
-    public string ContentRoot => Path.Combine(_root.FullName, "content");
-
-    public string DataPath => Path.Combine(_root.FullName, "data-dir");
-
-    /// <summary>Writes content/assets/<paramref name="name"/>.json.</summary>
-    public TestContent Asset(string name, string json) => File(Path.Combine("assets", name + ".json"), json);
-
-    /// <summary>Writes a file at <paramref name="relativePath"/> under the content root.</summary>
-    public TestContent File(string relativePath, string json)
-    {
-        var file = Path.Combine(ContentRoot, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        System.IO.File.WriteAllText(file, json);
-        return this;
-    }
-
-    /// <summary>Starts a host on this content; disposing it writes what was saved.</summary>
-    public HeadlessHost Host() => new(new HostOptions { ContentRoot = ContentRoot, DataPath = DataPath });
-
-    /// <summary>Reads a plain object from content JSON, resolving asset references through the running host.</summary>
-    public static T Read<T>(string json)
-    {
-        using var document = System.Text.Json.JsonDocument.Parse(json);
-        return (T)new ContentReader("SO Injector.json", GameHost.Current.Content).ReadValue(typeof(T), document.RootElement, "$")!;
-    }
+    public HeadlessHost Host { get; }
 
     public void Dispose()
     {
-        try
-        {
-            _root.Delete(recursive: true);
-        }
-        catch (IOException)
-        {
-            // A writer still closing may hold a file; the system cleans temporary files.
-        }
+        Host.Dispose();
+        _root.Delete(recursive: true);
     }
 }

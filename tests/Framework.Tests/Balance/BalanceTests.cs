@@ -69,7 +69,9 @@ public sealed class BalanceTests
     [Fact]
     public void An_unknown_mapping_fails_with_its_name()
     {
-        var balance = Assets.From<CustomBalance>("""{"type": 7, "Values": [1]}""");
+        // Content refuses an undefined mapping, so only code can set one.
+        var balance = Assets.From<CustomBalance>("""{"Values": [1]}""");
+        balance.type = (CustomBalance.IterativeType)7;
 
         var error = Assert.Throws<InvalidOperationException>(() => balance.GetValue(0));
         Assert.Equal("The type 7 undefined!...", error.Message);

@@ -110,13 +110,12 @@ public sealed class InterfaceEventTests
     [Fact]
     public void A_listener_destroyed_during_a_raise_before_its_turn_is_skipped()
     {
-        using var content = new TestContent().File("scenes/Empty.json", """{ "objects": [] }""");
-        using var host = content.Host();
+        using var content = new TestContent(("scenes/Empty.json", """{ "objects": [] }"""));
         var first = ProbeComponent.Create("first", _log);
         var second = ProbeComponent.Create("second", _log);
 
         // Building another scene destroys the current one at once, in the middle of the raise.
-        first.OnHit = () => host.Start("Empty");
+        first.OnHit = () => content.Host.Start("Empty");
         _event.Subscribe(first);
         _event.Subscribe(second);
         _event.Invoke(s_Hit);

@@ -7,7 +7,7 @@ namespace Framework.Tests.Money;
 public sealed class MoneyManagerTests : IDisposable
 {
     private const string Manager = """{"m_MoneyInfo": {"$asset": "Money"}}""";
-    private readonly TestContent _content = new TestContent()
+    private readonly AssetContent _content = new AssetContent()
         .Asset("Money", """{"$type": "Engine.Money.MoneyInfo", "initCoins": 1000, "totalCoins": {"_autoSave": true, "_fileName": "Money", "_key": "totalMoney", "_value": 1000}}""");
 
     public void Dispose() => _content.Dispose();
@@ -112,7 +112,7 @@ public sealed class MoneyManagerTests : IDisposable
     public void A_manager_without_its_asset_fails_on_first_use_naming_the_field()
     {
         using var host = _content.Host();
-        var manager = TestContent.Read<MoneyManager>("{}");
+        var manager = AssetContent.Read<MoneyManager>("{}");
         manager.Inject();
         manager.Awake();
 
@@ -122,7 +122,7 @@ public sealed class MoneyManagerTests : IDisposable
 
     private static MoneyManager Start()
     {
-        var manager = TestContent.Read<MoneyManager>(Manager);
+        var manager = AssetContent.Read<MoneyManager>(Manager);
         manager.Inject();
         manager.Awake();
         return manager;

@@ -38,6 +38,8 @@ public sealed class RecordingRenderer(Vector2 screenSize) : IRenderer
 
     public void DrawText(string text, Vector2 position, float fontSize, Color color) => Calls.Add($"text '{text}' {P(position)} {N(fontSize)} {color.ToHex()}");
 
+    public void DrawImage(string file, Vector2 position, Vector2 size, Color tint) => Calls.Add($"image {file} {P(position)} {P(size)} {tint.ToHex()}");
+
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
     public void PushClip(Vector2 position, Vector2 size) => Calls.Add($"clip {P(position)} {P(size)}");

@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Platform.UI;
+
+/// <summary>An axis-aligned rectangle: its lower-left corner and its size, y up.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public Vector2 Min => new(X, Y);
+
+    public Vector2 Max => new(X + Width, Y + Height);
+
+    public Vector2 Size => new(Width, Height);
+
+    public Vector2 Center => new(X + (Width / 2f), Y + (Height / 2f));
+
+    /// <summary>True when <paramref name="point"/> lies inside or on the edge.</summary>
+    public bool Contains(Vector2 point) => point.X >= X && point.X <= X + Width && point.Y >= Y && point.Y <= Y + Height;
+
+    /// <summary>True when <paramref name="other"/> lies wholly inside, allowing <paramref name="tolerance"/> for rounding.</summary>
+    public bool Contains(Rect other, float tolerance = 0f) =>
+        other.X >= X - tolerance && other.Y >= Y - tolerance
+        && other.X + other.Width <= X + Width + tolerance && other.Y + other.Height <= Y + Height + tolerance;
+}
