@@ -119,6 +119,26 @@ public static class ContentTypes
                     }
                 }
             }
+
+            // The compiler drops a project reference whose types the code never names (an executable whose
+            // game types appear only in content), so the assemblies shipped beside it are loaded as well.
+            foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                if (seen.Contains(name) || name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                try
+                {
+                    seen.Add(Assembly.Load(AssemblyName.GetAssemblyName(file)).GetName().Name ?? name);
+                }
+                catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // Native libraries and foreign files hold no content types.
+                }
+            }
         }
     }
 }
