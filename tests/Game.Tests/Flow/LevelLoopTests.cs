@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Engine;
+using Engine.DI;
+using Main.Level;
+using Platform.Hosting;
+
+namespace Game.Tests.Flow;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class LevelLoopTests
+{
+    [Fact]
+    public void The_shipped_game_plays_level_after_level_and_saves_the_progress()
+    {
+        using var host = new HeadlessHost(new HostOptions { Seed = 3 });
+        GameStatue<ILevelCompleted>.Subscribe(new ReloadOnCompletion());
+        host.Start("Loading");
+        host.Step();
+        Assert.Equal("Main", host.Scenes.ActiveScene.Name);
+        Assert.Equal("Level 1", CurrentLevel(host));
+
+        for (var played = 1; played <= 5; played++)
+        {
+            host.Step(10);
+            DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
+            Assert.True(GameManager.isCompleted);
+
+            // The reload lands at the end of the frame: a fresh game manager and the next level.
+            host.Step();
+            Assert.False(GameManager.isCompleted);
+            Assert.Equal(played + 1, DIContainer.AsSingle<ILevelsData>()!.playerLevel);
+            if (played < 5)
+            {
+                Assert.Equal($"Level {played + 1}", CurrentLevel(host));
+            }
+        }
+
+        // After the fifth level the catalogue is played in random order from its first random level.
+        var data = DIContainer.AsSingle<ILevelsData>()!;
+        Assert.True(data.isRandom);
+        Assert.InRange(data.idLevel, 2, 3);
+        Assert.Equal($"Level {data.idLevel + 1}", CurrentLevel(host));
+
+        host.Store.Flush();
+        using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataPath, "data", "levels.json")));
+        Assert.Equal(data.idLevel, saved.RootElement.GetProperty("id").GetInt32());
+        Assert.Equal(6, saved.RootElement.GetProperty("player").GetInt32());
+        Assert.Equal(1, saved.RootElement.GetProperty("random").GetInt32());
+    }
+
+    private static string CurrentLevel(HeadlessHost host)
+    {
+        var levels = new List<Level>();
+        host.Scenes.FindObjectsByType(levels);
+        return Assert.Single(levels).GameObject.Name;
+    }
+}
