@@ -1,4 +1,5 @@
 using System.Globalization;
+using apps;
 
 namespace App;
 
@@ -17,6 +18,8 @@ public sealed record AppOptions
           --data-dir DIR      Keep saves in DIR (default: $BOUNCE_SIEGE_DATA_DIR, else the user's data directory).
           --scene NAME        Start in scene NAME instead of "Loading".
           --screenshot FILE   Save the last frame as a PNG (needs --frames; 30 when not given).
+          --ads KIND          Turn ads on for this run: "simulator" (on screen; F2 shows an interstitial)
+                              or "debug" (written to the log). The shipped settings keep ads off.
           --size WxH          Window (or headless screen) size in pixels, for example 1080x1920.
         """;
 
@@ -34,6 +37,8 @@ public sealed record AppOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>The ads backend turned on for this run, or null to keep the settings asset's choice.</summary>
+    public ShowADSType? Ads { get; init; }
     /// <summary>The window size asked for with --size, or null for the default.</summary>
     public (int Width, int Height)? Size { get; init; }
 
@@ -53,6 +58,7 @@ public sealed record AppOptions
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
+                "--ads" => options with { Ads = AdsKind(arg, Value(args, ref i)) },
                 "--size" => options with { Size = ParseSize(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
@@ -81,6 +87,13 @@ public sealed record AppOptions
         i++;
         return args[i];
     }
+
+    private static ShowADSType AdsKind(string option, string text) => text switch
+    {
+        "simulator" => ShowADSType.Simulator,
+        "debug" => ShowADSType.Debug,
+        _ => throw new ArgumentException($"Option '{option}' expects simulator or debug, got '{text}'."),
+    };
 
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)

@@ -1,3 +1,5 @@
+using apps;
+using Platform.Content;
 using Platform.Hosting;
 
 namespace App;
@@ -5,9 +7,27 @@ namespace App;
 /// <summary>Plugs the game's subsystems into a host; the window and the headless run share it.</summary>
 public static class GameSetup
 {
-    public static void Configure(GameHost host)
+    public static void Configure(GameHost host, AppOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Time.NeverSleep = true;
+
+        var ads = options?.Ads;
+        host.AddStartupHook(() =>
+        {
+            if (ads is { } type && Resources.Load<AppsSettings>(AppsIntegration.s_AppSettingsName) is { } settings)
+            {
+                settings.UseAdsForThisRun(type);
+            }
+
+            AppsIntegration.AutoInitialize();
+
+            // The option is for seeing the ads: show the banner from the start (the game may ask for it again).
+            if (ads is not null)
+            {
+                ADSManager.DisplayBanner();
+            }
+        });
+        host.AddSystem(new AdsDebugKey(host));
     }
 }

@@ -63,7 +63,7 @@ public static class Program
         if (options.Headless)
         {
             using var headless = new HeadlessHost(hostOptions);
-            GameSetup.Configure(headless);
+            GameSetup.Configure(headless, options);
             headless.Start(options.Scene);
             var frames = options.Frames ?? int.MaxValue;
             for (var i = 0; i < frames && !headless.QuitRequested; i++)
@@ -77,7 +77,7 @@ public static class Program
 
         using var window = new WindowHost(hostOptions, "Bounce Siege");
         window.Open();
-        GameSetup.Configure(window);
+        GameSetup.Configure(window, options);
         window.Start(options.Scene);
         window.Run(options.Frames, options.Screenshot);
         return 0;

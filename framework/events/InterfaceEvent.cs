@@ -115,7 +115,7 @@ public class InterfaceEvent<T> : IEvent<T>
         var snapshot = _spareSnapshot;
         if (snapshot is null || snapshot.Length < count)
         {
-            snapshot = new T?[Math.Max(count, 4)];
+            snapshot = new T?[System.Math.Max(count, 4)];
         }
         else
         {

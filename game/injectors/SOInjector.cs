@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Attribute;
 using Engine.DI;
+using Engine.Money;
+using Engine.Upgrade;
 using Platform.Core;
 
 namespace Main.DI;
@@ -21,10 +23,10 @@ public sealed class SOInjector : DataAsset
 
     [SerializeField] private IDependency[] m_Stores = [];
     [SerializeField] private IDependency[] m_Sensers = [];
-    [SerializeField] private IDependency[] m_MoneyManager = [];
+    [SerializeField] private MoneyManager[] m_MoneyManager = [];
     [SerializeField] private IDependency[] m_LevelsData = [];
     [SerializeField] private IDependency[] m_LevelGroupsManager = [];
-    [SerializeField] private IDependency[] m_UpgradesObject = [];
+    [SerializeField] private UpgradeObject[] m_UpgradesObject = [];
     [SerializeField] private EngineObject[] m_Dependencies = [];
 
     /// <summary>

@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Platform.Core;
+using Platform.Curves;
 using Platform.Rendering;
 
 namespace Platform.Content;
@@ -71,7 +72,9 @@ public sealed class ContentReader
                 throw Error(fieldPath, $"{type.Name} has no serialised field '{property.Name}'");
             }
 
-            field.SetValue(target, ReadValue(field.FieldType, property.Value, fieldPath));
+            var value = ReadValue(field.FieldType, property.Value, fieldPath);
+            CheckMin(field, value, fieldPath);
+            field.SetValue(target, value);
         }
     }
 
@@ -152,6 +155,11 @@ public sealed class ContentReader
         if (type == typeof(PersistentEvent))
         {
             return ReadEvent(json, path);
+        }
+
+        if (type == typeof(KeyframeCurve))
+        {
+            return ReadCurve(json, path);
         }
 
         if (json.ValueKind == JsonValueKind.Object && TryReadReference(type, json, path, out var reference))
@@ -376,6 +384,76 @@ public sealed class ContentReader
         }
 
         return result;
+    }
+
+    private KeyframeCurve ReadCurve(JsonElement json, string path)
+    {
+        const string form = "a curve {\"keys\": [{\"time\": t, \"value\": v, \"inTangent\": a, \"outTangent\": b}, ...]}";
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("keys", out var keysJson) || keysJson.ValueKind != JsonValueKind.Array)
+        {
+            throw Expected(path, form, json);
+        }
+
+        foreach (var property in json.EnumerateObject())
+        {
+            if (property.Name != "keys")
+            {
+                throw Error($"{path}.{property.Name}", $"a curve has only \"keys\", found '{property.Name}'");
+            }
+        }
+
+        var keys = new CurveKey[keysJson.GetArrayLength()];
+        var index = 0;
+        foreach (var keyJson in keysJson.EnumerateArray())
+        {
+            var keyPath = $"{path}.keys[{index}]";
+            if (keyJson.ValueKind != JsonValueKind.Object)
+            {
+                throw Expected(keyPath, "a key {\"time\": t, \"value\": v, \"inTangent\": a, \"outTangent\": b}", keyJson);
+            }
+
+            float time = float.NaN, value = float.NaN, inTangent = 0f, outTangent = 0f;
+            foreach (var property in keyJson.EnumerateObject())
+            {
+                var number = (float)ReadNumber(typeof(float), property.Value, $"{keyPath}.{property.Name}");
+                switch (property.Name)
+                {
+                    case "time": time = number; break;
+                    case "value": value = number; break;
+                    case "inTangent": inTangent = number; break;
+                    case "outTangent": outTangent = number; break;
+                    default: throw Error($"{keyPath}.{property.Name}", $"a key has time, value, inTangent and outTangent, found '{property.Name}'");
+                }
+            }
+
+            if (float.IsNaN(time) || float.IsNaN(value))
+            {
+                throw Error(keyPath, "a key needs both \"time\" and \"value\"");
+            }
+
+            if (index > 0 && time <= keys[index - 1].Time)
+            {
+                throw Error($"{keyPath}.time", $"expected a time after {keys[index - 1].Time} (keys go in ascending time), found {time}");
+            }
+
+            keys[index++] = new CurveKey(time, value, inTangent, outTangent);
+        }
+
+        return new KeyframeCurve(keys);
+    }
+
+    private void CheckMin(FieldInfo field, object? value, string path)
+    {
+        if (field.GetCustomAttribute<MinAttribute>() is not { } bound || value is null)
+        {
+            return;
+        }
+
+        var number = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+        if (number < bound.Min)
+        {
+            throw Error(path, $"expected at least {bound.Min.ToString(CultureInfo.InvariantCulture)}, found {number.ToString(CultureInfo.InvariantCulture)}");
+        }
     }
 
     private static MethodInfo? FindMethod(Type type, string name, int parameterCount)

@@ -26,6 +26,9 @@ internal sealed class Lifecycle
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private readonly List<Component> _batchScratch = new();
+
+    // A hook may build a template while its own batch is being activated, so every batch sorts into its own list.
+    private readonly Stack<List<Component>> _batchLists = new();
     private long _sequence;
     private bool _anyDestroyed;
 
@@ -49,15 +52,21 @@ internal sealed class Lifecycle
     /// <summary>Creates and enables a batch (a scene or template) in execution order; equal orders keep the batch order.</summary>
     public void ActivateBatch(IReadOnlyList<Component> batch)
     {
-        _batchScratch.Clear();
-        _batchScratch.AddRange(batch);
-        StableSort(_batchScratch);
-        foreach (var component in _batchScratch)
+        var ordered = _batchLists.Count > 0 ? _batchLists.Pop() : new List<Component>();
+        ordered.AddRange(batch);
+        StableSort(ordered);
+        try
         {
-            Activate(component);
+            for (var i = 0; i < ordered.Count; i++)
+            {
+                Activate(ordered[i]);
+            }
         }
-
-        _batchScratch.Clear();
+        finally
+        {
+            ordered.Clear();
+            _batchLists.Push(ordered);
+        }
     }
 
     /// <summary>Brings a behaviour's enable state in line after its enabled flag changed.</summary>

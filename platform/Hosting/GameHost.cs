@@ -1,9 +1,11 @@
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
+using Platform.Gui;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Scenes;
+using Platform.Storage;
 using Platform.Timing;
 using Platform.UI;
 
@@ -14,14 +16,19 @@ namespace Platform.Hosting;
 /// in where time, input and drawing come from; the order of one frame is written down once, in
 /// <see cref="RunFrame"/>:
 /// clocks → input → pending Start → fixed steps (FixedUpdate, then each system's fixed step) → Update →
-/// timed routines → systems after update → LateUpdate → world, UI, GUI pass → pending destroys →
-/// pending scene load → systems end of frame (the save store flushes here).
+/// timed routines → systems after update → LateUpdate → world, UI, GUI pass (the immediate-mode GUI's
+/// controls draw only inside it) → pending destroys → pending scene load → systems end of frame → the save
+/// store hands its dirty files to its writer.
+/// The store runs after every other system at end of frame, pause and quit, so what they save there is
+/// written in the same pass.
 /// One host is current at a time; creating one resets the process-wide state.
 /// </summary>
 public abstract class GameHost : IDisposable
 {
     private static GameHost? s_Current;
     private readonly List<IHostSystem> _systems = new();
+    private readonly List<Action> _startupHooks = new();
+    private bool _started;
     private bool _paused;
     private bool _quitting;
 
@@ -33,6 +40,7 @@ public abstract class GameHost : IDisposable
         Options = options;
         DataPath = DataDirectory.Resolve(options.DataPath);
         Directory.CreateDirectory(DataPath);
+        Store = new KeyValueStore(DataPath);
         GameRandom.Reset(options.Seed);
         Time = new GameTime();
         Input = new InputState();
@@ -55,6 +63,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The persistent data directory of this run.</summary>
     public string DataPath { get; }
+
+    /// <summary>The save store of this run's data directory.</summary>
+    public KeyValueStore Store { get; }
 
     public GameTime Time { get; }
 
@@ -123,6 +134,35 @@ public abstract class GameHost : IDisposable
         }
 
         Scenes.LoadNow(sceneName);
+        _started = true;
+        foreach (var hook in _startupHooks)
+        {
+            try
+            {
+                hook();
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, "start-up hook");
+            }
+        }
+
+        _startupHooks.Clear();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="hook"/> once, when <see cref="Start"/> has built the start-up scene and created its
+    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged.
+    /// </summary>
+    public void AddStartupHook(Action hook)
+    {
+        ArgumentNullException.ThrowIfNull(hook);
+        if (_started)
+        {
+            throw new InvalidOperationException("The start-up scene is already built: add start-up hooks before calling Start.");
+        }
+
+        _startupHooks.Add(hook);
     }
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
@@ -166,7 +206,15 @@ public abstract class GameHost : IDisposable
             system.DrawUi(renderer);
         }
 
-        Lifecycle.Gui();
+        ImmediateGui.BeginPass(renderer, Input);
+        try
+        {
+            Lifecycle.Gui();
+        }
+        finally
+        {
+            ImmediateGui.EndPass();
+        }
 
         Lifecycle.ProcessDestroys();
         Scenes.ProcessPendingLoad();
@@ -174,6 +222,8 @@ public abstract class GameHost : IDisposable
         {
             system.EndOfFrame();
         }
+
+        Store.EndOfFrame();
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground; repeated values are ignored.</summary>
@@ -190,6 +240,8 @@ public abstract class GameHost : IDisposable
         {
             system.ApplicationPause(paused);
         }
+
+        Store.ApplicationPause(paused);
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>
@@ -214,6 +266,15 @@ public abstract class GameHost : IDisposable
             {
                 Log.Exception(ex, "quit");
             }
+        }
+
+        try
+        {
+            Store.Quit();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "quit");
         }
 
         if (s_Current == this)

@@ -64,6 +64,29 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void A_template_built_while_its_scene_is_being_activated_leaves_the_rest_of_the_scene_activated()
+    {
+        using var content = new TempContent()
+            .Write("templates/Crate.json", """{ "name": "Crate", "components": [{ "$type": "Platform.Tests.Support.Runner" }] }""")
+            .Write("scenes/Spawning.json", """
+                {
+                  "objects": [
+                    { "name": "Spawner", "components": [{ "$type": "Platform.Tests.Support.SpawnProbe", "Prefab": { "$template": "Crate" } }] },
+                    { "name": "After", "components": [{ "$type": "Platform.Tests.Support.ContentProbe" }] }
+                  ]
+                }
+                """);
+        using var host = Hosts.Headless(content.Root);
+
+        host.Start("Spawning");
+
+        var spawner = host.Scenes.FindFirstObjectByType<SpawnProbe>()!;
+        Assert.Equal("Crate", spawner.Spawned!.Name);
+        Assert.Same(spawner.Transform, spawner.Spawned.Transform.Parent);
+        Assert.Equal(1, host.Scenes.FindFirstObjectByType<ContentProbe>()!.AwakeCount);
+    }
+
+    [Fact]
     public void A_data_asset_loads_once_per_host_and_keeps_its_state_across_scene_loads()
     {
         using var content = ProbeContent.Create();

@@ -1,0 +1,76 @@
+using Engine.Data;
+using Engine.DI;
+using Engine.Events;
+using Platform.Core;
+
+namespace Engine.Money;
+
+/// <summary>
+/// The coin total, authored inside the injector asset. It keeps no copy of the count: every read and write goes
+/// through the persisted key of its <see cref="MoneyInfo"/>, bound in <see cref="Awake"/>. A total that would pass
+/// <see cref="int.MaxValue"/> stops there instead of wrapping to a negative count.
+/// </summary>
+public sealed class MoneyManager : IAwake, IAsset, IMoneyManager, IDependency
+{
+    private static readonly Action<IMoneyUpdated, ParametersUpdate> s_Notify = static (listener, parameters) => listener.OnMoneyUpdated(parameters);
+
+    [SerializeField]
+    private MoneyInfo? m_MoneyInfo = null;
+
+    [NonSerialized]
+    private FieldKey<int>? _totalCoins;
+
+    /// <summary>Creates the manager with an empty change event.</summary>
+    public MoneyManager()
+    {
+        OnMoneyUpdated = new Event<IMoneyUpdated>();
+    }
+
+    /// <summary>Raised after every successful change of the total.</summary>
+    public Event<IMoneyUpdated> OnMoneyUpdated { get; }
+
+    /// <summary>The current value of the persisted total.</summary>
+    public int totalCoins => Coins.value;
+
+    // A missing money asset or key is an authoring error; it shows at the first use of the total.
+    private FieldKey<int> Coins => _totalCoins
+        ?? throw new InvalidOperationException(m_MoneyInfo is null
+            ? "MoneyManager: m_MoneyInfo has a null value (or Awake has not run yet); expected the money data asset."
+            : $"MoneyManager: the money asset '{m_MoneyInfo.Name}' has no totalCoins key; expected one prepared by MoneyExtension.");
+
+    /// <summary>Registers the manager as the single <see cref="IMoneyManager"/>; called by the injector.</summary>
+    public void Inject() => DIContainer.RegisterAsSingle<IMoneyManager>(this);
+
+    /// <summary>Binds the persisted key of the money asset; called by the injector after every injection.</summary>
+    public void Awake() => _totalCoins = m_MoneyInfo?.totalCoins;
+
+    /// <summary>Adds a positive <paramref name="amount"/>, saves and notifies; false for 0 or less.</summary>
+    public bool AddMoney(int amount)
+    {
+        if (amount <= 0)
+        {
+            return false;
+        }
+
+        var coins = Coins;
+        var current = coins.value;
+        coins.value = amount > int.MaxValue - current ? int.MaxValue : current + amount;
+        OnMoneyUpdated.Events.Invoke(s_Notify, new ParametersUpdate(coins.value, amount, OperationType.Add));
+        return true;
+    }
+
+    /// <summary>Spends a positive <paramref name="amount"/> the total covers, saves and notifies; false otherwise.</summary>
+    public bool RemoveMoney(int amount)
+    {
+        var coins = Coins;
+        var current = coins.value;
+        if (amount <= 0 || current < amount)
+        {
+            return false;
+        }
+
+        coins.value = current - amount;
+        OnMoneyUpdated.Events.Invoke(s_Notify, new ParametersUpdate(coins.value, amount, OperationType.Minus));
+        return true;
+    }
+}

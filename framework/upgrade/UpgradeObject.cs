@@ -1,0 +1,125 @@
+using Engine.Balance;
+using Engine.Data;
+using Engine.DI;
+using Engine.Events;
+using Engine.Linq;
+using Platform.Core;
+
+namespace Engine.Upgrade;
+
+/// <summary>
+/// A named upgrade, authored inside the injector asset. It keeps no copy of the level: every read and write goes
+/// through the persisted key of its <see cref="UpgradeData"/>, bound in <see cref="Awake"/>.
+/// </summary>
+public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
+{
+    private static readonly Action<IUpgraded, int> s_Notify = static (listener, level) => listener.OnUpgrade(level);
+
+    [SerializeField]
+    private string _name = string.Empty;
+
+    /// <summary>The upgrade's data asset.</summary>
+    public UpgradeData? UpgradeData;
+
+    [NonSerialized]
+    private FieldKey<int>? _level;
+
+    [NonSerialized]
+    private UpgradeInfo[] _upgradeInfo = [];
+
+    [NonSerialized]
+    private BalanceInfo[] _balanceInfo = [];
+
+    /// <summary>Creates the upgrade with an empty level-up event.</summary>
+    public UpgradeObject()
+    {
+        OnUpgraded = new Event<IUpgraded>();
+    }
+
+    /// <inheritdoc/>
+    public Event<IUpgraded> OnUpgraded { get; }
+
+    /// <inheritdoc/>
+    public int Level => LevelKey.value;
+
+    /// <inheritdoc/>
+    public string Name => _name;
+
+    /// <inheritdoc/>
+    public int CountUpgrades => _upgradeInfo.Length;
+
+    /// <inheritdoc/>
+    public int CountBalances => _balanceInfo.Length;
+
+    private FieldKey<int> LevelKey => _level ?? throw new InvalidOperationException($"Upgrade '{_name}': Awake has not bound the level yet.");
+
+    /// <summary>Adds the upgrade to the container's list of upgrades, beside the others; called by the injector.</summary>
+    public void Inject() => DIContainer.Collect<IUpgradable>().Add(this);
+
+    /// <summary>Binds the level key, stages and curves of the data asset; called by the injector after every injection.</summary>
+    /// <exception cref="NullReferenceException"><see cref="UpgradeData"/> is missing.</exception>
+    public void Awake()
+    {
+        if (UpgradeData.IsNull())
+        {
+            throw new NullReferenceException("The UpgradeData has a null value!...");
+        }
+
+        _level = UpgradeData!.Level;
+        _upgradeInfo = UpgradeData.UpgradeInfo;
+        _balanceInfo = UpgradeData.BalanceInfo;
+    }
+
+    /// <inheritdoc/>
+    /// <exception cref="InvalidOperationException">No stage has been reached.</exception>
+    public UpgradeInfo GetCurrentUpgradeInfo()
+    {
+        var level = LevelKey.value;
+        for (var i = _upgradeInfo.Length - 1; i >= 0; i--)
+        {
+            if (_upgradeInfo[i].StartLevel <= level)
+            {
+                return _upgradeInfo[i];
+            }
+        }
+
+        throw new InvalidOperationException("There is no elements of UpgradeInfo!...");
+    }
+
+    /// <inheritdoc/>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is not a stage.</exception>
+    public UpgradeInfo GetUpgradeInfo(int index) =>
+        index >= 0 && index < _upgradeInfo.Length ? _upgradeInfo[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "The index of UpgradeInfo");
+
+    /// <inheritdoc/>
+    public BalanceInfo GetBalanceInfo(int index) => (BalanceInfo)_balanceInfo[index].Clone();
+
+    /// <inheritdoc/>
+    /// <exception cref="NullReferenceException">A curve entry before the match is missing.</exception>
+    public BalanceInfo? GetBalanceInfo(string name)
+    {
+        foreach (var balance in _balanceInfo)
+        {
+            if (balance.IsNull())
+            {
+                throw new NullReferenceException("The balance has a null value!...");
+            }
+
+            if (balance.Name == name)
+            {
+                return (BalanceInfo)balance.Clone();
+            }
+        }
+
+        return null;
+    }
+
+    /// <inheritdoc/>
+    public void MakeUpgrade()
+    {
+        var key = LevelKey;
+        var level = key.value + 1;
+        key.value = level;
+        OnUpgraded.Events.Invoke(s_Notify, level);
+    }
+}

@@ -1,0 +1,12 @@
+namespace Platform.Storage;
+
+/// <summary>The JSON forms a stored value can take.</summary>
+internal enum StoreValueKind : byte
+{
+    Null,
+    Integer,
+    Real,
+    Single,
+    Boolean,
+    Text,
+}

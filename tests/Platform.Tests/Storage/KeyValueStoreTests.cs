@@ -1,0 +1,286 @@
+using System.Text.Json;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly LogCapture _log = new();
+
+    public KeyValueStoreTests()
+    {
+        Log.ConsoleEnabled = false;
+        Log.AddSink(_log);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _dir.Dispose();
+    }
+
+    [Fact]
+    public void Values_round_trip_through_a_readable_file_and_other_keys_stay()
+    {
+        var path = _dir.File("money.json");
+        var store = new KeyValueStore(_dir.Path);
+        store.Save("totalMoney", 1250, path);
+        store.Save("name", "Åsa \"x\"", path);
+        store.Save("ratio", 0.1f, path);
+        store.Save("on", true, path);
+        store.Save("big", 1L << 40, path);
+        store.Save("gone", 3, path);
+        store.DeleteKey("gone", path);
+        store.Flush();
+
+        var text = File.ReadAllText(path);
+        Assert.Contains("\"totalMoney\": 1250", text, StringComparison.Ordinal);
+        Assert.Contains("\"ratio\": 0.1,", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("gone", text, StringComparison.Ordinal);
+
+        var reloaded = new KeyValueStore(_dir.Path);
+        Assert.Equal(1250, reloaded.Load("totalMoney", path, 0));
+        Assert.Equal("Åsa \"x\"", reloaded.Load("name", path, string.Empty));
+        Assert.Equal(0.1f, reloaded.Load("ratio", path, 0f));
+        Assert.True(reloaded.Load("on", path, false));
+        Assert.Equal(1L << 40, reloaded.Load("big", path, 0L));
+        Assert.False(reloaded.HasKey("gone", path));
+        Assert.Equal(-1, reloaded.Load("absent", path, -1));
+        Assert.Equal(-1, reloaded.Load("absent", _dir.File("absent.json"), -1));
+        Assert.False(File.Exists(_dir.File("absent.json")));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Saves_touch_the_disk_only_at_the_end_of_the_frame_once_per_dirty_file()
+    {
+        var disk = new FaultyFileSystem();
+        var store = new KeyValueStore(_dir.Path, disk);
+        string[] paths = [_dir.File("a.json"), _dir.File("b.json"), _dir.File("c.json")];
+        for (var i = 0; i < 300; i++)
+        {
+            store.Save("k" + (i % 7), i, paths[i % 3]);
+        }
+
+        Assert.Equal(0, disk.Steps);
+        store.EndOfFrame();
+        store.Flush();
+        Assert.Equal(3, store.FileWriteCount);
+
+        // Same values again: nothing is dirty, nothing is written.
+        store.Save("k0", 294, paths[0]);
+        store.EndOfFrame();
+        store.Flush();
+        Assert.Equal(3, store.FileWriteCount);
+        Assert.Equal(294, new KeyValueStore(_dir.Path).Load("k0", paths[0], 0));
+    }
+
+    [Fact]
+    public void The_host_writes_at_end_of_frame_on_pause_and_on_quit()
+    {
+        var path = _dir.File("host.json");
+        using (var host = new HeadlessHost(new HostOptions { DataPath = _dir.Path }))
+        {
+            host.Store.Save("frame", 1, path);
+            host.Step();
+            host.Store.Flush();
+            Assert.Equal(1, Reload(path, "frame"));
+
+            host.Store.Save("frame", 2, path);
+            host.Pause(true);
+            Assert.Equal(2, Reload(path, "frame"));
+
+            host.Store.Save("frame", 3, path);
+        }
+
+        Assert.Equal(3, Reload(path, "frame"));
+    }
+
+    [Theory]
+    [InlineData("\"abc\"", "a string")]
+    [InlineData("1.5", "the number 1.5")]
+    [InlineData("12345678901", "the whole number 12345678901")]
+    [InlineData("true", "true")]
+    [InlineData("null", "null")]
+    public void A_value_of_another_type_is_an_error_naming_file_key_and_types(string stored, string found)
+    {
+        var path = _dir.File("typed.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, $"{{\"totalMoney\": {stored}}}");
+
+        var error = Assert.Throws<InvalidCastException>(() => new KeyValueStore(_dir.Path).Load("totalMoney", path, 0));
+        Assert.Contains(path, error.Message, StringComparison.Ordinal);
+        Assert.Contains("'totalMoney'", error.Message, StringComparison.Ordinal);
+        Assert.Contains(found, error.Message, StringComparison.Ordinal);
+        Assert.Contains("expected Int32", error.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData("../outside.json")]
+    [InlineData("data/../../outside.json")]
+    [InlineData("/etc/outside.json")]
+    [InlineData("")]
+    public void Paths_outside_the_data_directory_are_refused(string relative)
+    {
+        var store = new KeyValueStore(_dir.Path);
+        var path = relative.StartsWith('/') ? relative : Path.Combine(_dir.Path, relative);
+        var error = Assert.Throws<ArgumentException>(() => store.Save("k", 1, path));
+        Assert.Contains($"'{path}'", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    [InlineData("..")]
+    [InlineData("x..y")]
+    [InlineData("/rooted")]
+    [InlineData("")]
+    public void Save_names_that_would_leave_the_directory_are_refused(string name)
+    {
+        var error = Assert.Throws<ArgumentException>(() => SaveNames.RequirePlain(name, "fileName"));
+        Assert.Contains($"'{name}'", error.Message, StringComparison.Ordinal);
+        Assert.Equal("fileName", error.ParamName);
+    }
+
+    public static TheoryData<string, byte[]> CorruptFiles => new()
+    {
+        { "truncated", "{\"totalMoney\": 12"u8.ToArray() },
+        { "garbage bytes", [0xFF, 0x00, 0x13, 0x37, 0xC3, 0x28] },
+        { "empty file", [] },
+        { "a list, not an object", "[1, 2, 3]"u8.ToArray() },
+        { "a nested object", "{\"totalMoney\": {\"value\": 5}}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_is_kept_aside_and_its_good_backup_loaded(string kind, byte[] content)
+    {
+        var name = kind.Replace(' ', '-') + ".json";
+        var path = _dir.File(name);
+        var store = new KeyValueStore(_dir.Path);
+        store.Save("totalMoney", 10, path);
+        store.Flush();
+        store.Save("totalMoney", 20, path);
+        store.Flush();
+        File.WriteAllBytes(path, content);
+
+        var reloaded = new KeyValueStore(_dir.Path);
+        Assert.Equal(10, reloaded.Load("totalMoney", path, -1));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, name + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        var error = Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.Contains(path, error, StringComparison.Ordinal);
+        Assert.Contains("backup", error, StringComparison.Ordinal);
+
+        // The restored image goes back under the file's own name.
+        reloaded.Flush();
+        Assert.Equal(10, Reload(path, "totalMoney"));
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_without_a_good_backup_is_kept_aside_and_reported(string kind, byte[] content)
+    {
+        var name = kind.Replace(' ', '-') + ".json";
+        var path = _dir.File(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, content);
+        File.WriteAllBytes(path + ".bak", content);
+
+        var store = new KeyValueStore(_dir.Path);
+        Assert.Equal(-1, store.Load("totalMoney", path, -1));
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(path)!, name + "*.corrupt-*").Length);
+        var error = Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.Contains(path, error, StringComparison.Ordinal);
+        Assert.Contains("starting empty", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_backup_loads_the_backup_with_a_warning()
+    {
+        var path = _dir.File("money.json");
+        var store = new KeyValueStore(_dir.Path);
+        store.Save("totalMoney", 10, path);
+        store.Flush();
+        File.Move(path, path + ".bak");
+
+        Assert.Equal(10, new KeyValueStore(_dir.Path).Load("totalMoney", path, -1));
+        Assert.Contains(path, Assert.Single(_log.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_with_the_path_and_retried()
+    {
+        var path = _dir.File("retry.json");
+        var disk = new FaultyFileSystem { StepsBeforeCut = 1 };
+        var store = new KeyValueStore(_dir.Path, disk);
+        store.Save("k", 5, path);
+        store.Flush();
+        var error = Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.Contains(path, error, StringComparison.Ordinal);
+
+        disk.StepsBeforeCut = null;
+        store.EndOfFrame();
+        store.Flush();
+        Assert.Equal(5, Reload(path, "k"));
+        Assert.Single(_log.Messages(LogLevel.Error));
+    }
+
+    /// <summary>
+    /// Every prefix of the steps of one save, with the next step cut (and torn, when it is a file write):
+    /// a new store then loads either the whole old version or the whole new one.
+    /// </summary>
+    [Fact]
+    public void A_power_cut_after_any_step_of_a_save_leaves_the_old_or_the_new_version()
+    {
+        var probe = new FaultyFileSystem();
+        using (var probeDir = new TempDirectory())
+        {
+            WriteVersion(new KeyValueStore(probeDir.Path), probeDir.File("p.json"), 1);
+            WriteVersion(new KeyValueStore(probeDir.Path, probe), probeDir.File("p.json"), 2);
+        }
+
+        // The new version takes the file's name at the second rename.
+        Assert.Equal(["mkdir", "write", "rename", "rename", "fsync-dir"], probe.Log);
+        var stepsPerSave = probe.Steps;
+        var newFrom = 4;
+
+        for (var cut = 0; cut <= stepsPerSave; cut++)
+        {
+            foreach (var tear in new[] { false, true })
+            {
+                using var dir = new TempDirectory();
+                var path = dir.File("p.json");
+                WriteVersion(new KeyValueStore(dir.Path), path, 1);
+
+                var disk = new FaultyFileSystem { StepsBeforeCut = cut, TearWrite = tear };
+                WriteVersion(new KeyValueStore(dir.Path, disk), path, 2);
+
+                var reloaded = new KeyValueStore(dir.Path);
+                var version = reloaded.Load("version", path, 0);
+                Assert.True(version == (cut >= newFrom ? 2 : 1), $"cut after {cut} steps (torn {tear}): version {version}");
+                Assert.Equal(version * 100, reloaded.Load("payload", path, 0));
+            }
+        }
+
+        Assert.DoesNotContain(_log.Messages(LogLevel.Error), m => m.Contains("cannot be parsed", StringComparison.Ordinal));
+    }
+
+    private static void WriteVersion(KeyValueStore store, string path, int version)
+    {
+        store.Save("version", version, path);
+        store.Save("payload", version * 100, path);
+        store.Quit();
+    }
+
+    private static int Reload(string path, string key)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+        return document.RootElement.GetProperty(key).GetInt32();
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class WorldTests
+{
+    [Fact]
+    public void World_positions_follow_the_parent_chain_and_reparenting_keeps_or_resets_them()
+    {
+        using var host = Hosts.Headless();
+        var parent = new GameObject("Parent").Transform;
+        parent.LocalPosition = new Vector3(10, 0, 0);
+        parent.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.LocalScale = new Vector3(2, 2, 1);
+        var child = new GameObject("Child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        child.LocalPosition = new Vector3(1, 0, 0);
+
+        AssertNear(new Vector3(10, 2, 0), child.Position);
+        AssertNear(new Vector3(2, 2, 1), child.LossyScale);
+        Assert.Equal(90f, child.EulerAngles.Z, 3);
+        AssertNear(new Vector3(1, 0, 0), parent.InverseTransformPoint(child.Position));
+
+        var other = new GameObject("Other").Transform;
+        other.Position = new Vector3(3, 4, 0);
+        other.SetParent(child);
+        AssertNear(new Vector3(3, 4, 0), other.Position);
+        AssertNear(Vector3.One, other.LossyScale);
+        Assert.Same(other, parent.Find("Child/Other"));
+        Assert.Same(parent, other.Root);
+        Assert.DoesNotContain(other.GameObject, host.Scenes.ActiveScene.RootObjects);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(other));
+
+        other.SetParent(null);
+        AssertNear(new Vector3(3, 4, 0), other.Position);
+        Assert.Contains(other.GameObject, host.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void The_world_pass_clears_to_the_main_camera_and_draws_by_sorting_order_then_enable_order()
+    {
+        using var host = Hosts.Headless();
+        var back = new GameObject("Camera (back)").AddComponent<Camera>();
+        back.BackgroundColor = new Color(1, 2, 3);
+        var main = new GameObject("Camera").AddComponent<Camera>();
+        main.Depth = 1;
+        main.BackgroundColor = new Color(9, 9, 9);
+        main.Transform.Position = new Vector3(0, 0, -10);
+
+        var front = Shape("Front", ShapeKind.Circle, new Vector3(0, 0, 0), sortingOrder: 5, Color.White);
+        Shape("Back A", ShapeKind.Box, new Vector3(0, 4.8f, 0), sortingOrder: -1, Color.Red);
+        Shape("Back B", ShapeKind.Circle, new Vector3(-2, -4.8f, 0), sortingOrder: -1, Color.Blue);
+        Shape("Hidden", ShapeKind.Circle, Vector3.Zero, sortingOrder: 0, Color.Green).Enabled = false;
+        var label = new GameObject("Label").AddComponent<TextRenderer>();
+        label.Text = "Hi";
+        label.FontSize = 1;
+        label.Transform.Position = new Vector3(0, -9.6f, 0);
+        front.Transform.LocalScale = new Vector3(2, 2, 1);
+
+        var recorder = new RecordingRenderer(new Vector2(540, 960));
+        host.World.Draw(recorder);
+
+        // 960 pixels show 19.2 units: 50 pixels per unit, y down on the screen.
+        Assert.Equal(
+            [
+                "clear #090909FF",
+                "box 245,215 50,50 #E62937FF",
+                "circle 170,720 r25 #0079F1FF",
+                "text 'Hi' 245,935 50 #FFFFFFFF",
+                "circle 270,480 r50 #FFFFFFFF",
+            ],
+            recorder.Calls);
+
+        main.Enabled = false;
+        recorder.Calls.Clear();
+        host.World.Draw(recorder);
+        Assert.Equal("clear #010203FF", recorder.Calls[0]);
+    }
+
+    private static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, int sortingOrder, Color color)
+    {
+        var shape = new GameObject(name).AddComponent<ShapeRenderer>();
+        shape.Shape = kind;
+        shape.Transform.Position = position;
+        shape.SortingOrder = sortingOrder;
+        shape.Color = color;
+        return shape;
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, found {actual}");
+}
