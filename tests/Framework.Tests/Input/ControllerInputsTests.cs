@@ -1,12 +1,11 @@
 using Engine.InputSystem;
-using Framework.Tests.Support;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.UI;
 
 namespace Framework.Tests.Input;
 
-[Collection(EngineCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class ControllerInputsTests
 {
     [Theory]

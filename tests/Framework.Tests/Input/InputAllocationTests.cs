@@ -1,9 +1,8 @@
 using Engine.InputSystem;
-using Framework.Tests.Support;
 
 namespace Framework.Tests.Input;
 
-[Collection(EngineCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class InputAllocationTests
 {
     [Fact]

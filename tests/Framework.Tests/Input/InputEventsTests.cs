@@ -1,10 +1,9 @@
 using Engine.InputSystem;
-using Framework.Tests.Support;
 using Platform.Diagnostics;
 
 namespace Framework.Tests.Input;
 
-[Collection(EngineCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class InputEventsTests
 {
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Physic;
-using Framework.Tests.Support;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -8,7 +7,7 @@ using Platform.Rendering;
 
 namespace Framework.Tests.Physic;
 
-[Collection(EngineCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class CrossRayTests
 {
     // 540 × 960 screen: its centre is (270, 480) and its top edge y = 960.

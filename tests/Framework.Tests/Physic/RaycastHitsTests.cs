@@ -1,5 +1,4 @@
 using System.Numerics;
-using Framework.Tests.Support;
 using Physic;
 using Platform.Core;
 using Platform.Physics;
@@ -8,7 +7,7 @@ using Platform.UI;
 
 namespace Framework.Tests.Physic;
 
-[Collection(EngineCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class RaycastHitsTests
 {
     private static readonly Vector3 s_Centre = new(270, 480, 0);
