@@ -2,10 +2,11 @@ using System.Text.Json;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Storage;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Storage;
 
-[Collection(ProcessStateCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class KeyValueStoreTests : IDisposable
 {
     private readonly TempDirectory _dir = new();

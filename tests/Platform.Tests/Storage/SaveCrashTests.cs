@@ -1,9 +1,10 @@
-using System.Threading;
 using System.Diagnostics;
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using System.Threading;
 using Platform.Diagnostics;
 using Platform.Storage;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Storage;
 
@@ -12,7 +13,7 @@ namespace Platform.Tests.Storage;
 /// with SIGKILL at random moments, over and over on the same data directory. After every kill each file
 /// must parse, hold values of one single frame, and be no older than the last completed frame minus one.
 /// </summary>
-[Collection(ProcessStateCollection.Name)]
+[Collection(EngineCollection.Name)]
 public sealed class SaveCrashTests : IDisposable
 {
     private const int Lanes = 4;
