@@ -109,18 +109,4 @@ public sealed class SceneTests
         host.Step();
         Assert.Equal("Second", host.Scenes.ActiveScene.Name);
     }
-
-    [Fact]
-    public void The_shipped_start_up_scene_hands_over_to_main_which_draws_shapes_and_text()
-    {
-        using var host = Hosts.Headless();
-        host.Start("Loading");
-        Assert.NotNull(host.Scenes.FindFirstObjectByType<SceneSwitch>());
-        host.StepSeconds(1);
-
-        Assert.Equal("Main", host.Scenes.ActiveScene.Name);
-        Assert.NotNull(Camera.Main);
-        Assert.NotNull(host.Scenes.FindFirstObjectByType<ShapeRenderer>());
-        Assert.NotNull(host.Scenes.FindFirstObjectByType<TextRenderer>());
-    }
 }

@@ -134,8 +134,8 @@ public sealed class ADSSimulatorTests
         var (test, simulator) = Start();
         using var _ = test;
         simulator.DisplayBanner();
-        test.Host.Start("Main");
-        test.Host.Scenes.LoadScene("Main");
+        test.Host.Start("UiShowcase");
+        test.Host.Scenes.LoadScene("UiShowcase");
         test.Host.Step(2);
 
         Assert.True(simulator.bannerWindow!.sceneObject.IsAlive);

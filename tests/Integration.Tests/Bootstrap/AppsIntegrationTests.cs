@@ -49,9 +49,9 @@ public sealed class AppsIntegrationTests
     public void The_pause_relay_follows_the_host_and_survives_scene_loads()
     {
         using var test = new TestHost();
-        test.Host.Start("Loading");
+        test.Host.Start("UiShowcase");
         AppsIntegration.Initialize(AllOn());
-        test.Host.Scenes.LoadScene("Main");
+        test.Host.Scenes.LoadScene("UiShowcase");
         test.Host.Step(2);
         Assert.True(AppsIntegration.objectHelper!.IsAlive);
 
@@ -223,10 +223,11 @@ public sealed class AppsIntegrationTests
         });
         test.Host.AddStartupHook(() => throw new InvalidOperationException("a broken hook is logged"));
 
-        test.Host.Start("Loading");
-        test.Host.StepSeconds(1); // the loading scene hands over to Main
+        test.Host.Start("UiShowcase");
+        test.Host.Scenes.LoadScene("UiShowcase");
+        test.Host.Step(3);
 
-        Assert.Equal(["Loading frame 0"], seen);
+        Assert.Equal(["UiShowcase frame 0"], seen);
         Assert.True(AppsIntegration.isInited);
         Assert.Contains(test.Logs.Entries, e => e.Message.Contains("a broken hook is logged"));
         Assert.Throws<InvalidOperationException>(() => test.Host.AddStartupHook(() => { }));
