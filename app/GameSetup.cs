@@ -21,12 +21,6 @@ public static class GameSetup
             }
 
             AppsIntegration.AutoInitialize();
-
-            // The option is for seeing the ads: show the banner from the start (the game may ask for it again).
-            if (ads is not null)
-            {
-                ADSManager.DisplayBanner();
-            }
         });
         host.AddSystem(new AdsDebugKey(host));
     }
