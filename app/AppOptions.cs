@@ -21,6 +21,8 @@ public sealed record AppOptions
           --ads KIND          Turn ads on for this run: "simulator" (on screen; F2 shows an interstitial)
                               or "debug" (written to the log). The shipped settings keep ads off.
           --size WxH          Window (or headless screen) size in pixels, for example 1080x1920.
+          --unlock-all        Play with every coin, upgrade and product unlocked, in its own data
+                              directory (the "unlock-all" folder of the usual one) unless one is given.
         """;
 
     public bool Help { get; init; }
@@ -32,6 +34,9 @@ public sealed record AppOptions
     public int? Seed { get; init; }
 
     public string? DataDir { get; init; }
+
+    /// <summary>Prepare every data asset with its unlock operation for this run.</summary>
+    public bool UnlockAll { get; init; }
 
     public string Scene { get; init; } = "Loading";
 
@@ -56,6 +61,7 @@ public sealed record AppOptions
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
+                "--unlock-all" => options with { UnlockAll = true },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
                 "--ads" => options with { Ads = AdsKind(arg, Value(args, ref i)) },

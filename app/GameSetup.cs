@@ -1,4 +1,6 @@
 using apps;
+using Main;
+using Platform.Diagnostics;
 using Platform.Content;
 using Platform.Hosting;
 
@@ -11,6 +13,10 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Time.NeverSleep = true;
+        if (options?.UnlockAll == true)
+        {
+            Log.Info($"Unlocked {AssetsPreparation.UnlockAll(host.Content)} data assets for this run ({host.DataPath})");
+        }
 
         var ads = options?.Ads;
         host.AddStartupHook(() =>

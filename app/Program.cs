@@ -52,7 +52,7 @@ public static class Program
     {
         var hostOptions = new HostOptions
         {
-            DataPath = DataDirectory.Resolve(options.DataDir),
+            DataPath = DataPath(options),
             Seed = options.Seed,
         };
         if (options.Size is var (width, height))
@@ -81,5 +81,14 @@ public static class Program
         window.Start(options.Scene);
         window.Run(options.Frames, options.Screenshot);
         return 0;
+    }
+
+    // An unlocked run keeps its saves apart from the player's own unless told where to keep them.
+    internal static string DataPath(AppOptions options)
+    {
+        var given = options.DataDir is not null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable));
+        return options.UnlockAll && !given
+            ? Path.Combine(DataDirectory.Resolve(null), "unlock-all")
+            : DataDirectory.Resolve(options.DataDir);
     }
 }
