@@ -67,18 +67,18 @@ public sealed class WorldTests
         // 960 pixels show 19.2 units: 50 pixels per unit, y down on the screen.
         Assert.Equal(
             [
-                "clear #090909FF",
-                "box 245,215 50,50 #E62937FF",
-                "circle 170,720 r25 #0079F1FF",
-                "text 'Hi' 245,935 50 #FFFFFFFF",
-                "circle 270,480 r50 #FFFFFFFF",
+                "Clear #090909FF",
+                "Rect 245,215,50,50 #E62937FF",
+                "Circle 170,720 r25 #0079F1FF",
+                "Text 'Hi' 245,935 s50 #FFFFFFFF",
+                "Circle 270,480 r50 #FFFFFFFF",
             ],
             recorder.Calls);
 
         main.Enabled = false;
         recorder.Calls.Clear();
         host.World.Draw(recorder);
-        Assert.Equal("clear #010203FF", recorder.Calls[0]);
+        Assert.Equal("Clear #010203FF", recorder.Calls[0]);
     }
 
     private static ShapeRenderer Shape(string name, ShapeKind kind, Vector3 position, int sortingOrder, Color color)

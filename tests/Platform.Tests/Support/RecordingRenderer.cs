@@ -4,49 +4,42 @@ using Platform.Rendering;
 
 namespace Platform.Tests.Support;
 
-/// <summary>A renderer that writes each draw call as a line ("circle 270,480 r25 #FFFFFFFF"), rounded to whole pixels.</summary>
+/// <summary>A renderer that writes every call as a line, rectangles as "x,y,w,h" rounded to 0.1 pixel.</summary>
 public sealed class RecordingRenderer(Vector2 screenSize) : IRenderer
 {
     public List<string> Calls { get; } = new();
 
     public Vector2 ScreenSize { get; } = screenSize;
 
-    public void Clear(Color color) => Calls.Add($"clear {color.ToHex()}");
+    public void Clear(Color color) => Calls.Add($"Clear {color.ToHex()}");
 
-    public void DrawCircle(Vector2 center, float radius, Color color) => Calls.Add($"circle {P(center)} r{N(radius)} {color.ToHex()}");
+    public void DrawCircle(Vector2 center, float radius, Color color) => Calls.Add($"Circle {P(center)} r{F(radius)} {color.ToHex()}");
 
-    public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color) => Calls.Add($"ring {P(center)} r{N(radius)} {color.ToHex()}");
+    public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color) => Calls.Add($"Ring {P(center)} r{F(radius)} {color.ToHex()}");
 
-    public void DrawRectangle(Vector2 position, Vector2 size, Color color) => Calls.Add($"box {P(position)} {P(size)} {color.ToHex()}");
+    public void DrawRectangle(Vector2 position, Vector2 size, Color color) => Calls.Add($"Rect {R(position, size)} {color.ToHex()}");
 
-    public void DrawRectangleOutline(Vector2 position, Vector2 size, float thickness, Color color) => Calls.Add($"outline {P(position)} {P(size)} {color.ToHex()}");
+    public void DrawRectangleOutline(Vector2 position, Vector2 size, float thickness, Color color) => Calls.Add($"Outline {R(position, size)} {color.ToHex()}");
 
-    public void DrawRoundedRectangle(Vector2 position, Vector2 size, float roundness, Color color) => Calls.Add($"rounded {P(position)} {P(size)} {color.ToHex()}");
+    public void DrawRoundedRectangle(Vector2 position, Vector2 size, float roundness, Color color) => Calls.Add($"Rounded {R(position, size)} {color.ToHex()}");
 
-    public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color)
-    {
-        var text = new List<string>();
-        foreach (var point in points)
-        {
-            text.Add(P(point));
-        }
+    public void DrawPolygon(ReadOnlySpan<Vector2> points, Color color) => Calls.Add($"Polygon[{points.Length}] {color.ToHex()}");
 
-        Calls.Add($"polygon {string.Join(" ", text)} {color.ToHex()}");
-    }
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Calls.Add($"Line {P(from)} {P(to)} {color.ToHex()}");
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Calls.Add($"line {P(from)} {P(to)} {color.ToHex()}");
-
-    public void DrawText(string text, Vector2 position, float fontSize, Color color) => Calls.Add($"text '{text}' {P(position)} {N(fontSize)} {color.ToHex()}");
-
-    public void DrawImage(string file, Vector2 position, Vector2 size, Color tint) => Calls.Add($"image {file} {P(position)} {P(size)} {tint.ToHex()}");
+    public void DrawText(string text, Vector2 position, float fontSize, Color color) => Calls.Add($"Text '{text}' {P(position)} s{F(fontSize)} {color.ToHex()}");
 
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
-    public void PushClip(Vector2 position, Vector2 size) => Calls.Add($"clip {P(position)} {P(size)}");
+    public void DrawImage(string file, Vector2 position, Vector2 size, Color tint) => Calls.Add($"Image {Path.GetFileName(file)} {R(position, size)} {tint.ToHex()}");
 
-    public void PopClip() => Calls.Add("unclip");
+    public void PushClip(Vector2 position, Vector2 size) => Calls.Add($"Clip {R(position, size)}");
 
-    private static string N(float value) => MathF.Round(value).ToString(CultureInfo.InvariantCulture);
+    public void PopClip() => Calls.Add("EndClip");
 
-    private static string P(Vector2 point) => $"{N(point.X)},{N(point.Y)}";
+    private static string F(float value) => MathF.Round(value, 1).ToString(CultureInfo.InvariantCulture);
+
+    private static string P(Vector2 point) => $"{F(point.X)},{F(point.Y)}";
+
+    private static string R(Vector2 position, Vector2 size) => $"{P(position)},{F(size.X)},{F(size.Y)}";
 }
