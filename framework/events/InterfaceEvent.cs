@@ -13,6 +13,7 @@ public class InterfaceEvent<T> : IEvent<T>
     where T : class
 {
     private static readonly Predicate<T?> s_IsDead = Life.IsDead;
+    private static readonly Action<T, Action<T>> s_CallAction = static (listener, action) => action(listener);
 
     /// <summary>The subscribers in subscription order; duplicates and dead entries allowed.</summary>
     internal readonly List<T?> m_Subscribes;
@@ -48,31 +49,7 @@ public class InterfaceEvent<T> : IEvent<T>
     /// first subscribed first. An entry is tested for death when its turn comes. An exception from a
     /// listener stops the raise and propagates; the list is left as it was.
     /// </summary>
-    public virtual void Invoke(Action<T> action)
-    {
-        var count = m_Subscribes.Count;
-        if (count == 0)
-        {
-            return;
-        }
-
-        var snapshot = TakeSnapshot(count);
-        try
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var entry = snapshot[i];
-                if (!Life.IsDead(entry))
-                {
-                    action(entry!);
-                }
-            }
-        }
-        finally
-        {
-            ReturnSnapshot(snapshot, count);
-        }
-    }
+    public virtual void Invoke(Action<T> action) => Invoke(s_CallAction, action);
 
     /// <summary>
     /// Raises the event with an argument, as <see cref="Invoke(Action{T})"/>; lets a sender pass the
