@@ -69,7 +69,17 @@ public sealed class ContentLibrary
         {
             var asset = ReadAsset(name, file);
             _assets[name] = asset;
-            asset.InvokeLoaded();
+            try
+            {
+                asset.InvokeLoaded();
+            }
+            catch
+            {
+                // A half-set-up asset must not be handed out by the next load.
+                _assets.Remove(name);
+                throw;
+            }
+
             return expected.IsInstanceOfType(asset)
                 ? asset
                 : throw new ContentException(Relative(file), "$.$type", $"asset '{name}' is a {asset.GetType().Name}, expected {expected.Name}");

@@ -117,6 +117,16 @@ public sealed class ContentTests
         Assert.Equal(3, fresh.Count);
     }
 
+    [Fact]
+    public void An_asset_whose_set_up_fails_is_not_handed_out_half_set_up_by_a_later_load()
+    {
+        using var content = new TempContent().Write("assets/Broken.json", """{ "$type": "Platform.Tests.Support.FailingAsset", "Reason": "picture missing" }""");
+        using var host = Hosts.Headless(content.Root);
+
+        Assert.Equal("picture missing", Assert.Throws<InvalidOperationException>(() => host.Content.LoadAsset<FailingAsset>("Broken")).Message);
+        Assert.Equal("picture missing", Assert.Throws<InvalidOperationException>(() => host.Content.LoadAsset<FailingAsset>("Broken")).Message);
+    }
+
     private const string Holder = """{ "objects": [ { "components": [ { "$type": "ContentProbe", "$id": "p", %FIELD% } ] } ] }""";
 
     /// <summary>Each bad file names the file, the path inside it and what was expected.</summary>
