@@ -50,9 +50,20 @@ public static class Program
 
     private static int Run(AppOptions options)
     {
+        string dataPath;
+        try
+        {
+            dataPath = DataPath(options);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 5;
+        }
+
         var hostOptions = new HostOptions
         {
-            DataPath = DataPath(options),
+            DataPath = dataPath,
             Seed = options.Seed,
         };
         if (options.Size is var (width, height))
@@ -76,7 +87,16 @@ public static class Program
         }
 
         using var window = new WindowHost(hostOptions, "Bounce Siege");
-        window.Open();
+        try
+        {
+            window.Open();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 3;
+        }
+
         GameSetup.Configure(window, options);
         window.Start(options.Scene);
         window.Run(options.Frames, options.Screenshot);
