@@ -17,30 +17,7 @@ public static class IBinarySearchExtensions
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(comparison);
-        var lo = 0;
-        var hi = list.Count - 1;
-        while (lo <= hi)
-        {
-            var mid = lo + ((hi - lo) / 2);
-            var order = comparison(list[mid], value);
-            if (order == 0)
-            {
-                index = mid;
-                return true;
-            }
-
-            if (order < 0)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
-            }
-        }
-
-        index = lo;
-        return false;
+        return Search(list.Count, (list, value, comparison), static (state, i) => state.comparison(state.list[i], state.value), out index);
     }
 
     /// <summary><see cref="TryToFindItem{T}(IList{T}, T, Comparison{T}, out int)"/> with the items' own comparison.</summary>
@@ -66,12 +43,35 @@ public static class IBinarySearchExtensions
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(comparison);
+        return Search(list.Count, (list, value, comparison), static (state, i) => state.comparison((IComparable)state.list[i]!, state.value), out index);
+    }
+
+    /// <summary>The untyped search with the items' own comparison.</summary>
+    public static bool TryToFindItem(this IList list, IComparable value, out int index) =>
+        list.TryToFindItem(value, static (item, searched) => item.CompareTo(searched), out index);
+
+    /// <summary>The untyped sorted insertion; nothing happens when an equal item is found.</summary>
+    public static void InsertSortedList(this IList list, IComparable value, Comparison<IComparable> comparison)
+    {
+        if (!list.TryToFindItem(value, comparison, out var index))
+        {
+            list.Insert(index, value);
+        }
+    }
+
+    /// <summary>The untyped sorted insertion with the items' own comparison.</summary>
+    public static void InsertSortedList(this IList list, IComparable value) =>
+        list.InsertSortedList(value, static (item, searched) => item.CompareTo(searched));
+
+    // One search for both forms: the state travels by value, so a lookup allocates nothing.
+    private static bool Search<TState>(int count, TState state, Func<TState, int, int> compareAt, out int index)
+    {
         var lo = 0;
-        var hi = list.Count - 1;
+        var hi = count - 1;
         while (lo <= hi)
         {
             var mid = lo + ((hi - lo) / 2);
-            var order = comparison((IComparable)list[mid]!, value);
+            var order = compareAt(state, mid);
             if (order == 0)
             {
                 index = mid;
@@ -91,21 +91,4 @@ public static class IBinarySearchExtensions
         index = lo;
         return false;
     }
-
-    /// <summary>The untyped search with the items' own comparison.</summary>
-    public static bool TryToFindItem(this IList list, IComparable value, out int index) =>
-        list.TryToFindItem(value, static (item, searched) => item.CompareTo(searched), out index);
-
-    /// <summary>The untyped sorted insertion; nothing happens when an equal item is found.</summary>
-    public static void InsertSortedList(this IList list, IComparable value, Comparison<IComparable> comparison)
-    {
-        if (!list.TryToFindItem(value, comparison, out var index))
-        {
-            list.Insert(index, value);
-        }
-    }
-
-    /// <summary>The untyped sorted insertion with the items' own comparison.</summary>
-    public static void InsertSortedList(this IList list, IComparable value) =>
-        list.InsertSortedList(value, static (item, searched) => item.CompareTo(searched));
 }
