@@ -1,3 +1,5 @@
+using Platform.Hosting;
+
 namespace Platform.Core;
 
 /// <summary>A part attached to a game object. Every component belongs to exactly one object for its whole life.</summary>
@@ -9,6 +11,9 @@ public abstract class Component : EngineObject
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
 
     public Transform Transform => GameObject.Transform;
+
+    /// <summary>The host running this component's scene.</summary>
+    public GameHost Host => GameObject.Scene.Host;
 
     /// <summary>True once the creation hook has run (or, for plain components, once attached to an active object).</summary>
     internal bool Awoken { get; set; }

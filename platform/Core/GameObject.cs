@@ -36,6 +36,9 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene this object belongs to (the persistent scene once kept across loads).</summary>
     public Scene Scene { get; internal set; }
 
+    /// <summary>The host running this object's scene.</summary>
+    public GameHost Host => Scene.Host;
+
     public IReadOnlyList<Component> Components => _components;
 
     public bool ActiveSelf => _activeSelf;

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Hosting;
 
 namespace Platform.Scenes;
 
@@ -7,12 +8,16 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name)
+    internal Scene(string name, GameHost host)
     {
         Name = name;
+        Host = host;
     }
 
     public string Name { get; }
+
+    /// <summary>The host that runs this scene; its objects reach the engine's subsystems through it.</summary>
+    public GameHost Host { get; }
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
 

@@ -18,8 +18,8 @@ public sealed class SceneManager
     internal SceneManager(GameHost host)
     {
         _host = host;
-        ActiveScene = new Scene("Untitled");
-        PersistentScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = new Scene("Untitled", host);
+        PersistentScene = new Scene("DontDestroyOnLoad", host);
     }
 
     public Scene ActiveScene { get; private set; }
@@ -84,7 +84,7 @@ public sealed class SceneManager
         }
 
         _host.Lifecycle.ProcessDestroys();
-        var scene = new Scene(name);
+        var scene = new Scene(name, _host);
         ActiveScene = scene;
         _host.Content.BuildScene(name, scene);
         Log.Info($"Scene '{name}' loaded");
