@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Tests.Support;
 
 namespace Platform.Tests;
