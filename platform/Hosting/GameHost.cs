@@ -177,6 +177,27 @@ public abstract class GameHost : IDisposable
         _startupHooks.Add(hook);
     }
 
+    /// <summary>
+    /// The one run path of every host: runs frames until <see cref="ShouldClose"/> says so,
+    /// <see cref="Quit"/> is asked, or <paramref name="frames"/> frames have run (no limit when null).
+    /// Each frame is <see cref="BeginFrame"/>, <see cref="RunFrame"/> over <see cref="NextFrameDelta"/>, then <see cref="Present"/>.
+    /// </summary>
+    public void Run(int? frames = null)
+    {
+        if (frames is int count)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(count, nameof(frames));
+        }
+
+        BeginRun();
+        for (var ran = 0; (frames is null || ran < frames) && !QuitRequested && !ShouldClose(); ran++)
+        {
+            BeginFrame();
+            RunFrame(NextFrameDelta());
+            Present(ran + 1 == frames);
+        }
+    }
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
     public void RunFrame(double unscaledDelta)
     {
@@ -250,6 +271,27 @@ public abstract class GameHost : IDisposable
         {
             system.ApplicationPause(paused);
         }
+    }
+
+    /// <summary>Called once when <see cref="Run"/> starts, before the first frame.</summary>
+    protected virtual void BeginRun()
+    {
+    }
+
+    /// <summary>Checked before each frame of <see cref="Run"/>; true ends the loop (a closed window).</summary>
+    protected virtual bool ShouldClose() => false;
+
+    /// <summary>Called before each frame of <see cref="Run"/> runs.</summary>
+    protected virtual void BeginFrame()
+    {
+    }
+
+    /// <summary>The real seconds the coming frame lasts.</summary>
+    protected abstract double NextFrameDelta();
+
+    /// <summary>Shows the frame just run; <paramref name="lastFrame"/> is true for the last of a counted run.</summary>
+    protected virtual void Present(bool lastFrame)
+    {
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>
