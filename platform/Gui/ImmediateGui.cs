@@ -44,6 +44,9 @@ public static class ImmediateGui
     /// <summary>True while the host runs the GUI pass; controls can only be drawn then.</summary>
     public static bool IsDrawing => s_Renderer is not null;
 
+    /// <summary>The size in pixels of the screen the current GUI pass draws on.</summary>
+    public static Vector2 ScreenSize => RequirePass().ScreenSize;
+
     /// <summary>The pointer in GUI pixels (from the top-left) during this pass.</summary>
     public static Vector2 PointerPosition => s_Pointer;
 
