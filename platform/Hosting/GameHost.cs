@@ -1,3 +1,4 @@
+using Platform.Cameras;
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
@@ -55,6 +56,7 @@ public abstract class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
+        Cameras = AddSystem(new CameraBrainSystem(this));
         s_Current = this;
     }
 
@@ -90,6 +92,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The canvases, their buttons and the UI pass.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The virtual cameras and the one that drives the main camera.</summary>
+    public CameraBrainSystem Cameras { get; }
 
     internal Lifecycle Lifecycle { get; }
 
