@@ -32,6 +32,33 @@ public sealed class ContentLibrary
 
     public bool SceneExists(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
 
+    /// <summary>The names of the scenes under scenes/, in ordinal order.</summary>
+    public IReadOnlyList<string> SceneNames
+    {
+        get
+        {
+            var directory = Path.Combine(Root, "scenes");
+            return Directory.Exists(directory)
+                ? [.. Directory.EnumerateFiles(directory, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!]
+                : [];
+        }
+    }
+
+    /// <summary>Null when <paramref name="name"/> names a scene; otherwise the one-line reason, with the scenes there are.</summary>
+    public string? SceneNameProblem(string name)
+    {
+        if (SceneExists(name))
+        {
+            return null;
+        }
+
+        var names = SceneNames;
+        var scenes = names.Count == 0 ? $"there are no scenes under {Path.Combine(Root, "scenes")}" : "the scenes are " + string.Join(", ", names);
+        return IsPlainName(name)
+            ? $"Scene '{name}' not found; {scenes}."
+            : $"Scene name '{name}' is refused: expected a plain name; {scenes}.";
+    }
+
     /// <summary>The path of a settings file, content/settings/<paramref name="fileName"/>.</summary>
     public string SettingsPath(string fileName) => Path.Combine(Root, "settings", fileName);
 

@@ -128,9 +128,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Builds the start-up scene at once (no frame needs to pass first).</summary>
     public void Start(string sceneName)
     {
-        if (!Content.SceneExists(sceneName))
+        if (Content.SceneNameProblem(sceneName) is { } problem)
         {
-            throw new ArgumentException($"Scene '{sceneName}' not found: expected {Content.ScenePath(sceneName)}.", nameof(sceneName));
+            throw new ArgumentException(problem, nameof(sceneName));
         }
 
         Scenes.LoadNow(sceneName);
