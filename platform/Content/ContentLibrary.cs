@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Platform.Core;
 using Platform.Scenes;
 
@@ -16,6 +19,8 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingAssets = new(StringComparer.Ordinal);
+    private static readonly UTF8Encoding s_Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private Dictionary<string, string>? _assetFiles;
     private Dictionary<string, string>? _templateFiles;
 
@@ -147,17 +152,50 @@ public sealed class ContentLibrary
         new ObjectBuilder(this, Relative(file)).BuildScene(document.RootElement, scene);
     }
 
-    /// <summary>Parses a content file; a syntax error names the file, line and position.</summary>
+    /// <summary>The templates being built now, outermost first: a template asked for again among them is a cycle.</summary>
+    internal List<string> TemplatesBuilding { get; } = new();
+
+    /// <summary>Null when <paramref name="name"/> can be built now; otherwise the cycle it would close, named in full.</summary>
+    internal string? TemplateCycle(string name)
+    {
+        var at = TemplatesBuilding.IndexOf(name);
+        if (at < 0)
+        {
+            return null;
+        }
+
+        return at == TemplatesBuilding.Count - 1
+            ? $"template '{name}' includes itself"
+            : $"templates include each other: {string.Join(" → ", TemplatesBuilding.Skip(at))} → {name}";
+    }
+
+    /// <summary>Parses a content file; bytes that are not UTF-8 name the file and their offset, a syntax error the line and position.</summary>
     public JsonDocument Parse(string file)
     {
+        var text = ReadText(file);
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(file), s_JsonOptions);
+            return JsonDocument.Parse(text, s_JsonOptions);
         }
         catch (JsonException ex)
         {
             throw new ContentException(Relative(file), $"line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}", "invalid JSON: " + ex.Message, ex);
         }
+    }
+
+    // Decoding would otherwise put replacement characters in place of bad bytes and take the file silently.
+    private string ReadText(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var start = bytes.AsSpan().StartsWith(s_Utf8.Preamble) ? s_Utf8.Preamble.Length : 0;
+        var status = Utf8.ToUtf16(bytes.AsSpan(start), new char[bytes.Length], out var read, out _, replaceInvalidSequences: false);
+        if (status != OperationStatus.Done)
+        {
+            var offset = start + read;
+            throw new ContentException(Relative(file), $"byte offset {offset}", $"invalid UTF-8 (0x{bytes[offset]:X2}): content files are UTF-8 text");
+        }
+
+        return s_Utf8.GetString(bytes, start, bytes.Length - start);
     }
 
     private DataAsset ReadAsset(string name, string file)

@@ -141,7 +141,7 @@ public abstract class GameHost : IDisposable
             {
                 hook();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (exception is not ContentException)
             {
                 Log.Exception(exception, "start-up hook");
             }
@@ -152,7 +152,8 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Runs <paramref name="hook"/> once, when <see cref="Start"/> has built the start-up scene and created its
-    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged.
+    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged
+    /// (bad content it meets stops the game: <see cref="Start"/> throws the <see cref="ContentException"/>).
     /// </summary>
     public void AddStartupHook(Action hook)
     {
