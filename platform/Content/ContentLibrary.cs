@@ -19,8 +19,6 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingAssets = new(StringComparer.Ordinal);
-    private static readonly UTF8Encoding s_Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
-
     private Dictionary<string, string>? _assetFiles;
     private Dictionary<string, string>? _templateFiles;
 
@@ -187,15 +185,16 @@ public sealed class ContentLibrary
     private string ReadText(string file)
     {
         var bytes = File.ReadAllBytes(file);
-        var start = bytes.AsSpan().StartsWith(s_Utf8.Preamble) ? s_Utf8.Preamble.Length : 0;
-        var status = Utf8.ToUtf16(bytes.AsSpan(start), new char[bytes.Length], out var read, out _, replaceInvalidSequences: false);
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var chars = new char[bytes.Length];
+        var status = Utf8.ToUtf16(bytes.AsSpan(start), chars, out var read, out var written, replaceInvalidSequences: false);
         if (status != OperationStatus.Done)
         {
             var offset = start + read;
             throw new ContentException(Relative(file), $"byte offset {offset}", $"invalid UTF-8 (0x{bytes[offset]:X2}): content files are UTF-8 text");
         }
 
-        return s_Utf8.GetString(bytes, start, bytes.Length - start);
+        return new string(chars, 0, written);
     }
 
     private DataAsset ReadAsset(string name, string file)
