@@ -145,9 +145,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Builds the start-up scene at once (no frame needs to pass first).</summary>
     public void Start(string sceneName)
     {
-        if (!Content.SceneExists(sceneName))
+        if (Content.SceneNameProblem(sceneName) is { } problem)
         {
-            throw new ArgumentException($"Scene '{sceneName}' not found: expected {Content.ScenePath(sceneName)}.", nameof(sceneName));
+            throw new ArgumentException(problem, nameof(sceneName));
         }
 
         Scenes.LoadNow(sceneName);
@@ -158,7 +158,7 @@ public abstract class GameHost : IDisposable
             {
                 hook();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (exception is not ContentException)
             {
                 Log.Exception(exception, "start-up hook");
             }
@@ -169,7 +169,8 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Runs <paramref name="hook"/> once, when <see cref="Start"/> has built the start-up scene and created its
-    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged.
+    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged
+    /// (bad content it meets stops the game: <see cref="Start"/> throws the <see cref="ContentException"/>).
     /// </summary>
     public void AddStartupHook(Action hook)
     {
