@@ -126,6 +126,11 @@ public sealed class AudioSystem : IHostSystem
                 continue;
             }
 
+            if (!voice.isOneShot)
+            {
+                voice.loop = source.loop;
+            }
+
             var pitch = MathF.Max(source.pitch, 0f);
             var wrapped = false;
             if (!voice.paused && voice.StartFrame != frame)
