@@ -1,12 +1,15 @@
+using Platform.Audio;
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Timing;
+using Platform.Tweens;
 using Platform.UI;
 
 namespace Platform.Hosting;
@@ -51,6 +54,9 @@ public abstract class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot);
         Ui = AddSystem(new UiSystem(Input));
+        Tweens = AddSystem(new TweenSystem(Time));
+        Particles = AddSystem(new ParticleSystem2D(Time, World));
+        Audio = AddSystem(new AudioSystem(Time, World, Content));
         s_Current = this;
     }
 
@@ -81,6 +87,15 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The canvases, their buttons and the UI pass.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>The particle effects, moved after the update hooks and drawn in the world pass.</summary>
+    public ParticleSystem2D Particles { get; }
+
+    /// <summary>The sound sources, the voices playing and the device, if any.</summary>
+    public AudioSystem Audio { get; }
 
     internal Lifecycle Lifecycle { get; }
 
