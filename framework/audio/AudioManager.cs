@@ -5,6 +5,7 @@ using Platform.Audio;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Runtime;
 
 namespace Engine.Audio;
 

@@ -6,6 +6,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Timing;
 using Platform.UI;
+using Platform.Runtime;
 
 namespace Main.store;
 
