@@ -28,6 +28,7 @@ public abstract class GameHost : IDisposable
     private static GameHost? s_Current;
     private readonly List<IHostSystem> _systems = new();
     private readonly List<Action> _startupHooks = new();
+    private readonly DataFolderLock _dataLock;
     private bool _started;
     private bool _paused;
     private bool _quitting;
@@ -39,7 +40,7 @@ public abstract class GameHost : IDisposable
         ProcessState.ResetAll();
         Options = options;
         DataPath = DataDirectory.Resolve(options.DataPath);
-        Directory.CreateDirectory(DataPath);
+        _dataLock = DataFolderLock.Acquire(DataPath);
         Store = new KeyValueStore(DataPath);
         GameRandom.Reset(options.Seed);
         Time = new GameTime();
@@ -51,6 +52,7 @@ public abstract class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot);
         Ui = AddSystem(new UiSystem(Input));
+        AddSystem(new SaveNotice(Store));
         s_Current = this;
     }
 
@@ -277,6 +279,7 @@ public abstract class GameHost : IDisposable
             Log.Exception(ex, "quit");
         }
 
+        _dataLock.Dispose();
         if (s_Current == this)
         {
             s_Current = null;
