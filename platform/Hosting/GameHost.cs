@@ -41,7 +41,7 @@ public abstract class GameHost : IDisposable
         Options = options;
         DataPath = DataDirectory.Resolve(options.DataPath);
         _dataLock = DataFolderLock.Acquire(DataPath);
-        Store = new KeyValueStore(DataPath);
+        Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
         GameRandom.Reset(options.Seed);
         Time = new GameTime();
         Input = new InputState();

@@ -1,3 +1,5 @@
+using Platform.Storage;
+
 namespace Platform.Hosting;
 
 /// <summary>How a host is set up: where content and saves live, the seed, the screen.</summary>
@@ -16,4 +18,7 @@ public sealed record HostOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>The disk the save store writes through; tests and benchmarks put a slow or failing one here.</summary>
+    internal IStoreFileSystem? StoreFiles { get; init; }
 }
