@@ -243,7 +243,17 @@ internal sealed class StoreWriter
             return;
         }
 
-        if (_files.CreateDirectory(directory) && Path.GetDirectoryName(directory) is { } parent)
+        bool created;
+        try
+        {
+            created = _files.CreateDirectory(directory);
+        }
+        catch (IOException ex) when (_files.Exists(directory))
+        {
+            throw new DirectoryNotFoundException($"The save folder {directory} is not a folder any more.", ex);
+        }
+
+        if (created && Path.GetDirectoryName(directory) is { } parent)
         {
             _files.FlushDirectory(parent);
         }
