@@ -319,6 +319,25 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Temporary_files_left_by_ended_processes_are_removed_at_the_first_write_in_their_folder()
+    {
+        var path = _dir.File("money.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string[] stale = [path + ".tmp", path + ".999999-3.tmp", path + ".bak.999999-4.tmp"];
+        foreach (var file in stale)
+        {
+            File.WriteAllText(file, "{\"totalMoney\": 1");
+        }
+
+        var first = new KeyValueStore(_dir.Path);
+        first.Save("totalMoney", 5, path);
+        first.Flush();
+        Assert.All(stale, file => Assert.False(File.Exists(file), file));
+        Assert.Equal(["money.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName).Order());
+        Assert.Equal(5, Reload(path, "totalMoney"));
+    }
+
+    [Fact]
     public void A_missing_file_with_a_backup_loads_the_backup_with_a_warning()
     {
         var path = _dir.File("money.json");
