@@ -529,15 +529,22 @@ public sealed class ContentReader
 
         try
         {
-            if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
+            // Each kind is parsed as itself, so every number written from a value reads back as that value
+            // (through double, float.MaxValue's shortest text lies just above the float range and decimals lose
+            // digits); a number beyond the kind's range is refused rather than made infinite.
+            if (type == typeof(float))
             {
-                var value = json.GetDouble();
-                if (type == typeof(float) && Math.Abs(value) > float.MaxValue)
-                {
-                    throw new OverflowException();
-                }
+                return json.TryGetSingle(out var single) && float.IsFinite(single) ? single : throw new OverflowException();
+            }
 
-                return Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
+            if (type == typeof(double))
+            {
+                return json.TryGetDouble(out var real) && double.IsFinite(real) ? real : throw new OverflowException();
+            }
+
+            if (type == typeof(decimal))
+            {
+                return json.TryGetDecimal(out var exact) ? exact : throw new OverflowException();
             }
 
             if (!json.TryGetInt64(out var whole))
@@ -566,7 +573,7 @@ public sealed class ContentReader
             var i = 0;
             foreach (var item in json.EnumerateArray())
             {
-                values[i] = (float)(double)ReadNumber(typeof(double), item, $"{path}[{i}]");
+                values[i] = (float)ReadNumber(typeof(float), item, $"{path}[{i}]");
                 i++;
             }
 
@@ -584,7 +591,7 @@ public sealed class ContentReader
                     throw Error($"{path}.{property.Name}", $"unknown component: expected only {string.Join(", ", names[..count])}");
                 }
 
-                values[index] = (float)(double)ReadNumber(typeof(double), property.Value, $"{path}.{property.Name}");
+                values[index] = (float)ReadNumber(typeof(float), property.Value, $"{path}.{property.Name}");
             }
 
             return values;

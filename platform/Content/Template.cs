@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Content;
 
@@ -28,10 +27,26 @@ public sealed class Template
     /// Builds a new object from the template, under <paramref name="parent"/> or at the root of the active
     /// scene; its creation and enable hooks have run when this returns.
     /// </summary>
+    /// <exception cref="ContentException">The template is bad, or is asked for again while it is being built (by a template it includes or by one of its hooks).</exception>
     public GameObject Instantiate(Transform? parent = null)
     {
-        var scene = parent?.GameObject.Scene ?? GameHost.Current.Scenes.ActiveScene;
-        return new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
+        var scene = parent?.GameObject.Scene
+            ?? _library.ActiveScene?.Invoke()
+            ?? throw new InvalidOperationException($"Template '{Name}' needs a parent: its content library serves no host.");
+        if (_library.TemplateCycle(Name) is { } cycle)
+        {
+            throw new ContentException(File, "$", cycle);
+        }
+
+        _library.TemplatesBuilding.Add(Name);
+        try
+        {
+            return new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
+        }
+        finally
+        {
+            _library.TemplatesBuilding.RemoveAt(_library.TemplatesBuilding.Count - 1);
+        }
     }
 
     /// <summary>Builds a new object and returns its root's component of type <typeparamref name="T"/>.</summary>

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
@@ -8,7 +9,8 @@ namespace Platform.Core;
 /// before-first-frame hooks, the per-frame hook lists, and destruction at the end of the frame.
 /// Per-frame lists are kept sorted by execution order, then creation order, and only hold behaviours
 /// whose type overrides that hook; disabled entries stay and are skipped, dead ones are removed at the
-/// end of the frame, so a frame allocates nothing.
+/// end of the frame, so a frame allocates nothing. A hook that throws is logged and the frame goes on,
+/// except for bad content, which stops the game wherever it is found.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -136,7 +138,7 @@ internal sealed class Lifecycle
             {
                 behaviour.InvokeStart();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (exception is not ContentException)
             {
                 Report(exception, behaviour, "Start");
             }
@@ -156,7 +158,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeFixedUpdate();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "FixedUpdate");
                 }
@@ -175,7 +177,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeUpdate();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "Update");
                 }
@@ -194,7 +196,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeLateUpdate();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "LateUpdate");
                 }
@@ -213,7 +215,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeOnGui();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "OnGUI");
                 }
@@ -232,7 +234,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeApplicationPause(paused);
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "OnApplicationPause");
                 }
@@ -310,7 +312,7 @@ internal sealed class Lifecycle
         {
             behaviour.InvokeAwake();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (exception is not ContentException)
         {
             Report(exception, behaviour, "Awake");
         }
@@ -334,7 +336,7 @@ internal sealed class Lifecycle
         {
             behaviour.InvokeOnEnable();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (exception is not ContentException)
         {
             Report(exception, behaviour, "OnEnable");
         }
@@ -348,7 +350,7 @@ internal sealed class Lifecycle
         {
             behaviour.InvokeOnDisable();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (exception is not ContentException)
         {
             Report(exception, behaviour, "OnDisable");
         }
@@ -441,7 +443,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeOnDestroy();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "OnDestroy");
                 }
@@ -490,7 +492,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeOnDestroy();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "OnDestroy");
                 }

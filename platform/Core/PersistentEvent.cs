@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Diagnostics;
 
 namespace Platform.Core;
@@ -62,7 +63,7 @@ public sealed class PersistentEvent
             {
                 call();
             }
-            catch (Exception ex)
+            catch (Exception ex) when (ex is not ContentException)
             {
                 Log.Exception(ex, "event listener");
             }

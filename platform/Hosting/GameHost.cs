@@ -1,12 +1,17 @@
+using Platform.Audio;
+using Platform.Cameras;
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
+using Platform.Particles;
 using Platform.Rendering;
+using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Timing;
+using Platform.Tweens;
 using Platform.UI;
 
 namespace Platform.Hosting;
@@ -18,7 +23,7 @@ namespace Platform.Hosting;
 /// clocks → input → pending Start → fixed steps (FixedUpdate, then each system's fixed step) → Update →
 /// timed routines → systems after update → LateUpdate → world, UI, GUI pass (the immediate-mode GUI's
 /// controls draw only inside it) → pending destroys → pending scene load → systems end of frame → the save
-/// store hands its dirty files to its writer.
+/// store, the last system, hands its dirty files to its writer.
 /// The store runs after every other system at end of frame, pause and quit, so what they save there is
 /// written in the same pass.
 /// One host is current at a time; creating one resets the process-wide state.
@@ -42,6 +47,9 @@ public abstract class GameHost : IDisposable
         DataPath = DataDirectory.Resolve(options.DataPath);
         _dataLock = DataFolderLock.Acquire(DataPath);
         Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
+
+        // The store stays the last system: what the others save at end of frame, pause or quit is written in the same pass.
+        _systems.Add(Store);
         GameRandom.Reset(options.Seed);
         Time = new GameTime();
         Input = new InputState();
@@ -50,13 +58,25 @@ public abstract class GameHost : IDisposable
         Coroutines = new CoroutineScheduler(Time);
         World = new RenderWorld();
         Scenes = new SceneManager(this);
-        Content = new ContentLibrary(options.ContentRoot);
+        Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
+        // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
+        Tweens = AddSystem(new TweenSystem(Time));
+        Cameras = AddSystem(new CameraBrainSystem(this));
+        Particles = AddSystem(new ParticleSystem2D(Time, World));
+        Audio = AddSystem(new AudioSystem(Time, World, Content));
+
+        // Drawn last in the UI pass, above every other system's UI.
         AddSystem(new SaveNotice(Store));
         s_Current = this;
     }
 
-    /// <summary>The running host; engine objects reach their subsystems through it.</summary>
+    /// <summary>
+    /// The running host, for the static APIs only: the framework's timer, the main camera, resources, input
+    /// queries, GUI scaling and the like, which have no object to reach a host through. Everything that
+    /// belongs to a scene reaches its host through <see cref="Scene.Host"/>, <see cref="GameObject.Host"/>
+    /// or <see cref="Component.Host"/>.
+    /// </summary>
     public static GameHost Current => s_Current ?? throw new InvalidOperationException("No game host is running: create a WindowHost or HeadlessHost first.");
 
     public static bool IsRunning => s_Current is not null;
@@ -84,6 +104,18 @@ public abstract class GameHost : IDisposable
     /// <summary>The canvases, their buttons and the UI pass.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The virtual cameras and the one that drives the main camera.</summary>
+    public CameraBrainSystem Cameras { get; }
+
+    /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>The particle effects, moved after the update hooks and drawn in the world pass.</summary>
+    public ParticleSystem2D Particles { get; }
+
+    /// <summary>The sound sources, the voices playing and the device, if any.</summary>
+    public AudioSystem Audio { get; }
+
     internal Lifecycle Lifecycle { get; }
 
     internal CoroutineScheduler Coroutines { get; }
@@ -99,7 +131,10 @@ public abstract class GameHost : IDisposable
     /// <summary>Where this host reads input.</summary>
     protected abstract IInputSource InputSource { get; }
 
-    /// <summary>Plugs a subsystem into the frame loop; a second system of the same type is refused.</summary>
+    /// <summary>
+    /// Plugs a subsystem into the frame loop, after the systems added before it and before the save store;
+    /// a second system of the same type is refused.
+    /// </summary>
     public T AddSystem<T>(T system)
         where T : class, IHostSystem
     {
@@ -109,7 +144,7 @@ public abstract class GameHost : IDisposable
             throw new InvalidOperationException($"A {typeof(T).Name} is already part of the host.");
         }
 
-        _systems.Add(system);
+        _systems.Insert(_systems.Count - 1, system);
         return system;
     }
 
@@ -130,9 +165,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Builds the start-up scene at once (no frame needs to pass first).</summary>
     public void Start(string sceneName)
     {
-        if (!Content.SceneExists(sceneName))
+        if (Content.SceneNameProblem(sceneName) is { } problem)
         {
-            throw new ArgumentException($"Scene '{sceneName}' not found: expected {Content.ScenePath(sceneName)}.", nameof(sceneName));
+            throw new ArgumentException(problem, nameof(sceneName));
         }
 
         Scenes.LoadNow(sceneName);
@@ -143,7 +178,7 @@ public abstract class GameHost : IDisposable
             {
                 hook();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (exception is not ContentException)
             {
                 Log.Exception(exception, "start-up hook");
             }
@@ -154,7 +189,8 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Runs <paramref name="hook"/> once, when <see cref="Start"/> has built the start-up scene and created its
-    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged.
+    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged
+    /// (bad content it meets stops the game: <see cref="Start"/> throws the <see cref="ContentException"/>).
     /// </summary>
     public void AddStartupHook(Action hook)
     {
@@ -165,6 +201,27 @@ public abstract class GameHost : IDisposable
         }
 
         _startupHooks.Add(hook);
+    }
+
+    /// <summary>
+    /// The one run path of every host: runs frames until <see cref="ShouldClose"/> says so,
+    /// <see cref="Quit"/> is asked, or <paramref name="frames"/> frames have run (no limit when null).
+    /// Each frame is <see cref="BeginFrame"/>, <see cref="RunFrame"/> over <see cref="NextFrameDelta"/>, then <see cref="Present"/>.
+    /// </summary>
+    public void Run(int? frames = null)
+    {
+        if (frames is int count)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(count, nameof(frames));
+        }
+
+        BeginRun();
+        for (var ran = 0; (frames is null || ran < frames) && !QuitRequested && !ShouldClose(); ran++)
+        {
+            BeginFrame();
+            RunFrame(NextFrameDelta());
+            Present(ran + 1 == frames);
+        }
     }
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
@@ -224,8 +281,6 @@ public abstract class GameHost : IDisposable
         {
             system.EndOfFrame();
         }
-
-        Store.EndOfFrame();
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground; repeated values are ignored.</summary>
@@ -242,8 +297,27 @@ public abstract class GameHost : IDisposable
         {
             system.ApplicationPause(paused);
         }
+    }
 
-        Store.ApplicationPause(paused);
+    /// <summary>Called once when <see cref="Run"/> starts, before the first frame.</summary>
+    protected virtual void BeginRun()
+    {
+    }
+
+    /// <summary>Checked before each frame of <see cref="Run"/>; true ends the loop (a closed window).</summary>
+    protected virtual bool ShouldClose() => false;
+
+    /// <summary>Called before each frame of <see cref="Run"/> runs.</summary>
+    protected virtual void BeginFrame()
+    {
+    }
+
+    /// <summary>The real seconds the coming frame lasts.</summary>
+    protected abstract double NextFrameDelta();
+
+    /// <summary>Shows the frame just run; <paramref name="lastFrame"/> is true for the last of a counted run.</summary>
+    protected virtual void Present(bool lastFrame)
+    {
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>
@@ -270,15 +344,7 @@ public abstract class GameHost : IDisposable
             }
         }
 
-        try
-        {
-            Store.Quit();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "quit");
-        }
-
+        // After the store's quit, which wrote everything: the next copy may take the folder.
         _dataLock.Dispose();
         if (s_Current == this)
         {

@@ -14,6 +14,7 @@ public sealed class InputState
     private readonly HashSet<Key> _released = new();
     private readonly Touch[] _touches = new Touch[10];
     private readonly (int Id, Vector2 Position)[] _previousTouches = new (int, Vector2)[10];
+    private readonly HashSet<object> _pointerBlockers = new();
     private int _previousTouchCount;
     private bool _wasHeld;
 
@@ -29,6 +30,18 @@ public sealed class InputState
     public Vector2 PointerDelta { get; private set; }
 
     public float WheelDelta { get; private set; }
+
+    /// <summary>
+    /// True while a modal window is on screen: the UI and the game's pointer handlers then ignore the pointer,
+    /// which belongs to the window alone. The immediate-mode GUI, which draws such windows, still sees it.
+    /// </summary>
+    public bool IsPointerBlocked => _pointerBlockers.Count > 0;
+
+    /// <summary>Starts a modal block held by <paramref name="owner"/>; the block lasts until every owner has ended its own.</summary>
+    public void BlockPointer(object owner) => _pointerBlockers.Add(owner ?? throw new ArgumentNullException(nameof(owner)));
+
+    /// <summary>Ends the modal block held by <paramref name="owner"/>, if any.</summary>
+    public void UnblockPointer(object owner) => _pointerBlockers.Remove(owner ?? throw new ArgumentNullException(nameof(owner)));
 
     public int TouchCount { get; private set; }
 

@@ -41,9 +41,9 @@ public sealed class SceneManager
             throw new ArgumentException("A scene name is required.", nameof(name));
         }
 
-        if (!_host.Content.SceneExists(name))
+        if (_host.Content.SceneNameProblem(name) is { } problem)
         {
-            throw new ArgumentException($"Scene '{name}' not found: expected {_host.Content.ScenePath(name)}.", nameof(name));
+            throw new ArgumentException(problem, nameof(name));
         }
 
         _pendingLoad = name;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Rendering;
 
 namespace Platform.Storage;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
 
@@ -95,7 +96,7 @@ internal sealed class CoroutineScheduler
             {
                 moved = top.MoveNext();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (exception is not ContentException)
             {
                 Log.Exception(exception, $"Coroutine of {coroutine.Owner.GetType().Name} on '{coroutine.Owner.Name}'");
                 Finish(coroutine);

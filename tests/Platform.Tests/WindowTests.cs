@@ -29,7 +29,8 @@ public sealed class WindowTests
         {
             host.Open();
             host.Start("Smoke");
-            host.Run(frames: 5, screenshot: shot);
+            host.ScreenshotPath = shot;
+            host.Run(frames: 5);
         }
 
         var image = Raylib.LoadImage(shot);
@@ -74,7 +75,9 @@ public sealed class WindowTests
         Directory.Delete(saves, recursive: true);
         File.WriteAllText(saves, "in the way");
         host.Store.Save("totalMoney", 2, path);
-        host.Run(frames: 20, screenshot: shot);
+        host.ScreenshotPath = shot;
+        host.Run(frames: 20);
+        host.ScreenshotPath = null;
         var notice = host.GetSystem<Platform.Storage.SaveNotice>()!;
         Assert.StartsWith("Progress is not being saved: ", notice.Text, StringComparison.Ordinal);
         if (Environment.GetEnvironmentVariable("BOUNCE_SIEGE_KEEP_SHOT") is { Length: > 0 } keep)
