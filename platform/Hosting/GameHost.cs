@@ -33,6 +33,7 @@ public abstract class GameHost : IDisposable
     private static GameHost? s_Current;
     private readonly List<IHostSystem> _systems = new();
     private readonly List<Action> _startupHooks = new();
+    private readonly DataFolderLock _dataLock;
     private bool _started;
     private bool _paused;
     private bool _quitting;
@@ -44,8 +45,8 @@ public abstract class GameHost : IDisposable
         ProcessState.ResetAll();
         Options = options;
         DataPath = DataDirectory.Resolve(options.DataPath);
-        Directory.CreateDirectory(DataPath);
-        Store = new KeyValueStore(DataPath);
+        _dataLock = DataFolderLock.Acquire(DataPath);
+        Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
 
         // The store stays the last system: what the others save at end of frame, pause or quit is written in the same pass.
         _systems.Add(Store);
@@ -64,6 +65,9 @@ public abstract class GameHost : IDisposable
         Cameras = AddSystem(new CameraBrainSystem(this));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
+
+        // Drawn last in the UI pass, above every other system's UI.
+        AddSystem(new SaveNotice(Store));
         s_Current = this;
     }
 
@@ -340,6 +344,8 @@ public abstract class GameHost : IDisposable
             }
         }
 
+        // After the store's quit, which wrote everything: the next copy may take the folder.
+        _dataLock.Dispose();
         if (s_Current == this)
         {
             s_Current = null;

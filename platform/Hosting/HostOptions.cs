@@ -1,4 +1,5 @@
 using System.Reflection;
+using Platform.Storage;
 
 namespace Platform.Hosting;
 
@@ -29,4 +30,7 @@ public sealed record HostOptions
         var plus = version.IndexOf('+', StringComparison.Ordinal);
         return plus < 0 ? version : version[..plus];
     }
+
+    /// <summary>The disk the save store writes through; tests and benchmarks put a slow or failing one here.</summary>
+    internal IStoreFileSystem? StoreFiles { get; init; }
 }
