@@ -67,11 +67,12 @@ public abstract class Behaviour : Component
         return Host.Coroutines.Start(this, routine);
     }
 
+    /// <summary>Stops the routine <paramref name="coroutine"/>; a handle of a routine that has ended, or none, does nothing.</summary>
     public void StopCoroutine(Coroutine? coroutine)
     {
-        if (coroutine is not null)
+        if (coroutine is { IsDone: false } running)
         {
-            Host.Coroutines.Stop(coroutine);
+            Host.Coroutines.Stop(running);
         }
     }
 

@@ -25,7 +25,6 @@ internal sealed class Lifecycle
     private List<Behaviour> _startBatch = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
-    private readonly List<Component> _batchScratch = new();
 
     // A hook may build a template while its own batch is being activated, so every batch sorts into its own list.
     private readonly Stack<List<Component>> _batchLists = new();
@@ -89,12 +88,19 @@ internal sealed class Lifecycle
         var active = root.ActiveInHierarchy;
         if (active)
         {
-            _batchScratch.Clear();
-            CollectUnawoken(root, _batchScratch);
-            var pending = _batchScratch.ToArray();
-            _batchScratch.Clear();
-            EnableTree(root);
-            ActivateBatch(pending);
+            // Enable hooks may activate other trees, so the pending components get a list of their own.
+            var pending = _batchLists.Count > 0 ? _batchLists.Pop() : new List<Component>();
+            try
+            {
+                CollectUnawoken(root, pending);
+                EnableTree(root);
+                ActivateBatch(pending);
+            }
+            finally
+            {
+                pending.Clear();
+                _batchLists.Push(pending);
+            }
         }
         else
         {
@@ -361,9 +367,13 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var component in gameObject.Components.ToArray())
+        // Hooks may add components (appended, created and enabled on their own) but never remove one during a
+        // walk (destroys wait for the end of the frame), so the components present at the start are walked in place.
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { Awoken: true, Enabled: true, EnableDelivered: false } behaviour && behaviour.IsAlive)
+            if (components[i] is Behaviour { Awoken: true, Enabled: true, EnableDelivered: false } behaviour && behaviour.IsAlive)
             {
                 DeliverEnable(behaviour);
             }
@@ -377,9 +387,11 @@ internal sealed class Lifecycle
 
     private void DisableTree(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components.ToArray())
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { EnableDelivered: true } behaviour)
+            if (components[i] is Behaviour { EnableDelivered: true } behaviour)
             {
                 DeliverDisable(behaviour);
             }
@@ -398,7 +410,7 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             if (!component.Awoken && component.IsAlive)
             {
@@ -433,9 +445,11 @@ internal sealed class Lifecycle
             CallOnDestroy(gameObject.Transform.GetChild(i).GameObject);
         }
 
-        foreach (var component in gameObject.Components.ToArray())
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { Awoken: true } behaviour && behaviour.IsAlive)
+            if (components[i] is Behaviour { Awoken: true } behaviour && behaviour.IsAlive)
             {
                 try
                 {
@@ -456,7 +470,7 @@ internal sealed class Lifecycle
             MarkTreeDead(gameObject.Transform.GetChild(i).GameObject);
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             component.MarkDestroyed();
         }

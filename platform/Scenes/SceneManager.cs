@@ -129,7 +129,7 @@ public sealed class SceneManager
             return null;
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             if (component is T match && IsLiveAndEnabled(component))
             {
@@ -166,7 +166,7 @@ public sealed class SceneManager
             return;
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             if (component is T match && IsLiveAndEnabled(component))
             {

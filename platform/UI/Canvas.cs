@@ -49,7 +49,7 @@ public sealed class Canvas : Behaviour
         results.Reverse(first, results.Count - first);
     }
 
-    /// <summary>Rebuilds the layouts and draws the elements, parents before children.</summary>
+    /// <summary>Rebuilds the layouts that changed and draws the elements, parents before children.</summary>
     internal void Draw(IRenderer renderer)
     {
         var scale = ScaleFactor;
@@ -68,7 +68,7 @@ public sealed class Canvas : Behaviour
             switch (components[i])
             {
                 case LayoutGroup { IsActiveAndEnabled: true } layout:
-                    layout.Rebuild();
+                    layout.RebuildIfChanged();
                     break;
                 case Graphic { IsActiveAndEnabled: true } graphic:
                     var rect = graphic.RectTransform.Rect;

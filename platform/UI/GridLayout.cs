@@ -16,6 +16,8 @@ public sealed class GridLayout : LayoutGroup
 
     public Vector2 Spacing = new(20f, 20f);
 
+    private (int Columns, Vector2 CellSize, Vector2 Spacing) _settings;
+
     public int Columns
     {
         get => columns;
@@ -28,6 +30,14 @@ public sealed class GridLayout : LayoutGroup
         {
             throw new InvalidOperationException($"GridLayout on '{GameObject.Name}': columns must be at least 1, found {columns}.");
         }
+    }
+
+    protected override bool SettingsChanged()
+    {
+        var now = (columns, CellSize, Spacing);
+        var changed = now != _settings;
+        _settings = now;
+        return changed;
     }
 
     protected override void Arrange(Vector2 origin, Vector2 size, List<RectTransform> children)

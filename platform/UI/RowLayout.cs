@@ -13,6 +13,16 @@ public sealed class RowLayout : LayoutGroup
 
     public bool ExpandChildren = true;
 
+    private (float Spacing, bool Expand) _settings;
+
+    protected override bool SettingsChanged()
+    {
+        var now = (Spacing, ExpandChildren);
+        var changed = now != _settings;
+        _settings = now;
+        return changed;
+    }
+
     protected override void Arrange(Vector2 origin, Vector2 size, List<RectTransform> children)
     {
         var count = children.Count;
