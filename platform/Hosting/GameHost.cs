@@ -318,6 +318,15 @@ public abstract class GameHost : IDisposable
             }
         }
 
+        try
+        {
+            Store.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "quit");
+        }
+
         if (s_Current == this)
         {
             s_Current = null;

@@ -14,7 +14,7 @@ namespace Platform.Storage;
 /// A file that cannot be parsed is kept aside and its backup used; nothing is reset without a logged error.
 /// Main thread only.
 /// </summary>
-public sealed class KeyValueStore : IHostSystem
+public sealed class KeyValueStore : IHostSystem, IDisposable
 {
     private static readonly JsonWriterOptions s_WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -118,6 +118,13 @@ public sealed class KeyValueStore : IHostSystem
     {
         Flush();
         _writer.Stop();
+    }
+
+    /// <summary>Writes everything, ends the writer thread and releases the serialiser; the host calls it when it shuts down.</summary>
+    public void Dispose()
+    {
+        Quit();
+        _json.Dispose();
     }
 
     private void MarkDirty(StoreFile file)
@@ -332,7 +339,9 @@ public sealed class KeyValueStore : IHostSystem
 
     private string KeepAside(string path)
     {
+#pragma warning disable RS0030 // The name of a file kept aside tells the player's own clock when it broke.
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{path}.corrupt-{stamp}";
         for (var i = 1; _fileSystem.FileExists(aside); i++)
         {
