@@ -15,5 +15,6 @@ public sealed record HostOptions
     /// <summary>The game screen (headless) or the window's starting size.</summary>
     public int ScreenWidth { get; init; } = 540;
 
+    /// <summary>The height of the game screen (or the window) in pixels.</summary>
     public int ScreenHeight { get; init; } = 960;
 }

@@ -13,8 +13,10 @@ public sealed class Camera : Behaviour
     /// <summary>Half the height of the view in world units.</summary>
     [SerializeField] private float orthographicSize = 9.6f;
 
+    /// <summary>The colour the world pass clears to.</summary>
     public Color BackgroundColor = new(24, 28, 40);
 
+    /// <summary>Among enabled cameras, the one of the highest depth is the main camera (the first enabled on a tie).</summary>
     public float Depth;
 
     /// <summary>Whether screen rays spread from the camera's position rather than run parallel.</summary>
@@ -23,6 +25,7 @@ public sealed class Camera : Behaviour
     /// <summary>The vertical view angle of a perspective camera, in degrees.</summary>
     public float FieldOfView = 60f;
 
+    /// <summary>Half the height of the view in world units; above 0.</summary>
     public float OrthographicSize
     {
         get => orthographicSize;
@@ -95,7 +98,9 @@ public sealed class Camera : Behaviour
 
     internal float PixelsPerUnit(Vector2 screenSize) => screenSize.Y / (orthographicSize * 2f);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.World.AddCamera(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.World.RemoveCamera(this);
 }

@@ -22,6 +22,7 @@ public sealed class SceneManager
         PersistentScene = new Scene("DontDestroyOnLoad", host);
     }
 
+    /// <summary>The scene new objects land in and loads replace.</summary>
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Holds the objects kept across scene loads.</summary>

@@ -13,8 +13,10 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The size in canvas units that fits the game screen whole.</summary>
     public Vector2 ReferenceResolution = new(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
 
+    /// <summary>Canvases draw in ascending order: the highest is on top and hit first.</summary>
     public int SortingOrder;
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -56,8 +58,10 @@ public sealed class Canvas : Behaviour
         DrawTree(GameObject, renderer, scale, Host.Screen.Height);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.Ui.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.Ui.Remove(this);
 
     private void DrawTree(GameObject node, IRenderer renderer, float scale, float screenHeight)
