@@ -18,6 +18,7 @@ public sealed record HostOptions
     /// <summary>The game screen (headless) or the window's starting size.</summary>
     public int ScreenWidth { get; init; } = 540;
 
+    /// <summary>The height of the game screen (or the window) in pixels.</summary>
     public int ScreenHeight { get; init; } = 960;
 
     /// <summary>The application's version as the player sees it; by default the version the build was stamped with.</summary>

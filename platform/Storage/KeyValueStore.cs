@@ -16,7 +16,7 @@ namespace Platform.Storage;
 /// used; nothing is reset without a logged error, and nothing a write throws ends the game.
 /// Main thread only.
 /// </summary>
-public sealed class KeyValueStore : IHostSystem
+public sealed class KeyValueStore : IHostSystem, IDisposable
 {
     private static readonly JsonWriterOptions s_WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -210,6 +210,13 @@ public sealed class KeyValueStore : IHostSystem
         IOException { HResult: 30 } => "the disk is read-only",
         _ => "the disk refused the write",
     };
+
+    /// <summary>Writes everything, ends the writer thread and releases the serialiser; the host calls it when it shuts down.</summary>
+    public void Dispose()
+    {
+        Quit();
+        _json.Dispose();
+    }
 
     private void MarkDirty(StoreFile file)
     {
@@ -490,7 +497,9 @@ public sealed class KeyValueStore : IHostSystem
 
     private string AsideName(string path)
     {
+#pragma warning disable RS0030 // The name of a file kept aside tells the player's own clock when it broke.
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{path}.corrupt-{stamp}";
         for (var i = 1; _fileSystem.Exists(aside); i++)
         {
