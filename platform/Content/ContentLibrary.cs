@@ -21,6 +21,7 @@ public sealed class ContentLibrary
     private Dictionary<string, string>? _assetFiles;
     private Dictionary<string, string>? _templateFiles;
 
+    /// <summary>A library over the content folder <paramref name="root"/>; reads the layer names at once, everything else on first use.</summary>
     public ContentLibrary(string root)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(root);
@@ -28,13 +29,16 @@ public sealed class ContentLibrary
         LoadLayers();
     }
 
+    /// <summary>The full path of the content folder.</summary>
     public string Root { get; }
 
     /// <summary>The active scene of the host this library serves, where a template without a parent lands.</summary>
     internal Func<Scene>? ActiveScene { get; set; }
 
+    /// <summary>Where the scene <paramref name="name"/> is authored: scenes/NAME.json under the root.</summary>
     public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".json");
 
+    /// <summary>Whether <paramref name="name"/> is a plain name with a scene file.</summary>
     public bool SceneExists(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
 
     /// <summary>The names of the scenes under scenes/, in ordinal order.</summary>
@@ -70,6 +74,7 @@ public sealed class ContentLibrary
     /// <summary>The names of every data asset under assets/.</summary>
     public IReadOnlyCollection<string> AssetNames => AssetFiles.Keys;
 
+    /// <summary>Whether a data asset of that name exists under assets/.</summary>
     public bool AssetExists(string name) => AssetFiles.ContainsKey(name);
 
     /// <summary>The data asset <paramref name="name"/>, loaded on first use.</summary>
@@ -78,6 +83,7 @@ public sealed class ContentLibrary
     public T LoadAsset<T>(string name)
         where T : DataAsset => (T)LoadAsset(name, typeof(T));
 
+    /// <summary>The data asset <paramref name="name"/>, loaded on first use, which must be an <paramref name="expected"/>.</summary>
     public DataAsset LoadAsset(string name, Type expected)
     {
         if (_assets.TryGetValue(name, out var loaded))

@@ -28,11 +28,13 @@ public sealed class ContentReader
         _library = library;
     }
 
+    /// <summary>The file being read, relative to the content root; errors name it.</summary>
     public string File { get; }
 
     /// <summary>Keys of unknown fields are skipped instead of refused (saved data written by an older build).</summary>
     public bool IgnoreUnknownFields { get; init; }
 
+    /// <summary>An error at <paramref name="path"/> of this reader's file.</summary>
     public ContentException Error(string path, string message, Exception? inner = null) => new(File, path, message, inner);
 
     /// <summary>Names an object of this file for later {"$ref"} lookups.</summary>

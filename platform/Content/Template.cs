@@ -16,6 +16,7 @@ public sealed class Template
         Root = root;
     }
 
+    /// <summary>The template's name, its file name under templates/.</summary>
     public string Name { get; }
 
     /// <summary>The file's path relative to the content root, as errors name it.</summary>
@@ -57,5 +58,6 @@ public sealed class Template
         return gameObject.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' ({File}) has no {typeof(T).Name} on its root object.");
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Template '{Name}'";
 }

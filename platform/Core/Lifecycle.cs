@@ -27,7 +27,6 @@ internal sealed class Lifecycle
     private List<Behaviour> _startBatch = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
-    private readonly List<Component> _batchScratch = new();
 
     // A hook may build a template while its own batch is being activated, so every batch sorts into its own list.
     private readonly Stack<List<Component>> _batchLists = new();
@@ -91,12 +90,19 @@ internal sealed class Lifecycle
         var active = root.ActiveInHierarchy;
         if (active)
         {
-            _batchScratch.Clear();
-            CollectUnawoken(root, _batchScratch);
-            var pending = _batchScratch.ToArray();
-            _batchScratch.Clear();
-            EnableTree(root);
-            ActivateBatch(pending);
+            // Enable hooks may activate other trees, so the pending components get a list of their own.
+            var pending = _batchLists.Count > 0 ? _batchLists.Pop() : new List<Component>();
+            try
+            {
+                CollectUnawoken(root, pending);
+                EnableTree(root);
+                ActivateBatch(pending);
+            }
+            finally
+            {
+                pending.Clear();
+                _batchLists.Push(pending);
+            }
         }
         else
         {
@@ -363,9 +369,13 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var component in gameObject.Components.ToArray())
+        // Hooks may add components (appended, created and enabled on their own) but never remove one during a
+        // walk (destroys wait for the end of the frame), so the components present at the start are walked in place.
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { Awoken: true, Enabled: true, EnableDelivered: false } behaviour && behaviour.IsAlive)
+            if (components[i] is Behaviour { Awoken: true, Enabled: true, EnableDelivered: false } behaviour && behaviour.IsAlive)
             {
                 DeliverEnable(behaviour);
             }
@@ -379,9 +389,11 @@ internal sealed class Lifecycle
 
     private void DisableTree(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components.ToArray())
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { EnableDelivered: true } behaviour)
+            if (components[i] is Behaviour { EnableDelivered: true } behaviour)
             {
                 DeliverDisable(behaviour);
             }
@@ -400,7 +412,7 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             if (!component.Awoken && component.IsAlive)
             {
@@ -435,9 +447,11 @@ internal sealed class Lifecycle
             CallOnDestroy(gameObject.Transform.GetChild(i).GameObject);
         }
 
-        foreach (var component in gameObject.Components.ToArray())
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { Awoken: true } behaviour && behaviour.IsAlive)
+            if (components[i] is Behaviour { Awoken: true } behaviour && behaviour.IsAlive)
             {
                 try
                 {
@@ -458,7 +472,7 @@ internal sealed class Lifecycle
             MarkTreeDead(gameObject.Transform.GetChild(i).GameObject);
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             component.MarkDestroyed();
         }

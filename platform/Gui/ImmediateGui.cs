@@ -65,6 +65,7 @@ public static class ImmediateGui
         DrawText(renderer, rect, text, style ?? s_Skin.Label);
     }
 
+    /// <summary>Draws the text of <paramref name="content"/> in <paramref name="rect"/>; only inside the GUI pass.</summary>
     public static void Label(GuiRect rect, GuiContent content, GuiStyle? style = null) => Label(rect, content?.Text, style);
 
     /// <summary>Draws a box over <paramref name="rect"/> with its text (the skin's box style by default).</summary>
@@ -76,6 +77,7 @@ public static class ImmediateGui
         DrawText(renderer, rect, text, style);
     }
 
+    /// <summary>Draws a box with the text of <paramref name="content"/>; only inside the GUI pass.</summary>
     public static void Box(GuiRect rect, GuiContent content, GuiStyle? style = null) => Box(rect, content?.Text, style);
 
     /// <summary>Draws a button over <paramref name="rect"/>; true in the pass where a click on it ends.</summary>
@@ -106,6 +108,7 @@ public static class ImmediateGui
         return false;
     }
 
+    /// <summary>Draws a button with the text of <paramref name="content"/>; true in the pass where it was clicked.</summary>
     public static bool Button(GuiRect rect, GuiContent content, GuiStyle? style = null) => Button(rect, content?.Text, style);
 
     /// <summary>Opens the GUI pass of a frame: reads this frame's pointer (y up) into GUI pixels (y down).</summary>

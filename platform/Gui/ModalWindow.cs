@@ -8,7 +8,9 @@ namespace Platform.Gui;
 /// </summary>
 public sealed class ModalWindow : Behaviour
 {
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.Input.BlockPointer(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.Input.UnblockPointer(this);
 }

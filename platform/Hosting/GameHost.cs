@@ -33,10 +33,12 @@ public abstract class GameHost : IDisposable
     private static GameHost? s_Current;
     private readonly List<IHostSystem> _systems = new();
     private readonly List<Action> _startupHooks = new();
+    private readonly DataFolderLock _dataLock;
     private bool _started;
     private bool _paused;
     private bool _quitting;
 
+    /// <summary>Ends the previous host, resets the process-wide state and sets up every subsystem from <paramref name="options"/>.</summary>
     protected GameHost(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -44,8 +46,8 @@ public abstract class GameHost : IDisposable
         ProcessState.ResetAll();
         Options = options;
         DataPath = DataDirectory.Resolve(options.DataPath);
-        Directory.CreateDirectory(DataPath);
-        Store = new KeyValueStore(DataPath);
+        _dataLock = DataFolderLock.Acquire(DataPath);
+        Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
 
         // The store stays the last system: what the others save at end of frame, pause or quit is written in the same pass.
         _systems.Add(Store);
@@ -64,6 +66,9 @@ public abstract class GameHost : IDisposable
         Cameras = AddSystem(new CameraBrainSystem(this));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
+
+        // Drawn last in the UI pass, above every other system's UI.
+        AddSystem(new SaveNotice(Store));
         s_Current = this;
     }
 
@@ -75,8 +80,10 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public static GameHost Current => s_Current ?? throw new InvalidOperationException("No game host is running: create a WindowHost or HeadlessHost first.");
 
+    /// <summary>Whether a host is running, for static code that must not fail without one.</summary>
     public static bool IsRunning => s_Current is not null;
 
+    /// <summary>The options the host was created with.</summary>
     public HostOptions Options { get; }
 
     /// <summary>The persistent data directory of this run.</summary>
@@ -85,16 +92,22 @@ public abstract class GameHost : IDisposable
     /// <summary>The save store of this run's data directory.</summary>
     public KeyValueStore Store { get; }
 
+    /// <summary>The clocks: scaled and real time, deltas, fixed step, frame count.</summary>
     public GameTime Time { get; }
 
+    /// <summary>What the input source reported for this frame, with its edges.</summary>
     public InputState Input { get; }
 
+    /// <summary>The size of the game screen in pixels.</summary>
     public ScreenInfo Screen { get; }
 
+    /// <summary>The loaded scenes and scene loading.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The authored content this host runs.</summary>
     public ContentLibrary Content { get; }
 
+    /// <summary>The cameras and world renderers.</summary>
     public RenderWorld World { get; }
 
     /// <summary>The canvases, their buttons and the UI pass.</summary>
@@ -119,6 +132,7 @@ public abstract class GameHost : IDisposable
     /// <summary>True once <see cref="Quit"/> was asked; the loop ends after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the application is in the background.</summary>
     public bool IsPaused => _paused;
 
     /// <summary>Where this host draws.</summary>
@@ -144,6 +158,7 @@ public abstract class GameHost : IDisposable
         return system;
     }
 
+    /// <summary>The system of type <typeparamref name="T"/> plugged into the host, or null.</summary>
     public T? GetSystem<T>()
         where T : class, IHostSystem
     {
@@ -340,6 +355,17 @@ public abstract class GameHost : IDisposable
             }
         }
 
+        try
+        {
+            Store.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "quit");
+        }
+
+        // After the store's quit, which wrote everything: the next copy may take the folder.
+        _dataLock.Dispose();
         if (s_Current == this)
         {
             s_Current = null;

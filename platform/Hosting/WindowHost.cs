@@ -19,9 +19,10 @@ namespace Platform.Hosting;
 /// </remarks>
 public sealed class WindowHost : GameHost
 {
-    /// <summary>The smallest window at a content scale of 1: a third of the reference, where its smallest text stays readable.</summary>
+    /// <summary>The smallest window width at a content scale of 1: a third of the reference, where its smallest text stays readable.</summary>
     public const int MinimumWidth = 360;
 
+    /// <summary>The smallest window height at a content scale of 1, a third of the reference's.</summary>
     public const int MinimumHeight = 640;
 
     // Room the default window leaves on its monitor for a title bar and a task bar.
@@ -34,6 +35,7 @@ public sealed class WindowHost : GameHost
     private PixelRect _windowed;
     private bool _open;
 
+    /// <summary>A host whose window will carry <paramref name="title"/>; the window opens with <see cref="Open"/> or the first run.</summary>
     public WindowHost(HostOptions options, string title)
         : base(options)
     {
@@ -56,8 +58,10 @@ public sealed class WindowHost : GameHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <inheritdoc/>
     protected override IRenderer Renderer => _renderer;
 
+    /// <inheritdoc/>
     protected override IInputSource InputSource => _input;
 
     /// <summary>Opens the window; call before the start-up scene is built, so text measures with the real font.</summary>
@@ -95,8 +99,10 @@ public sealed class WindowHost : GameHost
     /// <summary>Where the last frame of a counted <see cref="GameHost.Run"/> is saved as PNG, or null for none.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <inheritdoc/>
     protected override void BeginRun() => Open();
 
+    /// <inheritdoc/>
     protected override bool ShouldClose() => Raylib.WindowShouldClose();
 
     /// <summary>Switches between the window and borderless fullscreen on its monitor; back in the window, it has its old size and place.</summary>
@@ -119,6 +125,7 @@ public sealed class WindowHost : GameHost
         UpdateArea();
     }
 
+    /// <inheritdoc/>
     protected override void BeginFrame()
     {
         Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
@@ -143,8 +150,10 @@ public sealed class WindowHost : GameHost
         Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
+    /// <inheritdoc/>
     protected override double NextFrameDelta() => Raylib.GetFrameTime();
 
+    /// <inheritdoc/>
     protected override void Present(bool lastFrame)
     {
         if (lastFrame && ScreenshotPath is not null)
@@ -155,6 +164,7 @@ public sealed class WindowHost : GameHost
         Raylib.EndDrawing();
     }
 
+    /// <inheritdoc/>
     public override void Dispose()
     {
         // Before the store's last write, which the base disposal makes.
@@ -229,7 +239,7 @@ public sealed class WindowHost : GameHost
         else
         {
             var size = FitHeight(Math.Max(Scaled(Options.ScreenWidth, scale), minimum.Width), Math.Max(Scaled(Options.ScreenHeight, scale), minimum.Height), monitor);
-            placement = _settings.Load(monitors, minimum.Width, minimum.Height) ?? Centred(size.Width, size.Height, monitor);
+            placement = _settings.Load(Centred(size.Width, size.Height, monitor), monitors, minimum.Width, minimum.Height);
         }
 
         Raylib.SetWindowMinSize(minimum.Width, minimum.Height);

@@ -39,11 +39,11 @@ internal sealed class WindowSettings
     public string FilePath { get; }
 
     /// <summary>
-    /// The stored placement when the window can open there, else null: nothing stored says nothing, anything
-    /// else unusable (a missing or non-numeric key, too small, larger than its monitor, off every monitor) logs one line.
-    /// An empty <paramref name="monitors"/> (none reported) skips the monitor checks.
+    /// The stored placement when the window can open there, else <paramref name="fallback"/>. Nothing stored says
+    /// nothing; anything else unusable (a missing or non-numeric key, too small, larger than its monitor, off every
+    /// monitor) logs one line. An empty <paramref name="monitors"/> (none reported) skips the monitor checks.
     /// </summary>
-    public PixelRect? Load(ReadOnlySpan<PixelRect> monitors, int minimumWidth, int minimumHeight)
+    public PixelRect Load(PixelRect fallback, ReadOnlySpan<PixelRect> monitors, int minimumWidth, int minimumHeight)
     {
         string? missing = null;
         var present = 0;
@@ -61,32 +61,31 @@ internal sealed class WindowSettings
 
         if (present == 0)
         {
-            return null;
+            return fallback;
         }
 
         if (missing is not null)
         {
-            return Unusable($"key '{missing}' is missing");
+            return Unusable($"key '{missing}' is missing", fallback);
         }
 
-        PixelRect placement;
-        try
+        var placement = new PixelRect(
+            Whole(KeyX, fallback.X),
+            Whole(KeyY, fallback.Y),
+            Whole(KeyWidth, fallback.Width),
+            Whole(KeyHeight, fallback.Height));
+        foreach (var key in s_Keys)
         {
-            placement = new PixelRect(
-                _store.Load(KeyX, FilePath, 0),
-                _store.Load(KeyY, FilePath, 0),
-                _store.Load(KeyWidth, FilePath, 0),
-                _store.Load(KeyHeight, FilePath, 0));
-        }
-        catch (InvalidCastException ex)
-        {
-            Log.Warning($"{ex.Message} The window opens at its default size and place.");
-            return null;
+            // The store has said what it found and dropped the key: that one line is the whole report.
+            if (!_store.HasKey(key, FilePath))
+            {
+                return fallback;
+            }
         }
 
         if (placement.Width < minimumWidth || placement.Height < minimumHeight)
         {
-            return Unusable($"the size {placement.Width} × {placement.Height} is below the smallest window, {minimumWidth} × {minimumHeight}");
+            return Unusable($"the size {placement.Width} × {placement.Height} is below the smallest window, {minimumWidth} × {minimumHeight}", fallback);
         }
 
         if (monitors.IsEmpty)
@@ -110,8 +109,8 @@ internal sealed class WindowSettings
         }
 
         return reached is { } on
-            ? Unusable($"the size {placement.Width} × {placement.Height} does not fit its monitor, {on.Width} × {on.Height}")
-            : Unusable($"the place ({placement.X}, {placement.Y}) of a {placement.Width} × {placement.Height} window is off every monitor");
+            ? Unusable($"the size {placement.Width} × {placement.Height} does not fit its monitor, {on.Width} × {on.Height}", fallback)
+            : Unusable($"the place ({placement.X}, {placement.Y}) of a {placement.Width} × {placement.Height} window is off every monitor", fallback);
     }
 
     /// <summary>The window opened at <paramref name="placement"/>: that is what the file holds from now on.</summary>
@@ -159,9 +158,11 @@ internal sealed class WindowSettings
         _hasPending = false;
     }
 
-    private PixelRect? Unusable(string problem)
+    private int Whole(string key, int fallback) => _store.Load(key, FilePath, fallback, null, "a whole number of pixels");
+
+    private PixelRect Unusable(string problem, PixelRect fallback)
     {
-        Log.Warning($"Window settings {FilePath}: {problem}. The window opens at its default size and place.");
-        return null;
+        Log.Warning($"Window settings {FilePath}: {problem}; the window opens at its default size and place.");
+        return fallback;
     }
 }

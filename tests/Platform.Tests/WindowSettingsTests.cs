@@ -10,6 +10,7 @@ public sealed class WindowSettingsTests : IDisposable
 {
     // A full-HD monitor with a larger one to its right.
     private static readonly PixelRect[] s_Monitors = [new(0, 0, 1920, 1080), new(1920, 0, 2560, 1440)];
+    private static readonly PixelRect s_Default = new(690, 60, 540, 960);
 
     private readonly string _dataPath = Directory.CreateTempSubdirectory("bounce-siege-window-").FullName;
     private readonly LogScope _log = new();
@@ -35,8 +36,8 @@ public sealed class WindowSettingsTests : IDisposable
         { """{"x": 0, "y": 0, "width": 1000, "height": 1800}""", false, "the size 1000 × 1800 does not fit its monitor, 1920 × 1080" },
         { """{"x": 100, "y": 50, "width": 200, "height": 960}""", false, "the size 200 × 960 is below the smallest window, 360 × 640" },
         { """{"x": 100, "y": 50, "width": 540, "height": -960}""", false, "is below the smallest window" },
-        { """{"x": 100, "y": 50, "width": "wide", "height": 960}""", false, "key 'width' holds a string \"wide\", expected Int32" },
-        { """{"x": 100.5, "y": 50, "width": 540, "height": 960}""", false, "key 'x' holds the number 100.5, expected Int32" },
+        { """{"x": 100, "y": 50, "width": "wide", "height": 960}""", false, "key 'width' holds a string \"wide\", expected a whole number of pixels" },
+        { """{"x": 100.5, "y": 50, "width": 540, "height": 960}""", false, "key 'x' holds the number 100.5, expected a whole number of pixels" },
         { """{"x": 99999999999, "y": 50, "width": 540, "height": 960}""", false, "key 'x' holds the whole number 99999999999" },
         { """{"x": 100, "y": true, "width": 540, "height": 960}""", false, "key 'y' holds true" },
         { """{"x": 100, "y": 50, "width": 540}""", false, "key 'height' is missing" },
@@ -49,17 +50,17 @@ public sealed class WindowSettingsTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dataPath, WindowSettings.FileName), text);
 
-        var placement = new WindowSettings(new KeyValueStore(_dataPath), _dataPath).Load(s_Monitors, 360, 640);
+        var placement = new WindowSettings(new KeyValueStore(_dataPath), _dataPath).Load(s_Default, s_Monitors, 360, 640);
 
         var lines = _log.Capture.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
         if (used)
         {
-            Assert.NotNull(placement);
+            Assert.NotEqual(s_Default, placement);
             Assert.Empty(lines);
         }
         else
         {
-            Assert.Null(placement);
+            Assert.Equal(s_Default, placement);
             var line = Assert.Single(lines);
             Assert.Contains(problem!, line, StringComparison.Ordinal);
             Assert.Contains(WindowSettings.FileName, line, StringComparison.Ordinal);
@@ -70,11 +71,11 @@ public sealed class WindowSettingsTests : IDisposable
     public void Nothing_stored_says_nothing_and_without_monitors_only_the_size_is_checked()
     {
         var settings = new WindowSettings(new KeyValueStore(_dataPath), _dataPath);
-        Assert.Null(settings.Load(s_Monitors, 360, 640));
+        Assert.Equal(s_Default, settings.Load(s_Default, s_Monitors, 360, 640));
         Assert.Empty(_log.Capture.Entries);
 
         File.WriteAllText(settings.FilePath, """{"x": 90000, "y": 50, "width": 540, "height": 960}""");
-        Assert.Equal(new PixelRect(90000, 50, 540, 960), new WindowSettings(new KeyValueStore(_dataPath), _dataPath).Load([], 360, 640));
+        Assert.Equal(new PixelRect(90000, 50, 540, 960), new WindowSettings(new KeyValueStore(_dataPath), _dataPath).Load(s_Default, [], 360, 640));
     }
 
     [Fact]
@@ -110,5 +111,5 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal(new PixelRect(300, 200, 599, 1019), Reload());
     }
 
-    private PixelRect? Reload() => new WindowSettings(new KeyValueStore(_dataPath), _dataPath).Load(s_Monitors, 360, 640);
+    private PixelRect Reload() => new WindowSettings(new KeyValueStore(_dataPath), _dataPath).Load(s_Default, s_Monitors, 360, 640);
 }
