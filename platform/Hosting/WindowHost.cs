@@ -33,6 +33,7 @@ public sealed class WindowHost : GameHost
     private readonly WindowSettings _settings;
     private readonly string _title;
     private PixelRect _windowed;
+    private bool _waitingForEvents;
     private bool _open;
 
     /// <summary>A host whose window will carry <paramref name="title"/>; the window opens with <see cref="Open"/> or the first run.</summary>
@@ -80,7 +81,8 @@ public sealed class WindowHost : GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // Hidden until placed: the monitors can only be asked once the window exists.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow);
+        // Always-run: raylib's own wait while minimised would stop the loop before the pause is relayed (see BeginFrame).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(Options.ScreenWidth, Options.ScreenHeight, _title);
         if (!Raylib.IsWindowReady())
         {
@@ -136,6 +138,20 @@ public sealed class WindowHost : GameHost
 
         var minimised = Raylib.IsWindowMinimized();
         Pause(!Raylib.IsWindowFocused() || minimised);
+        if (minimised != _waitingForEvents)
+        {
+            // Minimised, with the pause relayed and the saves written, the loop sleeps until the window has an event.
+            _waitingForEvents = minimised;
+            if (minimised)
+            {
+                Raylib.EnableEventWaiting();
+            }
+            else
+            {
+                Raylib.DisableEventWaiting();
+            }
+        }
+
         if (!minimised && !IsFullscreen && !Raylib.IsWindowMaximized())
         {
             _windowed = Placement();

@@ -188,6 +188,38 @@ public sealed class WindowTests
         }
     }
 
+    /// <summary>
+    /// Minimising used to stop the loop inside raylib before the host saw it, so the pause never went out;
+    /// now the pause is relayed first and the loop then sleeps until the window comes back.
+    /// </summary>
+    [DisplayFact]
+    public void Minimising_relays_pause_before_the_loop_sleeps_and_restoring_resumes()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // The window is minimised through X11, as a window manager would.
+        }
+
+        using var content = new TempContent().Write("scenes/Smoke.json", Scene);
+        Log.ConsoleEnabled = false;
+        const string title = "Minimise test";
+        using var host = new WindowHost(new HostOptions { ContentRoot = content.Root, DataPath = Path.Combine(content.Root, "data") }, title);
+        var pauses = host.AddSystem(new PauseLog());
+        host.Open();
+        host.Start("Smoke");
+        host.Run(frames: 2);
+
+        Assert.True(X11Window.SetMinimised(title, true), "the test window was not found on the display");
+        using var restore = Task.Run(async () =>
+        {
+            await Task.Delay(500);
+            X11Window.SetMinimised(title, false);
+        });
+        host.Run(frames: 4);
+
+        Assert.Equal([true, false], pauses.Calls);
+    }
+
     private static void AssertColor(int r, int g, int b, Color actual)
     {
         const int tolerance = 8;
@@ -212,5 +244,12 @@ public sealed class WindowTests
         }
 
         return count;
+    }
+
+    private sealed class PauseLog : Platform.Runtime.IHostSystem
+    {
+        public List<bool> Calls { get; } = new();
+
+        public void ApplicationPause(bool paused) => Calls.Add(paused);
     }
 }
