@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
+using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.Runtime;
 using Platform.Scenes;
@@ -55,6 +56,7 @@ public abstract class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
+        Physics2D = AddSystem(new Physics2DSystem(Content));
         s_Current = this;
     }
 
@@ -90,6 +92,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The canvases, their buttons and the UI pass.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The 2D physics: bodies, colliders, layers and the collision hooks, stepped in the fixed steps.</summary>
+    public Physics2DSystem Physics2D { get; }
 
     internal Lifecycle Lifecycle { get; }
 
