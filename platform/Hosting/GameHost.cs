@@ -1,14 +1,17 @@
+using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Timing;
+using Platform.Tweens;
 using Platform.UI;
 
 namespace Platform.Hosting;
@@ -57,6 +60,9 @@ public abstract class GameHost : IDisposable
         Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
         Cameras = AddSystem(new CameraBrainSystem(this));
+        Tweens = AddSystem(new TweenSystem(Time));
+        Particles = AddSystem(new ParticleSystem2D(Time, World));
+        Audio = AddSystem(new AudioSystem(Time, World, Content));
         s_Current = this;
     }
 
@@ -95,6 +101,14 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The virtual cameras and the one that drives the main camera.</summary>
     public CameraBrainSystem Cameras { get; }
+    /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>The particle effects, moved after the update hooks and drawn in the world pass.</summary>
+    public ParticleSystem2D Particles { get; }
+
+    /// <summary>The sound sources, the voices playing and the device, if any.</summary>
+    public AudioSystem Audio { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Platform.Hosting;
 
 /// <summary>How a host is set up: where content and saves live, the seed, the screen.</summary>
@@ -16,4 +18,15 @@ public sealed record HostOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>The application's version as the player sees it; by default the version the build was stamped with.</summary>
+    public string Version { get; init; } = BuildVersion();
+
+    // One version is stamped on every assembly of the solution; the source revision the SDK appends after '+' is not for players.
+    private static string BuildVersion()
+    {
+        var version = typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
+    }
 }
