@@ -29,5 +29,6 @@ public static class GameSetup
             AppsIntegration.AutoInitialize();
         });
         host.AddSystem(new AdsDebugKey(host));
+        host.AddSystem(new FrameRateKey(host));
     }
 }

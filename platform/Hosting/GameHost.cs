@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Core;
+using Platform.Devices;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
@@ -46,6 +47,7 @@ public abstract class GameHost : IDisposable
         DataPath = DataDirectory.Resolve(options.DataPath);
         Directory.CreateDirectory(DataPath);
         Store = new KeyValueStore(DataPath);
+        Preferences = new Preferences(Store, DataPath);
 
         // The store stays the last system: what the others save at end of frame, pause or quit is written in the same pass.
         _systems.Add(Store);
@@ -60,6 +62,9 @@ public abstract class GameHost : IDisposable
         Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
         Cameras = AddSystem(new CameraBrainSystem(this));
+
+        // After the camera brain, so the shake goes on top of the pose the brain copied this frame.
+        Vibration = AddSystem(new Vibration(Time, World));
         Tweens = AddSystem(new TweenSystem(Time));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
@@ -84,6 +89,9 @@ public abstract class GameHost : IDisposable
     /// <summary>The save store of this run's data directory.</summary>
     public KeyValueStore Store { get; }
 
+    /// <summary>The player's small settings under plain keys, in the save store.</summary>
+    public Preferences Preferences { get; }
+
     public GameTime Time { get; }
 
     public InputState Input { get; }
@@ -101,6 +109,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The virtual cameras and the one that drives the main camera.</summary>
     public CameraBrainSystem Cameras { get; }
+
+    /// <summary>The device's vibration (a camera shake on the desktop).</summary>
+    public Vibration Vibration { get; }
     /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
     public TweenSystem Tweens { get; }
 

@@ -7,6 +7,7 @@ public sealed class RawInput
 {
     internal readonly HashSet<Key> KeysHeld = new();
     internal readonly List<(int Id, Vector2 Position)> Touches = new();
+    internal readonly List<char> Typed = new();
 
     /// <summary>Primary pointer (left mouse button or first touch) is held.</summary>
     public bool PointerHeld { get; set; }
@@ -30,6 +31,9 @@ public sealed class RawInput
     }
 
     public void ClearTouches() => Touches.Clear();
+
+    /// <summary>Queues a character typed since the last poll, in typing order.</summary>
+    public void AddTyped(char character) => Typed.Add(character);
 
     public void AddTouch(int id, Vector2 position) => Touches.Add((id, position));
 }
