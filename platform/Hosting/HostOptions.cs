@@ -1,4 +1,5 @@
 using System.Reflection;
+using Platform.Storage;
 
 namespace Platform.Hosting;
 
@@ -17,6 +18,7 @@ public sealed record HostOptions
     /// <summary>The game screen (headless) or the window's starting size.</summary>
     public int ScreenWidth { get; init; } = 540;
 
+    /// <summary>The height of the game screen (or the window) in pixels.</summary>
     public int ScreenHeight { get; init; } = 960;
 
     /// <summary>The application's version as the player sees it; by default the version the build was stamped with.</summary>
@@ -29,4 +31,7 @@ public sealed record HostOptions
         var plus = version.IndexOf('+', StringComparison.Ordinal);
         return plus < 0 ? version : version[..plus];
     }
+
+    /// <summary>The disk the save store writes through; tests and benchmarks put a slow or failing one here.</summary>
+    internal IStoreFileSystem? StoreFiles { get; init; }
 }

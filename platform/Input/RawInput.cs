@@ -18,6 +18,7 @@ public sealed class RawInput
     /// <summary>Mouse wheel movement this frame (positive away from the user).</summary>
     public float Wheel { get; set; }
 
+    /// <summary>Reports <paramref name="key"/> held or not.</summary>
     public void SetKey(Key key, bool held)
     {
         if (held)
@@ -30,10 +31,12 @@ public sealed class RawInput
         }
     }
 
+    /// <summary>Reports no touches.</summary>
     public void ClearTouches() => Touches.Clear();
 
     /// <summary>Queues a character typed since the last poll, in typing order.</summary>
     public void AddTyped(char character) => Typed.Add(character);
 
+    /// <summary>Reports a touch <paramref name="id"/> at <paramref name="position"/>.</summary>
     public void AddTouch(int id, Vector2 position) => Touches.Add((id, position));
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Rendering;
-using Platform.Runtime;
 using Platform.Timing;
+using Platform.Runtime;
 
 namespace Platform.Particles;
 
@@ -67,6 +67,8 @@ public sealed class ParticleSystem2D : IHostSystem
         }
 
         var screen = renderer.ScreenSize;
+        // Particles lie on the field's plane, so one scale serves them all (a perspective camera's included).
+        var ppu = camera.PixelsPerUnit(screen, Vector3.Zero);
         var filled = 0;
         foreach (var effect in _effects)
         {
@@ -78,10 +80,8 @@ public sealed class ParticleSystem2D : IHostSystem
                     continue;
                 }
 
-                var world = new Vector3(particle.Position, 0f);
-                var center = camera.WorldToDraw(world, screen);
-                // A perspective camera scales each particle by its own depth.
-                _batch[filled++] = new CircleInstance(center, size * camera.PixelsPerUnit(screen, world) / 2f, color);
+                var center = camera.WorldToDraw(new Vector3(particle.Position, 0f), screen);
+                _batch[filled++] = new CircleInstance(center, size * ppu / 2f, color);
                 if (filled == BatchSize)
                 {
                     renderer.DrawCircles(_batch);

@@ -28,8 +28,10 @@ public sealed class Preferences
     /// <summary>Whether a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => _store.HasKey(key, Path);
 
-    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
-    /// <exception cref="InvalidCastException">The key holds a value of another kind; the message names the file and the key.</exception>
+    /// <summary>
+    /// The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none; a value of
+    /// another kind is repaired as the save store repairs any value that cannot serve.
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0) => _store.Load(key, Path, defaultValue);
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>.</summary>

@@ -42,14 +42,17 @@ public sealed class InputField : Behaviour
     /// <summary>Whether typed characters go to this field.</summary>
     public bool IsFocused { get; private set; }
 
+    /// <summary>Shows the authored text before the first frame.</summary>
     protected override void Start() => Refresh();
 
+    /// <summary>A disabled field loses the focus.</summary>
     protected override void OnDisable()
     {
         IsFocused = false;
         Refresh();
     }
 
+    /// <summary>Takes or drops the focus on a press, then applies the keys and characters of the frame.</summary>
     protected override void Update()
     {
         var input = Host.Input;

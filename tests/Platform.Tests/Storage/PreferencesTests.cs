@@ -28,7 +28,5 @@ public sealed class PreferencesTests : IDisposable
 
         var reloaded = new Preferences(new KeyValueStore(_dir.Path), _dir.Path);
         Assert.Equal((3, "Ann", 7), (reloaded.GetInt("level id"), reloaded.GetString("name"), reloaded.GetInt("other", 7)));
-        var wrongKind = Assert.Throws<InvalidCastException>(() => reloaded.GetInt("name"));
-        Assert.Contains("name", wrongKind.Message, StringComparison.Ordinal);
     }
 }
