@@ -33,6 +33,7 @@ public static class GameSetup
             AppsIntegration.AutoInitialize();
         });
         host.AddSystem(new AdsDebugKey(host));
+        host.AddSystem(new FrameRateKey(host));
         host.AddSystem(new SettingsKey(host));
     }
 }
