@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using apps;
 using Platform.Diagnostics;
 using Platform.Hosting;

@@ -71,35 +71,39 @@ public static class Program
             hostOptions = hostOptions with { ScreenWidth = width, ScreenHeight = height };
         }
 
+        GameHost host;
         if (options.Headless)
         {
-            using var headless = new HeadlessHost(hostOptions);
-            GameSetup.Configure(headless, options);
-            headless.Start(options.Scene);
-            var frames = options.Frames ?? int.MaxValue;
-            for (var i = 0; i < frames && !headless.QuitRequested; i++)
+            host = new HeadlessHost(hostOptions);
+        }
+        else
+        {
+            var window = new WindowHost(hostOptions, "Bounce Siege") { ScreenshotPath = options.Screenshot };
+            try
             {
-                headless.Step();
+                window.Open();
+            }
+            catch (InvalidOperationException ex)
+            {
+                window.Dispose();
+                Console.Error.WriteLine(ex.Message);
+                return 3;
             }
 
-            Log.Info($"Ran {headless.Time.FrameCount} frames headless");
-            return 0;
+            host = window;
         }
 
-        using var window = new WindowHost(hostOptions, "Bounce Siege");
-        try
+        using (host)
         {
-            window.Open();
-        }
-        catch (InvalidOperationException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            return 3;
+            GameSetup.Configure(host, options);
+            host.Start(options.Scene);
+            host.Run(options.Frames);
+            if (options.Headless)
+            {
+                Log.Info($"Ran {host.Time.FrameCount} frames headless");
+            }
         }
 
-        GameSetup.Configure(window, options);
-        window.Start(options.Scene);
-        window.Run(options.Frames, options.Screenshot);
         return 0;
     }
 

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Runtime;
 
 namespace Engine.DI;
 

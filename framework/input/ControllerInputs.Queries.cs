@@ -1,6 +1,7 @@
 using Physic;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace Engine.InputSystem;

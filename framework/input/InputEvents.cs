@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Events;
-using Platform.Hosting;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace Engine.InputSystem;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Hosting;
 using Platform.Rendering;
 
 namespace Engine.Physic;
@@ -44,7 +43,7 @@ public class CrossRay
     /// <summary>Casts through the pointer's position.</summary>
     public void ThrowRaycast()
     {
-        var pointer = GameHost.Current.Input.PointerPosition;
+        var pointer = m_Camera.Host.Input.PointerPosition;
         ThrowRaycast(new Vector3(pointer, 0f));
     }
 

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Hosting;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace Physic;

@@ -1,4 +1,4 @@
-using Platform.Hosting;
+using Platform.Runtime;
 
 namespace Engine.Random;
 

@@ -1,5 +1,5 @@
 using Engine.Events;
-using Platform.Hosting;
+using Platform.Runtime;
 
 namespace Engine;
 

@@ -1,6 +1,7 @@
 using Engine.Exceptions;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Runtime;
 
 namespace Engine;
 

@@ -1,11 +1,11 @@
 using System.Globalization;
+using Platform.Runtime;
 using apps;
 using Engine;
 using Engine.DI;
 using Engine.InputSystem;
 using Main;
 using Main.Level;
-using Platform.Hosting;
 
 /// <summary>
 /// Owns the level's game state: starts, fails and completes the level of this scene load, reports each
@@ -43,7 +43,7 @@ public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, 
     protected override void OnInitialize()
     {
         ResetFlags();
-        GameHost.Current.Time.TargetFrameRate = 30;
+        Host.Time.TargetFrameRate = 30;
         ADSManager.DisplayBanner();
     }
 

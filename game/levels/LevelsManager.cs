@@ -1,6 +1,5 @@
 using Engine.DI;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Main.Level;
 
@@ -58,7 +57,7 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     {
         if (m_LevelData!.isTestingMode)
         {
-            var placed = GameHost.Current.Scenes.FindFirstObjectByType<Level>();
+            var placed = Host.Scenes.FindFirstObjectByType<Level>();
             if (placed is not null)
             {
                 MakeCurrent(placed);

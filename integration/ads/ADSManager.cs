@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using apps.exception;
 using Platform.Hosting;
 

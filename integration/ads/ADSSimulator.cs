@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using apps.adsview;
 using apps.exception;
 using Platform.Core;

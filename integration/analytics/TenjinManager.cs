@@ -1,5 +1,5 @@
+using Platform.Runtime;
 using apps.analytics;
-using Platform.Hosting;
 
 namespace apps;
 

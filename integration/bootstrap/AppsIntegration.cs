@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using apps.analytics;
 using Platform.Content;
 using Platform.Core;

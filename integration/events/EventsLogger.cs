@@ -1,5 +1,5 @@
+using Platform.Runtime;
 using apps.exception;
-using Platform.Hosting;
 
 namespace apps;
 

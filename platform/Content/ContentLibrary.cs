@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Platform.Core;
-using Platform.Scenes;
 
 namespace Platform.Content;
 
@@ -27,6 +26,9 @@ public sealed class ContentLibrary
     }
 
     public string Root { get; }
+
+    /// <summary>The active scene of the host this library serves, where a template without a parent lands.</summary>
+    internal Func<Scene>? ActiveScene { get; set; }
 
     public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".json");
 
@@ -71,7 +73,7 @@ public sealed class ContentLibrary
             _assets[name] = asset;
             try
             {
-                asset.InvokeLoaded();
+                asset.InvokeLoaded(Root);
             }
             catch
             {

@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Platform.Core;
-using Platform.Hosting;
-using Platform.Scenes;
 
 namespace Platform.Content;
 
@@ -56,18 +54,18 @@ internal sealed class ObjectBuilder
             CreateObject(item, $"$.objects[{index++}]", scene, null);
         }
 
-        Finish();
+        Finish(scene);
     }
 
     /// <summary>Builds one template's object under <paramref name="parent"/> (or at the root of <paramref name="scene"/>).</summary>
     public GameObject BuildTemplate(JsonElement root, Scene scene, Transform? parent)
     {
         var gameObject = CreateObject(root, "$", scene, parent);
-        Finish();
+        Finish(scene);
         return gameObject;
     }
 
-    private void Finish()
+    private void Finish(Scene scene)
     {
         foreach (var (reader, component, json, path) in _fills)
         {
@@ -78,7 +76,7 @@ internal sealed class ObjectBuilder
             }
         }
 
-        GameHost.Current.Lifecycle.ActivateBatch(_created);
+        scene.Host.Lifecycle.ActivateBatch(_created);
     }
 
     private GameObject CreateObject(JsonElement json, string path, Scene scene, Transform? parent)

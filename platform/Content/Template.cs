@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Content;
 
@@ -30,7 +29,9 @@ public sealed class Template
     /// </summary>
     public GameObject Instantiate(Transform? parent = null)
     {
-        var scene = parent?.GameObject.Scene ?? GameHost.Current.Scenes.ActiveScene;
+        var scene = parent?.GameObject.Scene
+            ?? _library.ActiveScene?.Invoke()
+            ?? throw new InvalidOperationException($"Template '{Name}' needs a parent: its content library serves no host.");
         return new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform.Hosting;
 using Platform.Timing;
 
 namespace Platform.Core;
@@ -48,7 +47,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAlive && Awoken)
             {
-                GameHost.Current.Lifecycle.RefreshEnabled(this);
+                Host.Lifecycle.RefreshEnabled(this);
             }
         }
     }
@@ -65,14 +64,14 @@ public abstract class Behaviour : Component
             throw new InvalidOperationException($"Coroutine couldn't be started because {GetType().Name} on '{GameObject.Name}' is not active and enabled.");
         }
 
-        return GameHost.Current.Coroutines.Start(this, routine);
+        return Host.Coroutines.Start(this, routine);
     }
 
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is not null)
         {
-            GameHost.Current.Coroutines.Stop(coroutine);
+            Host.Coroutines.Stop(coroutine);
         }
     }
 
@@ -80,7 +79,7 @@ public abstract class Behaviour : Component
     {
         if (CoroutineCount > 0)
         {
-            GameHost.Current.Coroutines.StopAll(this);
+            Host.Coroutines.StopAll(this);
         }
     }
 

@@ -6,7 +6,14 @@ namespace Platform.Core;
 /// </summary>
 public abstract class DataAsset : EngineObject
 {
-    internal void InvokeLoaded() => OnLoaded();
+    /// <summary>The content folder the asset was loaded from; null for an asset made in code.</summary>
+    protected string? ContentRoot { get; private set; }
+
+    internal void InvokeLoaded(string contentRoot)
+    {
+        ContentRoot = contentRoot;
+        OnLoaded();
+    }
 
     /// <summary>Called once, after the asset's fields were filled from its file.</summary>
     protected virtual void OnLoaded()

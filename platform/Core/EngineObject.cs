@@ -1,4 +1,3 @@
-using Platform.Hosting;
 
 namespace Platform.Core;
 
@@ -35,7 +34,13 @@ public abstract class EngineObject
             throw new InvalidOperationException($"Data asset '{target.Name}' lives for the whole process and cannot be destroyed.");
         }
 
-        GameHost.Current.Lifecycle.ScheduleDestroy(target, delay);
+        var host = target switch
+        {
+            GameObject gameObject => gameObject.Host,
+            Component component => component.Host,
+            _ => throw new InvalidOperationException($"{target} is neither a game object nor a component: only those can be destroyed."),
+        };
+        host.Lifecycle.ScheduleDestroy(target, delay);
     }
 
     public override string ToString() => $"{GetType().Name} '{Name}'";

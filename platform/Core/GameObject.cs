@@ -1,5 +1,4 @@
 using Platform.Hosting;
-using Platform.Scenes;
 
 namespace Platform.Core;
 
@@ -70,7 +69,7 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         if (IsAlive)
         {
-            GameHost.Current.Lifecycle.RefreshTree(this);
+            Host.Lifecycle.RefreshTree(this);
         }
     }
 
@@ -113,7 +112,7 @@ public sealed class GameObject : EngineObject
         }
 
         AttachSilently(component);
-        GameHost.Current.Lifecycle.Activate(component);
+        Host.Lifecycle.Activate(component);
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/> (a class or an interface), or null.</summary>
@@ -224,6 +223,6 @@ public sealed class GameObject : EngineObject
     public static void DontDestroyOnLoad(GameObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        GameHost.Current.Scenes.KeepAcrossLoads(target.Transform.Root.GameObject);
+        target.Host.Scenes.KeepAcrossLoads(target.Transform.Root.GameObject);
     }
 }

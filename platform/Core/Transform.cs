@@ -156,7 +156,7 @@ public sealed class Transform : Component
 
         if (wasActive != GameObject.ActiveInHierarchy && GameObject.IsAlive)
         {
-            Hosting.GameHost.Current.Lifecycle.RefreshTree(GameObject);
+            GameObject.Host.Lifecycle.RefreshTree(GameObject);
         }
     }
 
@@ -218,7 +218,7 @@ public sealed class Transform : Component
         }
     }
 
-    internal void SetSceneRecursive(Scenes.Scene scene)
+    internal void SetSceneRecursive(Scene scene)
     {
         GameObject.Scene = scene;
         foreach (var child in _children)

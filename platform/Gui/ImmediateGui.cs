@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform.Hosting;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.Gui;
 
@@ -43,6 +43,9 @@ public static class ImmediateGui
 
     /// <summary>True while the host runs the GUI pass; controls can only be drawn then.</summary>
     public static bool IsDrawing => s_Renderer is not null;
+
+    /// <summary>The size in pixels of the screen the current GUI pass draws on.</summary>
+    public static Vector2 ScreenSize => RequirePass().ScreenSize;
 
     /// <summary>The pointer in GUI pixels (from the top-left) during this pass.</summary>
     public static Vector2 PointerPosition => s_Pointer;

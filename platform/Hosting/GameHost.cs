@@ -4,6 +4,7 @@ using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Timing;
@@ -18,7 +19,7 @@ namespace Platform.Hosting;
 /// clocks → input → pending Start → fixed steps (FixedUpdate, then each system's fixed step) → Update →
 /// timed routines → systems after update → LateUpdate → world, UI, GUI pass (the immediate-mode GUI's
 /// controls draw only inside it) → pending destroys → pending scene load → systems end of frame → the save
-/// store hands its dirty files to its writer.
+/// store, the last system, hands its dirty files to its writer.
 /// The store runs after every other system at end of frame, pause and quit, so what they save there is
 /// written in the same pass.
 /// One host is current at a time; creating one resets the process-wide state.
@@ -41,6 +42,9 @@ public abstract class GameHost : IDisposable
         DataPath = DataDirectory.Resolve(options.DataPath);
         Directory.CreateDirectory(DataPath);
         Store = new KeyValueStore(DataPath);
+
+        // The store stays the last system: what the others save at end of frame, pause or quit is written in the same pass.
+        _systems.Add(Store);
         GameRandom.Reset(options.Seed);
         Time = new GameTime();
         Input = new InputState();
@@ -49,12 +53,17 @@ public abstract class GameHost : IDisposable
         Coroutines = new CoroutineScheduler(Time);
         World = new RenderWorld();
         Scenes = new SceneManager(this);
-        Content = new ContentLibrary(options.ContentRoot);
+        Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
         s_Current = this;
     }
 
-    /// <summary>The running host; engine objects reach their subsystems through it.</summary>
+    /// <summary>
+    /// The running host, for the static APIs only: the framework's timer, the main camera, resources, input
+    /// queries, GUI scaling and the like, which have no object to reach a host through. Everything that
+    /// belongs to a scene reaches its host through <see cref="Scene.Host"/>, <see cref="GameObject.Host"/>
+    /// or <see cref="Component.Host"/>.
+    /// </summary>
     public static GameHost Current => s_Current ?? throw new InvalidOperationException("No game host is running: create a WindowHost or HeadlessHost first.");
 
     public static bool IsRunning => s_Current is not null;
@@ -97,7 +106,10 @@ public abstract class GameHost : IDisposable
     /// <summary>Where this host reads input.</summary>
     protected abstract IInputSource InputSource { get; }
 
-    /// <summary>Plugs a subsystem into the frame loop; a second system of the same type is refused.</summary>
+    /// <summary>
+    /// Plugs a subsystem into the frame loop, after the systems added before it and before the save store;
+    /// a second system of the same type is refused.
+    /// </summary>
     public T AddSystem<T>(T system)
         where T : class, IHostSystem
     {
@@ -107,7 +119,7 @@ public abstract class GameHost : IDisposable
             throw new InvalidOperationException($"A {typeof(T).Name} is already part of the host.");
         }
 
-        _systems.Add(system);
+        _systems.Insert(_systems.Count - 1, system);
         return system;
     }
 
@@ -163,6 +175,27 @@ public abstract class GameHost : IDisposable
         }
 
         _startupHooks.Add(hook);
+    }
+
+    /// <summary>
+    /// The one run path of every host: runs frames until <see cref="ShouldClose"/> says so,
+    /// <see cref="Quit"/> is asked, or <paramref name="frames"/> frames have run (no limit when null).
+    /// Each frame is <see cref="BeginFrame"/>, <see cref="RunFrame"/> over <see cref="NextFrameDelta"/>, then <see cref="Present"/>.
+    /// </summary>
+    public void Run(int? frames = null)
+    {
+        if (frames is int count)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(count, nameof(frames));
+        }
+
+        BeginRun();
+        for (var ran = 0; (frames is null || ran < frames) && !QuitRequested && !ShouldClose(); ran++)
+        {
+            BeginFrame();
+            RunFrame(NextFrameDelta());
+            Present(ran + 1 == frames);
+        }
     }
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
@@ -222,8 +255,6 @@ public abstract class GameHost : IDisposable
         {
             system.EndOfFrame();
         }
-
-        Store.EndOfFrame();
     }
 
     /// <summary>The application lost (true) or regained (false) the foreground; repeated values are ignored.</summary>
@@ -240,8 +271,27 @@ public abstract class GameHost : IDisposable
         {
             system.ApplicationPause(paused);
         }
+    }
 
-        Store.ApplicationPause(paused);
+    /// <summary>Called once when <see cref="Run"/> starts, before the first frame.</summary>
+    protected virtual void BeginRun()
+    {
+    }
+
+    /// <summary>Checked before each frame of <see cref="Run"/>; true ends the loop (a closed window).</summary>
+    protected virtual bool ShouldClose() => false;
+
+    /// <summary>Called before each frame of <see cref="Run"/> runs.</summary>
+    protected virtual void BeginFrame()
+    {
+    }
+
+    /// <summary>The real seconds the coming frame lasts.</summary>
+    protected abstract double NextFrameDelta();
+
+    /// <summary>Shows the frame just run; <paramref name="lastFrame"/> is true for the last of a counted run.</summary>
+    protected virtual void Present(bool lastFrame)
+    {
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>
@@ -266,15 +316,6 @@ public abstract class GameHost : IDisposable
             {
                 Log.Exception(ex, "quit");
             }
-        }
-
-        try
-        {
-            Store.Quit();
-        }
-        catch (Exception ex)
-        {
-            Log.Exception(ex, "quit");
         }
 
         if (s_Current == this)

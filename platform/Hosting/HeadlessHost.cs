@@ -31,25 +31,20 @@ public sealed class HeadlessHost : GameHost
 
     protected override IInputSource InputSource => Script;
 
-    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameDelta"/> each.</summary>
-    public void Step(int frames = 1)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(frames);
-        for (var i = 0; i < frames; i++)
-        {
-            RunFrame(FrameDelta);
-        }
-    }
+    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameDelta"/> each, fewer once <see cref="GameHost.Quit"/> is asked.</summary>
+    public void Step(int frames = 1) => Run(frames);
 
-    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed, or <see cref="GameHost.Quit"/> is asked.</summary>
     public void StepSeconds(double seconds)
     {
         var end = Time.UnscaledTimeAsDouble + seconds - 1e-9;
-        while (Time.UnscaledTimeAsDouble < end)
+        while (Time.UnscaledTimeAsDouble < end && !QuitRequested)
         {
-            RunFrame(FrameDelta);
+            Run(1);
         }
     }
+
+    protected override double NextFrameDelta() => FrameDelta;
 
     /// <summary>Changes the size of the game screen, as a resized window would.</summary>
     public void Resize(int width, int height)

@@ -62,30 +62,32 @@ public sealed class WindowHost : GameHost
         UpdateArea();
     }
 
-    /// <summary>
-    /// Runs frames until the window closes, <see cref="GameHost.Quit"/> is asked, or <paramref name="frames"/>
-    /// frames have run; with <paramref name="screenshot"/> the last frame is saved there as PNG.
-    /// </summary>
-    public void Run(int? frames = null, string? screenshot = null)
-    {
-        Open();
-        var ran = 0;
-        while (!Raylib.WindowShouldClose() && !QuitRequested && (frames is null || ran < frames))
-        {
-            Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
-            Pause(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
-            UpdateArea();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            RunFrame(Raylib.GetFrameTime());
-            ran++;
-            if (screenshot is not null && frames is not null && ran == frames)
-            {
-                SaveScreenshot(screenshot);
-            }
+    /// <summary>Where the last frame of a counted <see cref="GameHost.Run"/> is saved as PNG, or null for none.</summary>
+    public string? ScreenshotPath { get; set; }
 
-            Raylib.EndDrawing();
+    protected override void BeginRun() => Open();
+
+    protected override bool ShouldClose() => Raylib.WindowShouldClose();
+
+    protected override void BeginFrame()
+    {
+        Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
+        Pause(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+        UpdateArea();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    protected override double NextFrameDelta() => Raylib.GetFrameTime();
+
+    protected override void Present(bool lastFrame)
+    {
+        if (lastFrame && ScreenshotPath is not null)
+        {
+            SaveScreenshot(ScreenshotPath);
         }
+
+        Raylib.EndDrawing();
     }
 
     public override void Dispose()

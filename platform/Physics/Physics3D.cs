@@ -1,6 +1,6 @@
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.Physics;
 

@@ -38,7 +38,7 @@ public sealed class Camera : Behaviour
     /// <summary>A world point to a screen point in pixels, y up from the bottom (z is the distance in front of the camera).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var screen = GameHost.Current.Screen;
+        var screen = Host.Screen;
         var scale = screen.Height / (orthographicSize * 2f);
         var eye = Transform.Position;
         return new Vector3(
@@ -50,7 +50,7 @@ public sealed class Camera : Behaviour
     /// <summary>A screen point (pixels, y up) to the world point on the plane z = camera z + <c>screen.Z</c>.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
-        var screen = GameHost.Current.Screen;
+        var screen = Host.Screen;
         var units = UnitsPerPixel(screen.Height);
         var eye = Transform.Position;
         return new Vector3(
@@ -66,7 +66,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var screen = GameHost.Current.Screen;
+        var screen = Host.Screen;
         var offset = new Vector2(screenPoint.X - (screen.Width / 2f), screenPoint.Y - (screen.Height / 2f));
         var rotation = Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
@@ -95,7 +95,7 @@ public sealed class Camera : Behaviour
 
     internal float PixelsPerUnit(Vector2 screenSize) => screenSize.Y / (orthographicSize * 2f);
 
-    protected override void OnEnable() => GameHost.Current.World.AddCamera(this);
+    protected override void OnEnable() => Host.World.AddCamera(this);
 
-    protected override void OnDisable() => GameHost.Current.World.RemoveCamera(this);
+    protected override void OnDisable() => Host.World.RemoveCamera(this);
 }

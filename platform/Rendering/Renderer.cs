@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Rendering;
 
@@ -18,7 +17,7 @@ public abstract class Renderer : Behaviour
     /// <summary>Draws the renderer through <paramref name="camera"/>.</summary>
     protected internal abstract void Draw(IRenderer renderer, Camera camera);
 
-    protected override void OnEnable() => GameHost.Current.World.AddRenderer(this);
+    protected override void OnEnable() => Host.World.AddRenderer(this);
 
-    protected override void OnDisable() => GameHost.Current.World.RemoveRenderer(this);
+    protected override void OnDisable() => Host.World.RemoveRenderer(this);
 }

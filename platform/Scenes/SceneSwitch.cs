@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Scenes;
 
@@ -15,14 +14,14 @@ public sealed class SceneSwitch : Behaviour
     private double _due;
     private bool _asked;
 
-    protected override void Start() => _due = GameHost.Current.Time.UnscaledTimeAsDouble + Delay;
+    protected override void Start() => _due = Host.Time.UnscaledTimeAsDouble + Delay;
 
     protected override void Update()
     {
-        if (!_asked && GameHost.Current.Time.UnscaledTimeAsDouble >= _due)
+        if (!_asked && Host.Time.UnscaledTimeAsDouble >= _due)
         {
             _asked = true;
-            GameHost.Current.Scenes.LoadScene(Scene);
+            Host.Scenes.LoadScene(Scene);
         }
     }
 }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Diagnostics;
-using Platform.Hosting;
+using Platform.Runtime;
 
 namespace Platform.Storage;
 

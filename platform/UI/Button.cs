@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -54,7 +53,7 @@ public sealed class Button : Behaviour
     protected override void OnDisable()
     {
         IsPressed = false;
-        GameHost.Current.Ui.ReleaseButton(this);
+        Host.Ui.ReleaseButton(this);
         ApplyTint();
     }
 

@@ -22,7 +22,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = GameHost.Current.Screen;
+            var screen = Host.Screen;
             return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
         }
     }
@@ -32,7 +32,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = GameHost.Current.Screen;
+            var screen = Host.Screen;
             var scale = ScaleFactor;
             return new Rect(0f, 0f, screen.Width / scale, screen.Height / scale);
         }
@@ -53,12 +53,12 @@ public sealed class Canvas : Behaviour
     internal void Draw(IRenderer renderer)
     {
         var scale = ScaleFactor;
-        DrawTree(GameObject, renderer, scale, GameHost.Current.Screen.Height);
+        DrawTree(GameObject, renderer, scale, Host.Screen.Height);
     }
 
-    protected override void OnEnable() => GameHost.Current.Ui.Add(this);
+    protected override void OnEnable() => Host.Ui.Add(this);
 
-    protected override void OnDisable() => GameHost.Current.Ui.Remove(this);
+    protected override void OnDisable() => Host.Ui.Remove(this);
 
     private void DrawTree(GameObject node, IRenderer renderer, float scale, float screenHeight)
     {

@@ -43,7 +43,9 @@ public sealed class Sprite : DataAsset
     public static Sprite FromFile(string file)
     {
         var sprite = new Sprite { File = file, Name = Path.GetFileNameWithoutExtension(file) };
-        sprite.ResolveFile();
+
+        // Made in code, the sprite has no library of its own: it reads the running host's content.
+        sprite.ResolveFile(GameHost.Current.Content.Root);
         return sprite;
     }
 
@@ -51,7 +53,7 @@ public sealed class Sprite : DataAsset
     {
         if (File is not null)
         {
-            ResolveFile();
+            ResolveFile(ContentRoot!);
         }
     }
 
@@ -116,9 +118,8 @@ public sealed class Sprite : DataAsset
         renderer.DrawPolygon(_cloth.AsSpan(0, 4), color);
     }
 
-    private void ResolveFile()
+    private void ResolveFile(string root)
     {
-        var root = GameHost.Current.Content.Root;
         var full = Path.GetFullPath(Path.Combine(root, File!));
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Platform.Hosting;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.UI;
 

@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Tests.Support;
 
 namespace Platform.Tests;
@@ -118,5 +119,37 @@ public sealed class HostingTests
 
         GameRandom.Reset(null);
         Assert.Null(GameRandom.Seed);
+    }
+
+    [Theory]
+    [InlineData(5, null, 5)]
+    [InlineData(5, 3, 3)]
+    [InlineData(null, 4, 4)]
+    [InlineData(0, null, 0)]
+    public void A_run_ends_after_its_frames_or_after_the_frame_that_asked_to_quit(int? frames, int? quitAt, int expected)
+    {
+        using var host = Hosts.Headless();
+        var quitter = new GameObject("quitter").AddComponent<Quitter>();
+        quitter.QuitAt = quitAt ?? int.MaxValue;
+
+        host.Run(frames);
+
+        Assert.Equal(expected, host.Time.FrameCount);
+        Assert.Equal(expected, quitter.Updates);
+    }
+
+    private sealed class Quitter : Behaviour
+    {
+        public int QuitAt { get; set; }
+
+        public int Updates { get; private set; }
+
+        protected override void Update()
+        {
+            if (++Updates == QuitAt)
+            {
+                Host.Quit();
+            }
+        }
     }
 }

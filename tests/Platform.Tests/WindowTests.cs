@@ -29,7 +29,8 @@ public sealed class WindowTests
         {
             host.Open();
             host.Start("Smoke");
-            host.Run(frames: 5, screenshot: shot);
+            host.ScreenshotPath = shot;
+            host.Run(frames: 5);
         }
 
         var image = Raylib.LoadImage(shot);

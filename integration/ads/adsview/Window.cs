@@ -1,6 +1,5 @@
 using Platform.Core;
 using Platform.Gui;
-using Platform.Hosting;
 
 namespace apps.adsview;
 
@@ -18,7 +17,7 @@ public sealed class Window
         this.sceneObject = sceneObject ?? throw new ArgumentNullException(nameof(sceneObject), "The scene object of the window has a null value!...");
         GameObject.DontDestroyOnLoad(sceneObject);
         _text = sceneObject.AddComponent<GUIText>();
-        var screen = GameHost.Current.Screen;
+        var screen = sceneObject.Host.Screen;
         _text.Initialize(new GuiContent(), new GuiRect(screen.Width / 2, screen.Height / 2, 0, 0));
         HideWindow();
     }

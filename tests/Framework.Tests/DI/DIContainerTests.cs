@@ -155,7 +155,7 @@ public sealed class DIContainerTests : IDisposable
         var service = ServiceComponent.Create(id);
         DIContainer.Register<IService>(service, false);
         EngineObject.Destroy(service.GameObject);
-        GameHost.Current.RunFrame(0);
+        service.Host.RunFrame(0);
         return service;
     }
 
@@ -164,7 +164,7 @@ public sealed class DIContainerTests : IDisposable
         var component = new GameObject("other").AddComponent<OtherKeyComponent>();
         DIContainer.Register<IOtherKey>(component, false);
         EngineObject.Destroy(component);
-        GameHost.Current.RunFrame(0);
+        component.Host.RunFrame(0);
         return component;
     }
 

@@ -1,5 +1,5 @@
 using Engine.Random;
-using Platform.Hosting;
+using Platform.Runtime;
 
 namespace Framework.Tests.Random;
 

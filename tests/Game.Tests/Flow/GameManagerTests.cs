@@ -27,7 +27,7 @@ public sealed class GameManagerTests : IDisposable
         Manager.Inject();
     }
 
-    private static GameManager Manager => GameHost.Current.Scenes.FindFirstObjectByType<GameManager>()!;
+    private GameManager Manager => _host.Scenes.FindFirstObjectByType<GameManager>()!;
 
     public void Dispose()
     {

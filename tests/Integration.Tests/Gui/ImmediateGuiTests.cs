@@ -21,7 +21,7 @@ public sealed class ImmediateGuiTests
             {
                 if (ImmediateGui.Button(Buttons[i], "B" + i))
                 {
-                    Clicks.Add((i, Platform.Hosting.GameHost.Current.Time.FrameCount));
+                    Clicks.Add((i, Host.Time.FrameCount));
                 }
             }
         }

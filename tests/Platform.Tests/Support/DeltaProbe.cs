@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Tests.Support;
 
@@ -10,7 +9,7 @@ public sealed class DeltaProbe : Behaviour
 
     public float LastUpdateDelta { get; private set; }
 
-    protected override void FixedUpdate() => FixedDeltas.Add(GameHost.Current.Time.DeltaTime);
+    protected override void FixedUpdate() => FixedDeltas.Add(Host.Time.DeltaTime);
 
-    protected override void Update() => LastUpdateDelta = GameHost.Current.Time.DeltaTime;
+    protected override void Update() => LastUpdateDelta = Host.Time.DeltaTime;
 }

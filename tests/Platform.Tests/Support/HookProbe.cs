@@ -18,7 +18,7 @@ public class HookProbe : Behaviour
 
     public Action<HookProbe>? WhenDestroy { get; set; }
 
-    private void Record(string hook) => Journal.Current.Add($"{GameObject.Name}.{hook}");
+    private void Record(string hook) => Journal.Of(Host).Add($"{GameObject.Name}.{hook}");
 
     protected override void Awake() => Record("Awake");
 

@@ -1,5 +1,6 @@
 using Platform.Hosting;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.Tests.Support;
 
@@ -16,8 +17,8 @@ public sealed class Journal : IHostSystem
     /// <summary>Whether the host's calls to this system are recorded too, as "system.Slot".</summary>
     public bool RecordSlots { get; init; } = true;
 
-    /// <summary>The journal of the running host.</summary>
-    public static Journal Current => GameHost.Current.GetSystem<Journal>() ?? throw new InvalidOperationException("Add a Journal to the host first.");
+    /// <summary>The journal of <paramref name="host"/>.</summary>
+    public static Journal Of(GameHost host) => host.GetSystem<Journal>() ?? throw new InvalidOperationException("Add a Journal to the host first.");
 
     public void Add(string line) => _lines.Add(line);
 

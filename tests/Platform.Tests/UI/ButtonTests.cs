@@ -111,7 +111,7 @@ public sealed class ButtonTests
 
     private static List<string> Draw(Canvas canvas)
     {
-        var renderer = new RecordingRenderer(new Vector2(GameHost.Current.Screen.Width, GameHost.Current.Screen.Height));
+        var renderer = new RecordingRenderer(new Vector2(canvas.Host.Screen.Width, canvas.Host.Screen.Height));
         canvas.Draw(renderer);
         return renderer.Calls;
     }

@@ -129,7 +129,7 @@ public sealed class CanvasTests
 
     private static List<string> Draw(Canvas canvas, int width, int height)
     {
-        ((HeadlessHost)GameHost.Current).Resize(width, height);
+        ((HeadlessHost)canvas.Host).Resize(width, height);
         var renderer = new RecordingRenderer(new Vector2(width, height));
         canvas.Draw(renderer);
         return renderer.Calls;

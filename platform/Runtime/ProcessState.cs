@@ -1,4 +1,4 @@
-namespace Platform.Hosting;
+namespace Platform.Runtime;
 
 /// <summary>
 /// Registry of process-wide static state. Each class that keeps static state registers how to return

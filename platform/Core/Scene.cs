@@ -1,7 +1,6 @@
-using Platform.Core;
 using Platform.Hosting;
 
-namespace Platform.Scenes;
+namespace Platform.Core;
 
 /// <summary>A loaded scene: a name and its root objects in order.</summary>
 public sealed class Scene

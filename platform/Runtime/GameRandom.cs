@@ -1,4 +1,4 @@
-namespace Platform.Hosting;
+namespace Platform.Runtime;
 
 /// <summary>
 /// The engine's global random generator. Seeded by the host (the <c>--seed</c> option), so a run with a

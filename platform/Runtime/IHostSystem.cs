@@ -1,6 +1,6 @@
 using Platform.Rendering;
 
-namespace Platform.Hosting;
+namespace Platform.Runtime;
 
 /// <summary>
 /// An engine subsystem plugged into the host's frame loop (physics, tweens, UI, the save store).
