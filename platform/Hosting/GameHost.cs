@@ -1,13 +1,16 @@
+using Platform.Audio;
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
+using Platform.Particles;
 using Platform.Rendering;
 using Platform.Runtime;
 using Platform.Scenes;
 using Platform.Storage;
 using Platform.Timing;
+using Platform.Tweens;
 using Platform.UI;
 
 namespace Platform.Hosting;
@@ -55,6 +58,9 @@ public abstract class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
+        Tweens = AddSystem(new TweenSystem(Time));
+        Particles = AddSystem(new ParticleSystem2D(Time, World));
+        Audio = AddSystem(new AudioSystem(Time, World, Content));
         s_Current = this;
     }
 
@@ -90,6 +96,15 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The canvases, their buttons and the UI pass.</summary>
     public UiSystem Ui { get; }
+
+    /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>The particle effects, moved after the update hooks and drawn in the world pass.</summary>
+    public ParticleSystem2D Particles { get; }
+
+    /// <summary>The sound sources, the voices playing and the device, if any.</summary>
+    public AudioSystem Audio { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -19,6 +19,7 @@ public sealed class HeadlessHost : GameHost
     {
         _renderer = new NullRenderer(new Vector2(Options.ScreenWidth, Options.ScreenHeight));
         _ownsDataPath = options?.DataPath is null;
+        Audio.StaySilent("the headless host opens no audio device");
     }
 
     /// <summary>The input the next frames read; tests press, move and release through it.</summary>

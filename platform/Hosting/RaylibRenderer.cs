@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Platform.Diagnostics;
 using Raylib_cs;
+using CircleInstance = Platform.Rendering.CircleInstance;
 using Color = Platform.Rendering.Color;
 using IRenderer = Platform.Rendering.IRenderer;
 
@@ -53,6 +54,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Clear(Color color) => Raylib.DrawRectangleV(Offset, ScreenSize, ToRaylib(color));
 
     public void DrawCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center + Offset, radius, ToRaylib(color));
+
+    /// <summary>
+    /// Small circles get fewer segments; raylib keeps consecutive shapes in one vertex batch, so the whole
+    /// span goes to the GPU in a single draw call.
+    /// </summary>
+    public void DrawCircles(ReadOnlySpan<CircleInstance> circles)
+    {
+        foreach (var circle in circles)
+        {
+            var segments = Math.Clamp((int)(circle.Radius * 1.5f), 8, 36);
+            Raylib.DrawCircleSector(circle.Center + Offset, circle.Radius, 0f, 360f, segments, ToRaylib(circle.Color));
+        }
+    }
 
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color) =>
         Raylib.DrawRing(center + Offset, Math.Max(0, radius - thickness), radius, 0, 360, 48, ToRaylib(color));

@@ -58,6 +58,7 @@ public sealed class WindowHost : GameHost
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer.LoadFont();
+        Audio.OpenDevice();
         _open = true;
         UpdateArea();
     }

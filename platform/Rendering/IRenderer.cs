@@ -16,6 +16,15 @@ public interface IRenderer
 
     void DrawCircle(Vector2 center, float radius, Color color);
 
+    /// <summary>Many filled circles in one call (particles); the default draws them one by one.</summary>
+    void DrawCircles(ReadOnlySpan<CircleInstance> circles)
+    {
+        foreach (var circle in circles)
+        {
+            DrawCircle(circle.Center, circle.Radius, circle.Color);
+        }
+    }
+
     void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color);
 
     void DrawRectangle(Vector2 position, Vector2 size, Color color);

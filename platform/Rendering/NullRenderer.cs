@@ -15,6 +15,10 @@ public sealed class NullRenderer(Vector2 screenSize) : IRenderer
     {
     }
 
+    public void DrawCircles(ReadOnlySpan<CircleInstance> circles)
+    {
+    }
+
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color)
     {
     }

@@ -15,6 +15,10 @@ public sealed class RecordingRenderer(Vector2 screenSize) : IRenderer
 
     public void DrawCircle(Vector2 center, float radius, Color color) => Calls.Add($"Circle {P(center)} r{F(radius)} {color.ToHex()}");
 
+    /// <summary>A batch is one call: "Circles[n]" and its first circle.</summary>
+    public void DrawCircles(ReadOnlySpan<CircleInstance> circles) =>
+        Calls.Add(circles.Length == 0 ? "Circles[0]" : $"Circles[{circles.Length}] {P(circles[0].Center)} r{F(circles[0].Radius)} {circles[0].Color.ToHex()}");
+
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color) => Calls.Add($"Ring {P(center)} r{F(radius)} {color.ToHex()}");
 
     public void DrawRectangle(Vector2 position, Vector2 size, Color color) => Calls.Add($"Rect {R(position, size)} {color.ToHex()}");

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>One filled circle of a batch drawn with <see cref="IRenderer.DrawCircles"/>: centre and radius in pixels of the game screen.</summary>
+public readonly record struct CircleInstance(Vector2 Center, float Radius, Color Color);
