@@ -9,14 +9,14 @@ namespace Engine.Physic;
 /// </summary>
 public class CrossRay
 {
-    private readonly Camera m_Camera;
+    private readonly Platform.Rendering.Camera m_Camera;
     private readonly float m_Offset;
     private readonly NormalAxis m_NormalAxis;
     private readonly Plane m_Plane;
 
     /// <summary>Builds the plane of <paramref name="normalAxis"/> at <paramref name="offset"/>; another axis value leaves it unset, so every cast misses.</summary>
     /// <exception cref="ArgumentNullException"><paramref name="camera"/> is null.</exception>
-    public CrossRay(Camera camera, NormalAxis normalAxis, float offset)
+    public CrossRay(Platform.Rendering.Camera camera, NormalAxis normalAxis, float offset)
     {
         ArgumentNullException.ThrowIfNull(camera);
         m_Camera = camera;

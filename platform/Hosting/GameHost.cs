@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Cameras;
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
@@ -61,6 +62,7 @@ public abstract class GameHost : IDisposable
         Tweens = AddSystem(new TweenSystem(Time));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
+        Cameras = AddSystem(new CameraBrainSystem(this));
         s_Current = this;
     }
 
@@ -105,6 +107,8 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The sound sources, the voices playing and the device, if any.</summary>
     public AudioSystem Audio { get; }
+    /// <summary>The virtual cameras and the one that drives the main camera.</summary>
+    public CameraBrainSystem Cameras { get; }
 
     internal Lifecycle Lifecycle { get; }
 

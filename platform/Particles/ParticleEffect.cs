@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Rendering;
 
 namespace Platform.Particles;

@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Rendering;
@@ -66,7 +67,7 @@ public sealed class ParticleSystem2D : IHostSystem
         }
 
         var screen = renderer.ScreenSize;
-        var ppu = camera.PixelsPerUnit(screen);
+        var ppu = camera.PixelsPerUnit(screen, Vector3.Zero);
         var filled = 0;
         foreach (var effect in _effects)
         {

@@ -5,8 +5,11 @@ using Platform.Hosting;
 namespace Platform.Rendering;
 
 /// <summary>
-/// An orthographic camera looking down the world's -Z axis from its transform's position. The enabled
-/// camera with the highest depth draws the world.
+/// A camera at its transform's position looking along its forward axis (+Z unrotated; a 2D field lies on
+/// z = 0 in front of a camera at negative z). Orthographic, it sees <see cref="OrthographicSize"/> × 2 units
+/// of height whatever its distance; with <see cref="Perspective"/> it sees more the farther it is, over
+/// <see cref="FieldOfView"/>, so moving it towards or away from the field zooms. Drawing, screen points and
+/// rays all follow the same projection. The enabled camera with the highest depth draws the world.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -17,7 +20,10 @@ public sealed class Camera : Behaviour
 
     public float Depth;
 
-    /// <summary>Whether screen rays spread from the camera's position rather than run parallel.</summary>
+    /// <summary>The least distance in front of a perspective camera at which it draws.</summary>
+    public const float NearDistance = 0.01f;
+
+    /// <summary>Whether the view spreads from the camera's position (perspective) rather than run parallel.</summary>
     public bool Perspective;
 
     /// <summary>The vertical view angle of a perspective camera, in degrees.</summary>
@@ -32,37 +38,32 @@ public sealed class Camera : Behaviour
     /// <summary>The camera that draws the world, or null when none is enabled.</summary>
     public static Camera? Main => GameHost.Current.World.MainCamera;
 
-    /// <summary>World units per screen pixel for a screen of this height.</summary>
+    /// <summary>World units per screen pixel for a screen of this height, orthographically (see <see cref="OrthographicSize"/>).</summary>
     public float UnitsPerPixel(float screenHeight) => orthographicSize * 2f / screenHeight;
 
     /// <summary>A world point to a screen point in pixels, y up from the bottom (z is the distance in front of the camera).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var screen = Host.Screen;
-        var scale = screen.Height / (orthographicSize * 2f);
-        var eye = Transform.Position;
-        return new Vector3(
-            (screen.Width / 2f) + ((world.X - eye.X) * scale),
-            (screen.Height / 2f) + ((world.Y - eye.Y) * scale),
-            world.Z - eye.Z);
+        var view = ToView(world);
+        var scale = Scale(screen.Height, view.Z);
+        return new Vector3((screen.Width / 2f) + (view.X * scale), (screen.Height / 2f) + (view.Y * scale), view.Z);
     }
 
-    /// <summary>A screen point (pixels, y up) to the world point on the plane z = camera z + <c>screen.Z</c>.</summary>
+    /// <summary>A screen point (pixels, y up) to the world point <c>screen.Z</c> in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
         var screen = Host.Screen;
-        var units = UnitsPerPixel(screen.Height);
-        var eye = Transform.Position;
-        return new Vector3(
-            eye.X + ((screenPoint.X - (screen.Width / 2f)) * units),
-            eye.Y + ((screenPoint.Y - (screen.Height / 2f)) * units),
-            eye.Z + screenPoint.Z);
+        var units = 1f / Scale(screen.Height, screenPoint.Z);
+        var rotation = Transform.Rotation;
+        var offset = new Vector3((screenPoint.X - (screen.Width / 2f)) * units, (screenPoint.Y - (screen.Height / 2f)) * units, screenPoint.Z);
+        return Transform.Position + Vector3.Transform(offset, rotation);
     }
 
     /// <summary>
     /// The ray through a screen point (pixels, y up), along the camera's forward axis (+Z unrotated). Orthographic, it
     /// starts on the camera's plane where the point lies; with <see cref="Perspective"/> it starts at the camera and
-    /// spreads over <see cref="FieldOfView"/>. The world pass draws orthographically either way.
+    /// spreads over <see cref="FieldOfView"/>.
     /// </summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
@@ -78,22 +79,37 @@ public sealed class Camera : Behaviour
             return new Ray(Transform.Position + (right * offset.X * units) + (up * offset.Y * units), forward);
         }
 
-        // Distance to the image plane, in pixels, that makes the screen's height span the field of view.
-        var focal = screen.Height / 2f / MathF.Tan(FieldOfView * MathF.PI / 360f);
-        return new Ray(Transform.Position, Vector3.Normalize((forward * focal) + (right * offset.X) + (up * offset.Y)));
+        return new Ray(Transform.Position, Vector3.Normalize((forward * Focal(screen.Height)) + (right * offset.X) + (up * offset.Y)));
     }
 
     /// <summary>A world point to drawing coordinates (pixels, y down).</summary>
     internal Vector2 WorldToDraw(Vector3 world, Vector2 screenSize)
     {
-        var scale = screenSize.Y / (orthographicSize * 2f);
-        var eye = Transform.Position;
-        return new Vector2(
-            (screenSize.X / 2f) + ((world.X - eye.X) * scale),
-            (screenSize.Y / 2f) - ((world.Y - eye.Y) * scale));
+        var view = ToView(world);
+        var scale = Scale(screenSize.Y, view.Z);
+        return new Vector2((screenSize.X / 2f) + (view.X * scale), (screenSize.Y / 2f) - (view.Y * scale));
     }
 
-    internal float PixelsPerUnit(Vector2 screenSize) => screenSize.Y / (orthographicSize * 2f);
+    /// <summary>Screen pixels per world unit at <paramref name="world"/>: the same everywhere orthographically, less with distance in perspective.</summary>
+    internal float PixelsPerUnit(Vector2 screenSize, Vector3 world) => Scale(screenSize.Y, ToView(world).Z);
+
+    /// <summary>A world point in the camera's frame: x right, y up, z forward from the camera.</summary>
+    private Vector3 ToView(Vector3 world) => Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
+
+    /// <summary>Pixels per world unit at <paramref name="depth"/> in front of the camera.</summary>
+    private float Scale(float screenHeight, float depth)
+    {
+        if (!Perspective)
+        {
+            return screenHeight / (orthographicSize * 2f);
+        }
+
+        // Points at or behind the camera are held at the near distance rather than flipped or divided by zero.
+        return Focal(screenHeight) / MathF.Max(depth, NearDistance);
+    }
+
+    /// <summary>Distance to the image plane, in pixels, that makes the screen's height span the field of view.</summary>
+    private float Focal(float screenHeight) => screenHeight / 2f / MathF.Tan(FieldOfView * MathF.PI / 360f);
 
     protected override void OnEnable() => Host.World.AddCamera(this);
 

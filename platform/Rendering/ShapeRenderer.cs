@@ -26,7 +26,7 @@ public sealed class ShapeRenderer : Renderer
     {
         var screen = renderer.ScreenSize;
         var scale = Transform.LossyScale;
-        var ppu = camera.PixelsPerUnit(screen);
+        var ppu = camera.PixelsPerUnit(screen, Transform.Position);
         var center = camera.WorldToDraw(Transform.Position, screen);
         var size = new Vector2(Size.X * scale.X, Size.Y * scale.Y) * ppu;
         switch (Shape)

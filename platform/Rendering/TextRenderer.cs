@@ -19,7 +19,7 @@ public sealed class TextRenderer : Renderer
         }
 
         var screen = renderer.ScreenSize;
-        var pixels = FontSize * Transform.LossyScale.Y * camera.PixelsPerUnit(screen);
+        var pixels = FontSize * Transform.LossyScale.Y * camera.PixelsPerUnit(screen, Transform.Position);
         var anchor = camera.WorldToDraw(Transform.Position, screen);
         var measured = renderer.MeasureText(Text, pixels);
         var x = Alignment switch

@@ -1,0 +1,57 @@
+using Platform.Runtime;
+using Platform.Hosting;
+using Platform.Rendering;
+
+namespace Platform.Cameras;
+
+/// <summary>
+/// The host's virtual-camera system (<see cref="GameHost.Cameras"/>). It keeps the enabled virtual cameras in the
+/// order they were enabled; the last one is live. After the update hooks it places the live camera by its targets
+/// and copies its position and rotation onto the main camera, so what moved this frame is drawn this frame.
+/// Switching is a cut: the main camera jumps to the new pose.
+/// </summary>
+public sealed class CameraBrainSystem : IHostSystem
+{
+    private readonly GameHost _host;
+    private readonly List<VirtualCamera> _enabled = new();
+
+    public CameraBrainSystem(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _host = host;
+    }
+
+    /// <summary>The virtual camera that drives the main camera: the most recently enabled one still enabled, or null.</summary>
+    public VirtualCamera? LiveCamera => _enabled.Count > 0 ? _enabled[^1] : null;
+
+    /// <summary>How many virtual cameras are enabled.</summary>
+    public int EnabledCount => _enabled.Count;
+
+    /// <summary>Places the live camera and moves the main camera onto it.</summary>
+    public void AfterUpdate() => Apply();
+
+    /// <summary>Moves the main camera onto the live virtual camera now, rather than after this frame's updates.</summary>
+    public void Apply()
+    {
+        var live = LiveCamera;
+        var camera = _host.World.MainCamera;
+        if (live is null || camera is null)
+        {
+            return;
+        }
+
+        live.UpdatePose();
+        var target = camera.Transform;
+        var source = live.Transform;
+        target.Position = source.Position;
+        target.Rotation = source.Rotation;
+    }
+
+    internal void Activate(VirtualCamera camera)
+    {
+        _enabled.Remove(camera);
+        _enabled.Add(camera);
+    }
+
+    internal void Deactivate(VirtualCamera camera) => _enabled.Remove(camera);
+}
