@@ -11,6 +11,7 @@ namespace Platform.Content;
 public static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_Cache = new();
+    private static readonly ConcurrentDictionary<FieldInfo, string> s_Keys = new();
 
     public static IReadOnlyList<FieldInfo> Of(Type type) => s_Cache.GetOrAdd(type, Collect);
 
@@ -19,7 +20,7 @@ public static class SerializedFields
     {
         foreach (var field in Of(type))
         {
-            if (field.Name == name)
+            if (KeyOf(field) == name)
             {
                 return field;
             }
@@ -27,6 +28,10 @@ public static class SerializedFields
 
         return null;
     }
+
+    /// <summary>The name content and saved JSON use for <paramref name="field"/>: its <see cref="SerializeFieldAttribute.Key"/>, else its name.</summary>
+    public static string KeyOf(FieldInfo field) =>
+        s_Keys.GetOrAdd(field, static f => f.GetCustomAttribute<SerializeFieldAttribute>()?.Key ?? f.Name);
 
     private static FieldInfo[] Collect(Type type)
     {

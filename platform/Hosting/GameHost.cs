@@ -6,6 +6,7 @@ using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
 using Platform.Particles;
+using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.Runtime;
 using Platform.Scenes;
@@ -59,6 +60,7 @@ public abstract class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
+        Physics2D = AddSystem(new Physics2DSystem(Content));
         Tweens = AddSystem(new TweenSystem(Time));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
@@ -99,6 +101,9 @@ public abstract class GameHost : IDisposable
     /// <summary>The canvases, their buttons and the UI pass.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The 2D physics: bodies, colliders, layers and the collision hooks, stepped in the fixed steps.</summary>
+    public Physics2DSystem Physics2D { get; }
+
     /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
     public TweenSystem Tweens { get; }
 
@@ -107,6 +112,7 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The sound sources, the voices playing and the device, if any.</summary>
     public AudioSystem Audio { get; }
+
     /// <summary>The virtual cameras and the one that drives the main camera.</summary>
     public CameraBrainSystem Cameras { get; }
 
