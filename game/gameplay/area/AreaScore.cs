@@ -1,7 +1,7 @@
 using System.Globalization;
 using Custom.Character;
 using Platform.Core;
-using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Rendering;
 using Platform.UI;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Platform.Core;
-using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Particles;
 using Platform.Physics2D;
 using Platform.Timing;

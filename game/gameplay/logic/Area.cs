@@ -5,7 +5,7 @@ using Custom.Character;
 using Engine.DI;
 using Engine.Money;
 using Platform.Core;
-using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.Tweens;
@@ -35,7 +35,7 @@ public sealed class Area : Behaviour
     [SerializeField] private int _currentHits;
     [SerializeField] private GameObject[] _parts = [];
     private readonly List<Renderer> _partsRenderers = new();
-    [SerializeField] private bool _startLoc;
+    [SerializeField] private bool _startLoc = false;
     private AreaScoreShower? _areaScore;
     private IncomeCalculate? _incomeCalculate;
     private AreaColorLogic? _areaColorLogic;

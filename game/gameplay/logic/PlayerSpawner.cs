@@ -8,7 +8,7 @@ using Engine.Money;
 using Engine.Upgrade;
 using Platform.Content;
 using Platform.Core;
-using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Timing;
 using Platform.Tweens;
 using Platform.UI;
