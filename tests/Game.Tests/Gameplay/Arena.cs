@@ -5,6 +5,7 @@ using Engine.DI;
 using Engine.Money;
 using Engine.Upgrade;
 using Platform.Hosting;
+using Platform.UI;
 
 namespace Game.Tests.Gameplay;
 
@@ -14,9 +15,10 @@ namespace Game.Tests.Gameplay;
 /// </summary>
 internal sealed class Arena : IDisposable
 {
-    public Arena(string scene = "Arena", int seed = 1, int[]? counts = null, int coins = 0, Action<HeadlessHost>? prepare = null, string? dataPath = null)
+    public Arena(string scene = "Arena", int seed = 1, int[]? counts = null, int coins = 0, Action<HeadlessHost>? prepare = null, string? contentRoot = null)
     {
-        Host = new HeadlessHost(new HostOptions { Seed = seed, DataPath = dataPath });
+        var options = new HostOptions { Seed = seed };
+        Host = new HeadlessHost(contentRoot is null ? options : options with { ContentRoot = contentRoot });
         var saved = Host.Content.LoadAsset<BallsData>("Balls Data").totalBalls!;
         if (counts is not null)
         {
@@ -63,6 +65,15 @@ internal sealed class Arena : IDisposable
         Host.Script.PointerDown(540, 1200);
         Host.Step();
         Host.Script.PointerUp();
+    }
+
+    /// <summary>The purchase button labelled <paramref name="label"/> ("Ball", "Merge", "Income", "Speed") and its price text.</summary>
+    public (Button Button, Text Price) Purchase(string label)
+    {
+        var buttons = new List<Button>();
+        Host.Scenes.FindObjectsByType(buttons);
+        var button = buttons.Single(b => b.GameObject.Name == label + " Button");
+        return (button, button.Transform.Find("Price")!.GameObject.GetComponent<Text>()!);
     }
 
     public static float Speed(CharacterDataSetuper ball) => ball.Body!.velocity.Length();
