@@ -524,7 +524,6 @@ public sealed class Physics2DSystem : IHostSystem
 
         if (collider.Owner != target)
         {
-            Detach(collider);
             DropFixtures(collider);
             if (collider.OwnBody is { } own && own != target)
             {
@@ -539,8 +538,7 @@ public sealed class Physics2DSystem : IHostSystem
 
         if (collider.ShapeDirty)
         {
-            Detach(collider);
-            DropFixtures(collider);
+            RemoveFixtures(collider);
             Build(collider, target);
         }
         else if (!collider.Attached)
@@ -613,24 +611,26 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    /// <summary>Removes the collider's fixtures from its body for good.</summary>
-    private static void DropFixtures(Collider2D collider)
+    /// <summary>Removes the collider's fixtures from their body for good; the collider stays the body's.</summary>
+    private static void RemoveFixtures(Collider2D collider)
     {
-        if (collider.Owner is { } owner)
+        foreach (var fixture in collider.Fixtures)
         {
-            if (collider.Attached && owner.Body.World is not null)
+            if (fixture.Body is { World: not null } body)
             {
-                foreach (var fixture in collider.Fixtures)
-                {
-                    owner.Body.Remove(fixture);
-                }
+                body.Remove(fixture);
             }
-
-            owner.Colliders.Remove(collider);
         }
 
         collider.Fixtures.Clear();
         collider.Attached = false;
+    }
+
+    /// <summary>Removes the collider's fixtures and unlinks it from its body.</summary>
+    private static void DropFixtures(Collider2D collider)
+    {
+        RemoveFixtures(collider);
+        collider.Owner?.Colliders.Remove(collider);
         collider.Owner = null;
     }
 
