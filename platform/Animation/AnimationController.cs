@@ -30,7 +30,9 @@ public sealed class AnimationController : Behaviour
     private long _setSequence;
     private int _default;
     private int _current = -1;
-    private bool _built;
+    private AnimationState[]? _builtStates;
+    private AnimationTrigger[]? _builtTriggers;
+    private string? _builtDefault;
 
     /// <summary>The name of the current state (empty when the controller has no states).</summary>
     public string currentState
@@ -79,7 +81,11 @@ public sealed class AnimationController : Behaviour
 
     /// <summary>Sets the trigger with id <paramref name="id"/> (from <see cref="StringToHash"/>).</summary>
     /// <exception cref="ArgumentException">No trigger with that id is authored.</exception>
-    public void SetTrigger(int id) => _setOrder[RequireTrigger(id)] = ++_setSequence;
+    public void SetTrigger(int id)
+    {
+        var index = RequireTrigger(id);
+        _setOrder[index] = ++_setSequence;
+    }
 
     /// <summary>Clears the trigger <paramref name="name"/> if it is set and not yet taken.</summary>
     public void ResetTrigger(string name)
@@ -89,7 +95,11 @@ public sealed class AnimationController : Behaviour
     }
 
     /// <summary>Clears the trigger with id <paramref name="id"/> if it is set and not yet taken.</summary>
-    public void ResetTrigger(int id) => _setOrder[RequireTrigger(id)] = 0;
+    public void ResetTrigger(int id)
+    {
+        var index = RequireTrigger(id);
+        _setOrder[index] = 0;
+    }
 
     /// <inheritdoc/>
     protected override void Awake() => Build();
@@ -161,7 +171,8 @@ public sealed class AnimationController : Behaviour
 
     private void Build()
     {
-        if (_built)
+        // Code may replace the authored arrays after creation; the lookups follow them.
+        if (ReferenceEquals(_builtStates, states) && ReferenceEquals(_builtTriggers, triggers) && _builtDefault == defaultState)
         {
             return;
         }
@@ -200,7 +211,10 @@ public sealed class AnimationController : Behaviour
         }
 
         _current = _default;
-        _built = true;
+        stateTime = 0f;
+        _builtStates = states;
+        _builtTriggers = triggers;
+        _builtDefault = defaultState;
     }
 
     private int State(string name, string owner, string field)

@@ -167,6 +167,9 @@ public static class AudioSynth
         const float release = 0.005f;
         var first = (int)(start * SampleRate);
         var count = Math.Min((int)(duration * SampleRate), buffer.Length - first);
+
+        // A note cut by the end of the buffer still releases to zero there.
+        var end = count / (float)SampleRate;
         var phase = 0.0;
         var noise = 0x2545F491u;
         for (var i = 0; i < count; i++)
@@ -197,7 +200,7 @@ public static class AudioSynth
             }
 
             var envelope = MathF.Min(t / attack, 1f) * MathF.Exp(-t * decay);
-            var left = duration - t;
+            var left = end - t;
             if (left < release)
             {
                 envelope *= left / release;

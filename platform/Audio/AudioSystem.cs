@@ -127,6 +127,11 @@ public sealed class AudioSystem : IHostSystem
                 continue;
             }
 
+            if (!voice.isOneShot)
+            {
+                voice.loop = source.loop;
+            }
+
             var pitch = MathF.Max(source.pitch, 0f);
             var wrapped = false;
             if (!voice.paused && voice.StartFrame != frame)
@@ -192,7 +197,7 @@ public sealed class AudioSystem : IHostSystem
 
     internal void Play(AudioSource source)
     {
-        if (source.clip is null)
+        if (source.clip is null || !CanPlay(source))
         {
             return;
         }
@@ -213,6 +218,11 @@ public sealed class AudioSystem : IHostSystem
 
     internal void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
+        if (!CanPlay(source))
+        {
+            return;
+        }
+
         var voice = Rent(source, clip, oneShot: true, Math.Max(0f, volumeScale));
         if (voice is not null)
         {
@@ -230,6 +240,18 @@ public sealed class AudioSystem : IHostSystem
                 Release(_voices[i]);
             }
         }
+    }
+
+    /// <summary>A disabled source would never be stopped by its own disabling, so it does not start.</summary>
+    private static bool CanPlay(AudioSource source)
+    {
+        if (source.IsActiveAndEnabled)
+        {
+            return true;
+        }
+
+        Log.Warning($"Audio source on '{source.Name}' cannot play: it is disabled or its object is inactive.");
+        return false;
     }
 
     private void Begin(AudioVoice voice)

@@ -22,7 +22,7 @@ internal sealed class TweenCore
     public Action<float>? Setter;
     public float Duration;
     public float Delay;
-    public float Elapsed;
+    public double Elapsed;
     public bool Begun;
     public int StartFrame;
     public Ease Ease;
@@ -38,7 +38,7 @@ internal sealed class TweenCore
         Setter = null;
         Complete = null;
         Begun = false;
-        Elapsed = 0f;
+        Elapsed = 0;
         Delay = 0f;
         Unscaled = false;
     }

@@ -110,6 +110,7 @@ public sealed class TweenSystem : IHostSystem
                 continue;
             }
 
+            // Summed in double: sixty float steps of 1/60 fall just short of one second in float.
             core.Elapsed += core.Unscaled ? _time.UnscaledDeltaTime : _time.DeltaTime;
             if (core.Elapsed < core.Delay)
             {
@@ -121,7 +122,7 @@ public sealed class TweenSystem : IHostSystem
                 Begin(core);
             }
 
-            var progress = core.Duration <= 0f ? 1f : (core.Elapsed - core.Delay) / core.Duration;
+            var progress = core.Duration <= 0f ? 1f : (float)((core.Elapsed - core.Delay) / core.Duration);
             if (progress >= 1f)
             {
                 End(core, complete: true);
