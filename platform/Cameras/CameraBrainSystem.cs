@@ -7,7 +7,8 @@ namespace Platform.Cameras;
 /// <summary>
 /// The host's virtual-camera system (<see cref="GameHost.Cameras"/>). It keeps the enabled virtual cameras in the
 /// order they were enabled; the last one is live. After the update hooks it places the live camera by its targets
-/// and copies its position and rotation onto the main camera, so what moved this frame is drawn this frame.
+/// and copies its position and rotation onto the main camera, so a view moved by an update hook or an input
+/// event is drawn from its new pose in the same frame (a target moved in a late update is followed a frame late).
 /// Switching is a cut: the main camera jumps to the new pose.
 /// </summary>
 public sealed class CameraBrainSystem : IHostSystem
@@ -24,14 +25,8 @@ public sealed class CameraBrainSystem : IHostSystem
     /// <summary>The virtual camera that drives the main camera: the most recently enabled one still enabled, or null.</summary>
     public VirtualCamera? LiveCamera => _enabled.Count > 0 ? _enabled[^1] : null;
 
-    /// <summary>How many virtual cameras are enabled.</summary>
-    public int EnabledCount => _enabled.Count;
-
-    /// <summary>Places the live camera and moves the main camera onto it.</summary>
-    public void AfterUpdate() => Apply();
-
-    /// <summary>Moves the main camera onto the live virtual camera now, rather than after this frame's updates.</summary>
-    public void Apply()
+    /// <summary>Places the live camera by its targets and moves the main camera onto it.</summary>
+    public void AfterUpdate()
     {
         var live = LiveCamera;
         var camera = _host.World.MainCamera;
