@@ -365,6 +365,7 @@ public sealed class Physics2DSystem : IHostSystem
         handle.Body.SetTransformIgnoreContacts(ref target, AngleOf(rotation));
         handle.SyncedPosition = position;
         handle.SyncedRotation = rotation;
+        handle.SyncedAngle = handle.Body.Rotation;
     }
 
     private void Jitter(PhysicsBody handle)
@@ -410,6 +411,7 @@ public sealed class Physics2DSystem : IHostSystem
                 body.SetTransformIgnoreContacts(ref target, AngleOf(rotation));
                 handle.SyncedPosition = position;
                 handle.SyncedRotation = rotation;
+                handle.SyncedAngle = body.Rotation;
             }
 
             var scale = frame.LossyScale;
@@ -482,14 +484,18 @@ public sealed class Physics2DSystem : IHostSystem
             var frame = handle.Frame;
             var p = body.Position;
             frame.Position = new Vector3(p.X, p.Y, handle.SyncedPosition.Z);
-            if (!body.FixedRotation)
+
+            // Most balls never turn: the rotation is rewritten only when the body's angle changed.
+            var angle = body.Rotation;
+            if (angle != handle.SyncedAngle && !body.FixedRotation)
             {
-                frame.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, body.Rotation);
+                frame.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+                handle.SyncedRotation = frame.Rotation;
+                handle.SyncedAngle = angle;
             }
 
             // Read back: a parented transform stores a slightly different value than it was given.
             handle.SyncedPosition = frame.Position;
-            handle.SyncedRotation = frame.Rotation;
         }
     }
 
@@ -568,6 +574,7 @@ public sealed class Physics2DSystem : IHostSystem
         {
             SyncedPosition = position,
             SyncedRotation = frame.Rotation,
+            SyncedAngle = body.Rotation,
             SyncedScale = frame.LossyScale,
         };
         AddBody(handle);

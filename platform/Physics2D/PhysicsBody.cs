@@ -36,6 +36,9 @@ internal sealed class PhysicsBody
 
     public Quaternion SyncedRotation { get; set; }
 
+    /// <summary>The body's angle in radians when the transform's rotation last matched it.</summary>
+    public float SyncedAngle { get; set; }
+
     /// <summary>The frame's scale the fixtures were built for.</summary>
     public Vector3 SyncedScale { get; set; }
 
