@@ -63,7 +63,8 @@ public sealed class WindowZoomTests
                 {
                     controller.ZoomCamera(pinch);
                     var shot = Path.Combine(shots, $"zoom-{name}.png");
-                    host.Run(frames: 3, screenshot: shot);
+                    host.ScreenshotPath = shot;
+                    host.Run(frames: 3);
                     widths.Add(RedWidth(shot));
                 }
             }

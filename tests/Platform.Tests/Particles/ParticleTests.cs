@@ -1,3 +1,4 @@
+using Platform.Runtime;
 using System.Numerics;
 using Platform.Core;
 using Platform.Hosting;
