@@ -74,4 +74,32 @@ public sealed class CharacterTests
             Assert.NotEqual(before[i], Vector2.Normalize(balls[i].Body!.velocity));
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ball_meeting_a_wall_at_a_grazing_angle_bounces_off_it_instead_of_sliding_along(bool keeper)
+    {
+        using var arena = new Arena(counts: [1]);
+        arena.Host.Step(2);
+        var ball = Assert.Single(arena.Balls());
+        ball.GetComponent<Custom.Character.BounceKeeper>()!.Enabled = keeper;
+
+        // Down onto the floor of the starting area at half a unit per second across it, slower than the physics bounces.
+        ball.Transform.Position = new Vector3(0f, -2f, 0f);
+        ball.Body!.velocity = new Vector2(MathF.Sqrt((Cruise * Cruise) - 0.25f), -0.5f);
+        var lowest = float.MaxValue;
+        var risen = false;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            arena.Host.Step();
+            var y = ball.Transform.Position.Y;
+            lowest = MathF.Min(lowest, y);
+            risen |= y > lowest + 0.1f;
+        }
+
+        Assert.InRange(lowest, -2.4f, -2.3f);
+        Assert.Equal(keeper, risen);
+        Assert.Equal(Cruise, Arena.Speed(ball), 1);
+    }
 }
