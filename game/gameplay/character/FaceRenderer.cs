@@ -6,9 +6,10 @@ using Platform.Rendering;
 namespace Custom.Character;
 
 /// <summary>
-/// Draws a face in the renderer's colour, its expression taken from the animation controller's current state:
-/// "Angry" (frowning brows, a tight mouth), "Sad" (a downturned mouth) or "Smile" (an upturned mouth); any
-/// other state shows a calm face. Sized for a circle of one unit, scaled by the transform.
+/// Draws a round face: a disc of one unit across in the renderer's colour, scaled by the transform, with eyes and
+/// a mouth in <see cref="FeatureColor"/>. The expression is the animation controller's current state: "Angry"
+/// (frowning brows, a tight mouth), "Sad" (a downturned mouth) or "Smile" (an upturned mouth); any other state
+/// shows a calm face. One renderer for the whole face, so a field of balls costs one transform per ball.
 /// </summary>
 public sealed class FaceRenderer : Renderer
 {
@@ -19,18 +20,21 @@ public sealed class FaceRenderer : Renderer
 
     [SerializeField] private AnimationController? _animationController = null;
 
+    /// <summary>The colour of the eyes, brows and mouth.</summary>
+    public Color FeatureColor = new(27, 32, 51);
+
     /// <summary>The expression being shown: the controller's current state, or an empty name without one.</summary>
     public string Expression => _animationController?.currentState ?? string.Empty;
 
     protected override void Draw(IRenderer renderer, Camera camera)
     {
         var screen = renderer.ScreenSize;
-        var pixelsPerUnit = 1f / camera.UnitsPerPixel(screen.Y);
+        var position = Transform.Position;
         var scale = Transform.LossyScale;
-        var size = MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * pixelsPerUnit;
-        var centre = camera.WorldToScreenPoint(Transform.Position);
-        var face = new Face(renderer, new Vector2(centre.X, screen.Y - centre.Y), size, Color);
-
+        var size = MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * camera.PixelsPerUnit(screen, position);
+        var at = camera.WorldToDraw(position, screen);
+        renderer.DrawCircle(at, size / 2f, Color);
+        var face = new Face(renderer, at, size, FeatureColor);
         face.Dot(s_LeftEye, EyeRadius);
         face.Dot(s_RightEye, EyeRadius);
         switch (Expression)
