@@ -60,7 +60,7 @@ public sealed record AppOptions
                 "--headless" => options with { Headless = true },
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
-                "--data-dir" => options with { DataDir = Value(args, ref i) },
+                "--data-dir" => options with { DataDir = Folder(arg, Value(args, ref i)) },
                 "--unlock-all" => options with { UnlockAll = true },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
@@ -101,25 +101,48 @@ public sealed record AppOptions
         _ => throw new ArgumentException($"Option '{option}' expects simulator or debug, got '{text}'."),
     };
 
+    // An empty value would otherwise read as "not given" and send the run to the player's own saves.
+    private static string Folder(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"Option '{option}' needs a folder, got '{text}'.") : text;
+
     private static int Int(string option, string text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+        InRange(text, int.MinValue, out var value) ?? throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.")
             ? value
-            : throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.");
+            : throw new ArgumentException($"Option '{option}' expects a whole number from {int.MinValue} to {int.MaxValue}, got '{text}'.");
 
     private static (int, int) ParseSize(string option, string text)
     {
         var parts = text.Split('x', 'X');
-        if (parts.Length != 2)
+        if (parts.Length != 2 || InRange(parts[0], 1, out var width) is not { } widthFits || InRange(parts[1], 1, out var height) is not { } heightFits)
         {
             throw new ArgumentException($"Option '{option}' expects WIDTHxHEIGHT, for example 1080x1920, got '{text}'.");
         }
 
-        return (PositiveInt(option, parts[0]), PositiveInt(option, parts[1]));
+        return widthFits && heightFits
+            ? (width, height)
+            : throw new ArgumentException($"Option '{option}' expects a width and a height from 1 to {int.MaxValue}, got '{text}'.");
     }
 
-    private static int PositiveInt(string option, string text)
+    private static int PositiveInt(string option, string text) =>
+        InRange(text, 1, out var value) ?? throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.")
+            ? value
+            : throw new ArgumentException($"Option '{option}' expects a whole number from 1 to {int.MaxValue}, got '{text}'.");
+
+    /// <summary>Null when <paramref name="text"/> is not a whole number; otherwise whether it lies from <paramref name="least"/> to <see cref="int.MaxValue"/>.</summary>
+    private static bool? InRange(string text, int least, out int value)
     {
-        var value = Int(option, text);
-        return value > 0 ? value : throw new ArgumentException($"Option '{option}' expects a number above 0, got '{text}'.");
+        value = 0;
+        var digits = text.AsSpan(text.Length > 0 && text[0] is '-' or '+' ? 1 : 0);
+        if (digits.IsEmpty || digits.ContainsAnyExceptInRange('0', '9'))
+        {
+            return null;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            return false;
+        }
+
+        return value >= least;
     }
 }

@@ -1,4 +1,5 @@
 using apps;
+using Engine.Data;
 using Main;
 using Platform.Diagnostics;
 using Platform.Content;
@@ -12,6 +13,9 @@ public static class GameSetup
     public static void Configure(GameHost host, AppOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+
+        // A data folder that cannot hold saves stops the run here, before any progress is played.
+        FilesManager.Prepare();
         host.Time.NeverSleep = true;
         if (options?.UnlockAll == true)
         {

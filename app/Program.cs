@@ -7,7 +7,13 @@ namespace App;
 /// <summary>Starts the game in a window, or headless, from the command line.</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>
+    /// Runs the game for <paramref name="args"/> and answers the exit code; every problem it ends on is one line
+    /// on <paramref name="error"/>. Content comes from <paramref name="contentRoot"/>, else the folder beside the game.
+    /// </summary>
+    internal static int Run(IReadOnlyList<string> args, TextWriter error, string? contentRoot = null)
     {
         AppOptions options;
         try
@@ -16,7 +22,7 @@ public static class Program
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            error.WriteLine(ex.Message);
             return 2;
         }
 
@@ -28,27 +34,27 @@ public static class Program
 
         if (!options.Headless && !WindowHost.DisplayAvailable)
         {
-            Console.Error.WriteLine("No display found: run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
+            error.WriteLine("No display found: run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
             return 3;
         }
 
         try
         {
-            return Run(options);
+            return Run(options, error, contentRoot);
         }
         catch (ContentException ex)
         {
-            Console.Error.WriteLine($"Bad content: {ex.Message}");
+            error.WriteLine($"Bad content: {ex.Message}");
             return 4;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"File error: {ex.Message}");
+            error.WriteLine($"File error: {ex.Message}");
             return 5;
         }
     }
 
-    private static int Run(AppOptions options)
+    private static int Run(AppOptions options, TextWriter error, string? contentRoot)
     {
         string dataPath;
         try
@@ -57,7 +63,13 @@ public static class Program
         }
         catch (InvalidOperationException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            error.WriteLine(ex.Message);
+            return 5;
+        }
+
+        if (File.Exists(dataPath))
+        {
+            error.WriteLine($"The data folder {dataPath} is a file: give --data-dir a folder.");
             return 5;
         }
 
@@ -66,6 +78,11 @@ public static class Program
             DataPath = dataPath,
             Seed = options.Seed,
         };
+        if (contentRoot is not null)
+        {
+            hostOptions = hostOptions with { ContentRoot = contentRoot };
+        }
+
         if (options.Size is var (width, height))
         {
             hostOptions = hostOptions with { ScreenWidth = width, ScreenHeight = height };
@@ -78,23 +95,30 @@ public static class Program
         }
         else
         {
-            var window = new WindowHost(hostOptions, "Bounce Siege") { ScreenshotPath = options.Screenshot };
-            try
-            {
-                window.Open();
-            }
-            catch (InvalidOperationException ex)
-            {
-                window.Dispose();
-                Console.Error.WriteLine(ex.Message);
-                return 3;
-            }
-
-            host = window;
+            host = new WindowHost(hostOptions, "Bounce Siege") { ScreenshotPath = options.Screenshot };
         }
 
         using (host)
         {
+            if (host.Content.SceneNameProblem(options.Scene) is { } problem)
+            {
+                error.WriteLine(problem);
+                return 2;
+            }
+
+            if (host is WindowHost window)
+            {
+                try
+                {
+                    window.Open();
+                }
+                catch (InvalidOperationException ex)
+                {
+                    error.WriteLine(ex.Message);
+                    return 3;
+                }
+            }
+
             GameSetup.Configure(host, options);
             host.Start(options.Scene);
             host.Run(options.Frames);

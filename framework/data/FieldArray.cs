@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Diagnostics;
 
@@ -174,11 +176,7 @@ public class FieldArray<T> : IEnumerable<T>
     public T[] ToArray()
     {
         var values = new T[_elements.Count];
-        for (var i = 0; i < values.Length; i++)
-        {
-            values[i] = _elements[i].Field.value;
-        }
-
+        CopyValues(values);
         return values;
     }
 
@@ -242,7 +240,9 @@ public class FieldArray<T> : IEnumerable<T>
     }
 
     /// <summary>Yields the values present when the enumeration starts, in id order.</summary>
-    public IEnumerator<T> GetEnumerator() => new Enumerator(this);
+    public Enumerator GetEnumerator() => new(this);
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
@@ -254,6 +254,14 @@ public class FieldArray<T> : IEnumerable<T>
         }
 
         return element => match(element.Field.value);
+    }
+
+    private void CopyValues(T[] into)
+    {
+        for (var i = 0; i < _elements.Count; i++)
+        {
+            into[i] = _elements[i].Field.value;
+        }
     }
 
     private FieldKey<T> FindFieldKey(int id)
@@ -353,37 +361,58 @@ public class FieldArray<T> : IEnumerable<T>
         public override readonly int GetHashCode() => Id;
     }
 
-    // Walks a snapshot taken at the first step, so changes to the array do not disturb it.
-    private sealed class Enumerator : IEnumerator<T>
+    /// <summary>
+    /// Walks the values present at its first step, so changes to the array do not disturb it. The copy lives
+    /// in a pooled buffer that <see cref="Dispose"/> hands back (foreach does), so enumerating allocates nothing;
+    /// an enumerator is used once and never copied.
+    /// </summary>
+    public struct Enumerator : IEnumerator<T>
     {
         private readonly FieldArray<T> _owner;
         private T[]? _snapshot;
-        private int _index = -1;
+        private int _count;
+        private int _index;
 
-        public Enumerator(FieldArray<T> owner)
+        internal Enumerator(FieldArray<T> owner)
         {
             _owner = owner;
+            _snapshot = null;
+            _count = 0;
+            _index = -1;
         }
 
-        public T Current => _snapshot is not null && _index >= 0 && _index < _snapshot.Length ? _snapshot[_index] : default!;
+        public readonly T Current => _snapshot is not null && _index >= 0 && _index < _count ? _snapshot[_index] : default!;
 
-        object? IEnumerator.Current => Current;
+        readonly object? IEnumerator.Current => Current;
 
         public bool MoveNext()
         {
-            _snapshot ??= _owner.ToArray();
-            if (_index < _snapshot.Length)
+            if (_snapshot is null)
+            {
+                _count = _owner.Count;
+                _snapshot = _count == 0 ? [] : ArrayPool<T>.Shared.Rent(_count);
+                _owner.CopyValues(_snapshot);
+            }
+
+            if (_index < _count)
             {
                 _index++;
             }
 
-            return _index < _snapshot.Length;
+            return _index < _count;
         }
 
-        public void Reset() => throw new NotSupportedException("A FieldArray enumeration cannot be restarted: start a new one.");
+        public readonly void Reset() => throw new NotSupportedException("A FieldArray enumeration cannot be restarted: start a new one.");
 
         public void Dispose()
         {
+            if (_snapshot is { Length: > 0 } snapshot)
+            {
+                ArrayPool<T>.Shared.Return(snapshot, RuntimeHelpers.IsReferenceOrContainsReferences<T>());
+            }
+
+            _snapshot = null;
+            _count = 0;
         }
     }
 }

@@ -65,6 +65,7 @@ public class FieldKey<T> : IField<T>
     /// Writing a value equal to the current one does nothing; any other value is kept and, with auto-save,
     /// saved. A write never loads.
     /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">With auto-save: the value is NaN or infinite; the field keeps its value.</exception>
     public virtual T value
     {
         get
@@ -86,12 +87,32 @@ public class FieldKey<T> : IField<T>
                 return;
             }
 
-            _value = value;
+            // Saved first: a value the store refuses (NaN, an infinity) is not kept in memory either.
             if (_autoSave)
             {
-                Save();
+                Store.Save(_key, value, SavePath);
             }
+
+            _value = value;
         }
+    }
+
+    /// <summary>
+    /// The current value, like <see cref="value"/>, but the first read checks the stored value: one that
+    /// <paramref name="isUsable"/> refuses is handled as a damaged save (the file kept aside, the backup's
+    /// value used when it passes, otherwise the default, one error line naming <paramref name="expected"/>).
+    /// Later reads return the value in memory.
+    /// </summary>
+    public T GetValue(Func<T, bool> isUsable, string expected)
+    {
+        ArgumentNullException.ThrowIfNull(isUsable);
+        if (!_isLoaded)
+        {
+            _isLoaded = true;
+            _value = Store.Load(_key, SavePath, _value, isUsable, expected);
+        }
+
+        return _value;
     }
 
     private static KeyValueStore Store => GameHost.Current.Store;

@@ -21,9 +21,10 @@ public static class FilesManager
     }
 
     /// <summary>
-    /// The save directory. The first use in a run creates it when missing; later uses return the same
-    /// string without touching the disk (the save writer recreates the directory if it goes missing).
+    /// The save directory. The first use in a run prepares it (see <see cref="Prepare"/>); later uses return
+    /// the same string without touching the disk (the save writer recreates the directory if it goes missing).
     /// </summary>
+    /// <exception cref="Platform.Storage.DataFolderException">On the first use: the directory cannot hold saves.</exception>
     public static string pathDirectory
     {
         get
@@ -38,11 +39,18 @@ public static class FilesManager
 
             if (!m_HasDirectory)
             {
-                Directory.CreateDirectory(s_PathDirectory);
+                GameHost.Current.Store.PrepareFolder(s_PathDirectory);
                 m_HasDirectory = true;
             }
 
             return s_PathDirectory;
         }
     }
+
+    /// <summary>
+    /// Makes the save directory ready before the first scene: created (durably) when missing, checked to be a
+    /// folder the game can write. Start-up calls it so an unusable one stops the game with one clear line.
+    /// </summary>
+    /// <exception cref="Platform.Storage.DataFolderException">The directory is a file, or cannot be created or written.</exception>
+    public static void Prepare() => _ = pathDirectory;
 }

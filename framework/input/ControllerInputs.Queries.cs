@@ -8,7 +8,7 @@ namespace Engine.InputSystem;
 
 /// <summary>
 /// The polling queries of the primary pointer and the check whether it is over the user interface. Every
-/// query needs the input gate open. A query that takes a hit tester falls back to <see cref="s_GraphicRaycaster"/>
+/// query needs the input gate open and no modal window blocking the pointer. A query that takes a hit tester falls back to <see cref="s_GraphicRaycaster"/>
 /// when given none (or a destroyed one), and fails with an argument-null error when that is missing too,
 /// before any other test.
 /// </summary>
@@ -38,6 +38,11 @@ public static partial class ControllerInputs
         }
 
         var input = GameHost.Current.Input;
+        if (input.IsPointerBlocked)
+        {
+            return MouseStatue.Non;
+        }
+
         return input.PointerDown ? MouseStatue.Down
             : input.PointerUp ? MouseStatue.Up
             : input.PointerHeld ? MouseStatue.Idle
@@ -48,7 +53,7 @@ public static partial class ControllerInputs
     public static bool OnMouse()
     {
         var input = GameHost.Current.Input;
-        return s_EnableInputs && (input.PointerDown || input.PointerHeld || input.PointerUp);
+        return s_EnableInputs && !input.IsPointerBlocked && (input.PointerDown || input.PointerHeld || input.PointerUp);
     }
 
     /// <summary>The gate is open and the pointer is in <paramref name="mouseType"/> this frame; false for <see cref="MouseStatue.Non"/>.</summary>
@@ -60,6 +65,11 @@ public static partial class ControllerInputs
         }
 
         var input = GameHost.Current.Input;
+        if (input.IsPointerBlocked)
+        {
+            return false;
+        }
+
         return mouseType switch
         {
             MouseStatue.Idle => input.PointerHeld,

@@ -11,7 +11,10 @@ public interface IMoneyManager
     /// <summary>Raised after every successful change of the total.</summary>
     Event<IMoneyUpdated> OnMoneyUpdated { get; }
 
-    /// <summary>Adds a positive <paramref name="amount"/>; false (and nothing changes) for 0 or less.</summary>
+    /// <summary>
+    /// Adds a positive <paramref name="amount"/>, held at <see cref="int.MaxValue"/>; listeners learn the amount
+    /// really added. False (and nothing changes) for 0 or less, or when the total is already at the cap.
+    /// </summary>
     bool AddMoney(int amount);
 
     /// <summary>Spends a positive <paramref name="amount"/> the total covers; false (and nothing changes) otherwise.</summary>

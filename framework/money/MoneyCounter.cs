@@ -7,8 +7,8 @@ namespace Engine.Money;
 
 /// <summary>
 /// Runs a coin text up to a new total in small steps: about <c>timeFinished</c> ÷ <c>deltaTimeUpdate</c> steps,
-/// each a fresh timed routine on the text's own component, ending exactly on the total. A decrease stops the
-/// count-up and shows the new total at once.
+/// each a fresh timed routine on the text's own component, ending exactly on the total (also on a total at
+/// <see cref="int.MaxValue"/>). A decrease stops the count-up and shows the new total at once.
 /// </summary>
 public class MoneyCounter
 {
@@ -57,7 +57,9 @@ public class MoneyCounter
 
         nextTarget = totalCoins;
         isCounting = true;
-        step = (int)(_deltaTimeUpdate * (float)(totalCoins - _totalCoins) / _timeFinished) + 1;
+        // A step too large for an int would wrap to a negative one and count away from the target.
+        var rawStep = _deltaTimeUpdate * (float)(totalCoins - _totalCoins) / _timeFinished;
+        step = rawStep >= int.MaxValue ? int.MaxValue : (int)rawStep + 1;
 
         // A count-up already running goes on at its own ticks beside this one.
         _text.StartCoroutine(UpdateEvery());
@@ -68,7 +70,8 @@ public class MoneyCounter
     public virtual IEnumerator UpdateEvery()
     {
         yield return _tick;
-        _totalCoins += step;
+        // Held at the int range: a total at the cap would otherwise wrap negative and never be reached.
+        _totalCoins = (int)System.Math.Min((long)_totalCoins + step, int.MaxValue);
         if (isCounting && _totalCoins < nextTarget)
         {
             _text.StartCoroutine(UpdateEvery());

@@ -44,7 +44,10 @@ public sealed class MoneyManager : IAwake, IAsset, IMoneyManager, IDependency
     /// <summary>Binds the persisted key of the money asset; called by the injector after every injection.</summary>
     public void Awake() => _totalCoins = m_MoneyInfo?.totalCoins;
 
-    /// <summary>Adds a positive <paramref name="amount"/>, saves and notifies; false for 0 or less.</summary>
+    /// <summary>
+    /// Adds a positive <paramref name="amount"/>, saves and notifies with the amount really added (less at the
+    /// cap); false for 0 or less, or when the total is already at <see cref="int.MaxValue"/> and nothing changes.
+    /// </summary>
     public bool AddMoney(int amount)
     {
         if (amount <= 0)
@@ -54,8 +57,14 @@ public sealed class MoneyManager : IAwake, IAsset, IMoneyManager, IDependency
 
         var coins = Coins;
         var current = coins.value;
-        coins.value = amount > int.MaxValue - current ? int.MaxValue : current + amount;
-        OnMoneyUpdated.Events.Invoke(s_Notify, new ParametersUpdate(coins.value, amount, OperationType.Add));
+        var added = System.Math.Min(amount, int.MaxValue - current);
+        if (added <= 0)
+        {
+            return false;
+        }
+
+        coins.value = current + added;
+        OnMoneyUpdated.Events.Invoke(s_Notify, new ParametersUpdate(coins.value, added, OperationType.Add));
         return true;
     }
 

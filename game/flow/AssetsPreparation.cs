@@ -1,4 +1,5 @@
 using Engine.Money;
+using Engine.Store;
 using Engine.Upgrade;
 using Platform.Content;
 using Platform.Core;
@@ -22,6 +23,10 @@ public static class AssetsPreparation
             {
                 case MoneyInfo money:
                     MoneyExtension.UnlockMoneyData(money, FileOf(name, money.totalCoins?.fileName));
+                    prepared++;
+                    break;
+                case StoreInfo store:
+                    StoreExtension.UnlockStoreData(store, FileOf(name, store.idSelectedProduct?.fileName));
                     prepared++;
                     break;
                 case UpgradeData upgrade:

@@ -2,6 +2,8 @@ using Engine;
 using Engine.Attribute;
 using Engine.DI;
 using Engine.Money;
+using Engine.Senser;
+using Engine.Store;
 using Engine.Upgrade;
 using Main.Level;
 using Platform.Core;
@@ -12,18 +14,14 @@ namespace Main.DI;
 /// The data asset that holds the framework's model services as plain objects serialised inside it, so they
 /// live for the whole process. The scene injector asks it to inject them at every load of the main scene.
 /// </summary>
-/// <remarks>
-/// The lists whose service types are still to come are typed by what every entry must be, a dependency;
-/// entries carry a "$type" tag in content, which stays valid once a list gets its narrower type.
-/// </remarks>
 [TemplateSettings(SettingsFolder, "SO Injector")]
 public sealed class SOInjector : DataAsset
 {
     /// <summary>The content folder of the settings data assets.</summary>
     public const string SettingsFolder = "assets/settings";
 
-    [SerializeField] private IDependency[] m_Stores = [];
-    [SerializeField] private IDependency[] m_Sensers = [];
+    [SerializeField] private Store[] m_Stores = [];
+    [SerializeField] private Senser[] m_Sensers = [];
     [SerializeField] private MoneyManager[] m_MoneyManager = [];
     [SerializeField] private LevelsData[] m_LevelsData = [];
     [SerializeField] private LevelGroupsManager[] m_LevelGroupsManager = [];

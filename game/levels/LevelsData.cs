@@ -23,6 +23,7 @@ public sealed class LevelsData : ILevelsData, IAwake, IAsset, IDependency
     private bool _isTestingMode;
     private int _indexLevelTest;
     private int _playerLevelTest = 1;
+    private bool _indexChecked;
 
     public LevelsSettings? levelsSettings
     {
@@ -30,9 +31,9 @@ public sealed class LevelsData : ILevelsData, IAwake, IAsset, IDependency
         set => m_LevelsSettings = value;
     }
 
-    public int playerLevel => _isTestingMode ? _playerLevelTest : PlayerKey.value;
+    public int playerLevel => _isTestingMode ? _playerLevelTest : PlayerNumber;
 
-    public int idLevel => _isTestingMode ? _indexLevelTest : IdKey.value;
+    public int idLevel => _isTestingMode ? _indexLevelTest : LevelIndex;
 
     public bool isTestingMode => _isTestingMode;
 
@@ -40,13 +41,37 @@ public sealed class LevelsData : ILevelsData, IAwake, IAsset, IDependency
 
     public int playerLevelTest => _playerLevelTest;
 
-    public bool isRandom => RandomKey.value == 1;
+    public bool isRandom => RandomFlag == 1;
 
     private FieldKey<int> IdKey => _idLevel ?? throw NotAwake();
 
     private FieldKey<int> PlayerKey => _playerLevel ?? throw NotAwake();
 
     private FieldKey<int> RandomKey => _randomLevels ?? throw NotAwake();
+
+    // The saved values are checked on their first read: one that cannot serve (a level past the catalogue,
+    // left by an update that removed levels, or a hand-edited file) is repaired by the store like a damaged
+    // file, and the run starts on a level that exists.
+    private int LevelIndex
+    {
+        get
+        {
+            if (_indexChecked)
+            {
+                return IdKey.value;
+            }
+
+            _indexChecked = true;
+            var total = DIContainer.AsSingle<ILevelsGroup>()?.totalLevels;
+            return total is { } count
+                ? IdKey.GetValue(id => id >= 0 && id < count, count > 0 ? $"a level index from 0 to {count - 1}" : "a level index (the catalogue is empty)")
+                : IdKey.GetValue(id => id >= 0, "a level index of 0 or more");
+        }
+    }
+
+    private int PlayerNumber => PlayerKey.GetValue(level => level >= 1, "a player level of 1 or more");
+
+    private int RandomFlag => RandomKey.GetValue(flag => flag is 0 or 1, "0 or 1");
 
     public void Inject() => DIContainer.RegisterAsSingle<ILevelsData>(this);
 
@@ -56,6 +81,7 @@ public sealed class LevelsData : ILevelsData, IAwake, IAsset, IDependency
         _idLevel = settings.idLevel;
         _playerLevel = settings.playerLevel;
         _randomLevels = settings.randomLevels;
+        _indexChecked = false;
         _startRandomLevel = settings.startRandomLevel;
         _isTestingMode = settings.isTestingMode;
         _indexLevelTest = settings.indexLevelTest;
@@ -65,9 +91,9 @@ public sealed class LevelsData : ILevelsData, IAwake, IAsset, IDependency
     public void LevelCompleted()
     {
         var total = DIContainer.AsSingle<ILevelsGroup>()!.totalLevels;
-        var last = IdKey.value;
+        var last = LevelIndex;
         int next;
-        if (RandomKey.value == 1)
+        if (RandomFlag == 1)
         {
             next = GetRandomLevelID(last, total);
         }
@@ -82,7 +108,7 @@ public sealed class LevelsData : ILevelsData, IAwake, IAsset, IDependency
         }
 
         IdKey.value = next;
-        PlayerKey.value = PlayerKey.value + 1;
+        PlayerKey.value = PlayerNumber + 1;
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     {
         if (m_LevelData!.isTestingMode)
         {
-            var placed = Host.Scenes.FindFirstObjectByType<Level>();
+            var placed = FindPlacedLevel();
             if (placed is not null)
             {
                 MakeCurrent(placed);
@@ -68,6 +68,34 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
         var template = m_LevelContainer!.GetLevelTemplate(m_LevelData.idLevel)
             ?? throw new NullReferenceException("Level has a null value!...");
         MakeCurrent(template.Instantiate<Level>(_levelsContents));
+    }
+
+    // The manager is enabled while its scene is still being set up, so a level authored after it (or under
+    // its level node) has not been created yet: the search takes components that are not awake yet too.
+    private Level? FindPlacedLevel()
+    {
+        var scenes = Host.Scenes;
+        return FindIn(scenes.ActiveScene) ?? FindIn(scenes.PersistentScene);
+
+        static Level? FindIn(Scene scene)
+        {
+            var found = new List<Level>();
+            foreach (var root in scene.RootObjects)
+            {
+                root.GetComponentsInChildren(found);
+                foreach (var level in found)
+                {
+                    if (level.Enabled)
+                    {
+                        return level;
+                    }
+                }
+
+                found.Clear();
+            }
+
+            return null;
+        }
     }
 
     private void MakeCurrent(Level current)

@@ -11,7 +11,8 @@ namespace apps;
 /// <summary>
 /// An ads backend that draws its ads with the immediate-mode GUI, so the game's ad flows can be played by
 /// hand: a banner strip at the bottom, a full-screen interstitial with "X", and a full-screen rewarded video
-/// with "X" and "Completed". An ad is ready exactly when its kind is enabled and it is not on screen.
+/// with "X" and "Completed"; while a full-screen ad shows, the pointer reaches only it. An ad is ready
+/// exactly when its kind is enabled and it is not on screen.
 /// Layouts are taken against the 1080 × 1920 reference from the screen size when each window is built.
 /// </summary>
 public sealed class ADSSimulator : IADS
@@ -257,7 +258,7 @@ public sealed class ADSSimulator : IADS
         }
 
         var (width, height, ws, hs) = Layout();
-        _interstitialWindow = new Window(new GameObject("Interstitial"));
+        _interstitialWindow = new Window(new GameObject("Interstitial"), modal: true);
         var sceneObject = _interstitialWindow.sceneObject;
         sceneObject.AddComponent<GUIBox>().Initialize(new GuiContent(), new GuiRect(0, 0, width, height));
         sceneObject.AddComponent<GUIButton>().Initialize(new GuiContent("X"), CloseButtonRect(width, ws, hs), OnClickInterstitialClose);
@@ -272,7 +273,7 @@ public sealed class ADSSimulator : IADS
         }
 
         var (width, height, ws, hs) = Layout();
-        _rewardsVideoWindow = new Window(new GameObject("RewardsVideo"));
+        _rewardsVideoWindow = new Window(new GameObject("RewardsVideo"), modal: true);
         var sceneObject = _rewardsVideoWindow.sceneObject;
         sceneObject.AddComponent<GUIBox>().Initialize(new GuiContent(), new GuiRect(0, 0, width, height));
         sceneObject.AddComponent<GUIButton>().Initialize(new GuiContent("X"), CloseButtonRect(width, ws, hs), OnClickClosedRewardsVideo);

@@ -16,7 +16,7 @@ public static class ApiKeys
         return !string.IsNullOrWhiteSpace(fromEnvironment) ? fromEnvironment.Trim() : fromSettings ?? string.Empty;
     }
 
-    /// <summary>A stand-in for a key in logs and records: whether there is one and how long it is, nothing of its text.</summary>
+    /// <summary>A stand-in for a key in logs and records: whether there is one, nothing of its text or length.</summary>
     public static string Mask(string? key) =>
-        string.IsNullOrEmpty(key) ? "[no key]" : $"[hidden key, {key.Length} characters]";
+        string.IsNullOrEmpty(key) ? "[no key]" : "[hidden key]";
 }

@@ -5,8 +5,8 @@ namespace apps.analytics;
 
 /// <summary>
 /// The AppMetrica backend: reports each event with its parameters as one ordered JSON object, sends the buffer
-/// after progress, error and ad events, forwards the debug log's exceptions when asked, and pauses and
-/// resumes the service session with the application.
+/// after progress, error and ad events, forwards the debug log's exceptions when asked (type and a path-free
+/// message only), and pauses and resumes the service session with the application.
 /// </summary>
 public sealed class AppMetricaEvents : IEvent, IApplicationPause
 {
@@ -159,14 +159,18 @@ public sealed class AppMetricaEvents : IEvent, IApplicationPause
         m_Metrica.SendEventsBuffer();
     }
 
-    /// <summary>Hands every exception entry of the debug log to the service as an error; other entries are not sent.</summary>
+    /// <summary>
+    /// Hands every exception entry of the debug log to the service as an error: the exception's type and its
+    /// message without paths or saved texts, and no stack trace (it names the build's folders). Other entries
+    /// are not sent.
+    /// </summary>
     private sealed class ExceptionForwarder(IAppMetricaClient client) : ILogSink
     {
         public void Write(in LogEntry entry)
         {
-            if (entry.Level == LogLevel.Exception)
+            if (entry.Level == LogLevel.Exception && entry.Exception is { } exception)
             {
-                client.ReportErrorFromLogCallback(entry.Message, entry.Exception?.StackTrace ?? string.Empty);
+                client.ReportErrorFromLogCallback(AnalyticsPrivacy.ExceptionCondition(exception, entry.Message), string.Empty);
             }
         }
     }

@@ -1,4 +1,3 @@
-using Platform.Runtime;
 using System.Numerics;
 using Platform.Content;
 using Platform.Core;
@@ -6,6 +5,7 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Timing;
+using Platform.Runtime;
 
 namespace Platform.Audio;
 

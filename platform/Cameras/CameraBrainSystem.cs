@@ -1,5 +1,5 @@
-using Platform.Runtime;
 using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Rendering;
 
 namespace Platform.Cameras;
@@ -16,6 +16,7 @@ public sealed class CameraBrainSystem : IHostSystem
     private readonly GameHost _host;
     private readonly List<VirtualCamera> _enabled = new();
 
+    /// <summary>The virtual-camera system of <paramref name="host"/>; the host makes it.</summary>
     public CameraBrainSystem(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);

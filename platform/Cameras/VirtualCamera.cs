@@ -68,7 +68,9 @@ public sealed class VirtualCamera : Behaviour
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.Cameras.Activate(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.Cameras.Deactivate(this);
 }

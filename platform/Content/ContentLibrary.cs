@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 using Platform.Core;
 
 namespace Platform.Content;
@@ -18,6 +21,7 @@ public sealed class ContentLibrary
     private Dictionary<string, string>? _assetFiles;
     private Dictionary<string, string>? _templateFiles;
 
+    /// <summary>A library over the content folder <paramref name="root"/>; reads the layer names at once, everything else on first use.</summary>
     public ContentLibrary(string root)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(root);
@@ -25,14 +29,44 @@ public sealed class ContentLibrary
         LoadLayers();
     }
 
+    /// <summary>The full path of the content folder.</summary>
     public string Root { get; }
 
     /// <summary>The active scene of the host this library serves, where a template without a parent lands.</summary>
     internal Func<Scene>? ActiveScene { get; set; }
 
+    /// <summary>Where the scene <paramref name="name"/> is authored: scenes/NAME.json under the root.</summary>
     public string ScenePath(string name) => Path.Combine(Root, "scenes", name + ".json");
 
+    /// <summary>Whether <paramref name="name"/> is a plain name with a scene file.</summary>
     public bool SceneExists(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
+
+    /// <summary>The names of the scenes under scenes/, in ordinal order.</summary>
+    public IReadOnlyList<string> SceneNames
+    {
+        get
+        {
+            var directory = Path.Combine(Root, "scenes");
+            return Directory.Exists(directory)
+                ? [.. Directory.EnumerateFiles(directory, "*.json").Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal)!]
+                : [];
+        }
+    }
+
+    /// <summary>Null when <paramref name="name"/> names a scene; otherwise the one-line reason, with the scenes there are.</summary>
+    public string? SceneNameProblem(string name)
+    {
+        if (SceneExists(name))
+        {
+            return null;
+        }
+
+        var names = SceneNames;
+        var scenes = names.Count == 0 ? $"there are no scenes under {Path.Combine(Root, "scenes")}" : "the scenes are " + string.Join(", ", names);
+        return IsPlainName(name)
+            ? $"Scene '{name}' not found; {scenes}."
+            : $"Scene name '{name}' is refused: expected a plain name; {scenes}.";
+    }
 
     /// <summary>The path of a settings file, content/settings/<paramref name="fileName"/>.</summary>
     public string SettingsPath(string fileName) => Path.Combine(Root, "settings", fileName);
@@ -40,6 +74,7 @@ public sealed class ContentLibrary
     /// <summary>The names of every data asset under assets/.</summary>
     public IReadOnlyCollection<string> AssetNames => AssetFiles.Keys;
 
+    /// <summary>Whether a data asset of that name exists under assets/.</summary>
     public bool AssetExists(string name) => AssetFiles.ContainsKey(name);
 
     /// <summary>The data asset <paramref name="name"/>, loaded on first use.</summary>
@@ -48,6 +83,7 @@ public sealed class ContentLibrary
     public T LoadAsset<T>(string name)
         where T : DataAsset => (T)LoadAsset(name, typeof(T));
 
+    /// <summary>The data asset <paramref name="name"/>, loaded on first use, which must be an <paramref name="expected"/>.</summary>
     public DataAsset LoadAsset(string name, Type expected)
     {
         if (_assets.TryGetValue(name, out var loaded))
@@ -122,17 +158,51 @@ public sealed class ContentLibrary
         new ObjectBuilder(this, Relative(file)).BuildScene(document.RootElement, scene);
     }
 
-    /// <summary>Parses a content file; a syntax error names the file, line and position.</summary>
+    /// <summary>The templates being built now, outermost first: a template asked for again among them is a cycle.</summary>
+    internal List<string> TemplatesBuilding { get; } = new();
+
+    /// <summary>Null when <paramref name="name"/> can be built now; otherwise the cycle it would close, named in full.</summary>
+    internal string? TemplateCycle(string name)
+    {
+        var at = TemplatesBuilding.IndexOf(name);
+        if (at < 0)
+        {
+            return null;
+        }
+
+        return at == TemplatesBuilding.Count - 1
+            ? $"template '{name}' includes itself"
+            : $"templates include each other: {string.Join(" → ", TemplatesBuilding.Skip(at))} → {name}";
+    }
+
+    /// <summary>Parses a content file; bytes that are not UTF-8 name the file and their offset, a syntax error the line and position.</summary>
     public JsonDocument Parse(string file)
     {
+        var text = ReadText(file);
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(file), s_JsonOptions);
+            return JsonDocument.Parse(text, s_JsonOptions);
         }
         catch (JsonException ex)
         {
             throw new ContentException(Relative(file), $"line {(ex.LineNumber ?? 0) + 1}, byte {(ex.BytePositionInLine ?? 0) + 1}", "invalid JSON: " + ex.Message, ex);
         }
+    }
+
+    // Decoding would otherwise put replacement characters in place of bad bytes and take the file silently.
+    private string ReadText(string file)
+    {
+        var bytes = File.ReadAllBytes(file);
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        var chars = new char[bytes.Length];
+        var status = Utf8.ToUtf16(bytes.AsSpan(start), chars, out var read, out var written, replaceInvalidSequences: false);
+        if (status != OperationStatus.Done)
+        {
+            var offset = start + read;
+            throw new ContentException(Relative(file), $"byte offset {offset}", $"invalid UTF-8 (0x{bytes[offset]:X2}): content files are UTF-8 text");
+        }
+
+        return new string(chars, 0, written);
     }
 
     private DataAsset ReadAsset(string name, string file)

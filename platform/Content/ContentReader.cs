@@ -28,11 +28,13 @@ public sealed class ContentReader
         _library = library;
     }
 
+    /// <summary>The file being read, relative to the content root; errors name it.</summary>
     public string File { get; }
 
     /// <summary>Keys of unknown fields are skipped instead of refused (saved data written by an older build).</summary>
     public bool IgnoreUnknownFields { get; init; }
 
+    /// <summary>An error at <paramref name="path"/> of this reader's file.</summary>
     public ContentException Error(string path, string message, Exception? inner = null) => new(File, path, message, inner);
 
     /// <summary>Names an object of this file for later {"$ref"} lookups.</summary>
@@ -529,15 +531,22 @@ public sealed class ContentReader
 
         try
         {
-            if (type == typeof(float) || type == typeof(double) || type == typeof(decimal))
+            // Each kind is parsed as itself, so every number written from a value reads back as that value
+            // (through double, float.MaxValue's shortest text lies just above the float range and decimals lose
+            // digits); a number beyond the kind's range is refused rather than made infinite.
+            if (type == typeof(float))
             {
-                var value = json.GetDouble();
-                if (type == typeof(float) && Math.Abs(value) > float.MaxValue)
-                {
-                    throw new OverflowException();
-                }
+                return json.TryGetSingle(out var single) && float.IsFinite(single) ? single : throw new OverflowException();
+            }
 
-                return Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
+            if (type == typeof(double))
+            {
+                return json.TryGetDouble(out var real) && double.IsFinite(real) ? real : throw new OverflowException();
+            }
+
+            if (type == typeof(decimal))
+            {
+                return json.TryGetDecimal(out var exact) ? exact : throw new OverflowException();
             }
 
             if (!json.TryGetInt64(out var whole))
@@ -566,7 +575,7 @@ public sealed class ContentReader
             var i = 0;
             foreach (var item in json.EnumerateArray())
             {
-                values[i] = (float)(double)ReadNumber(typeof(double), item, $"{path}[{i}]");
+                values[i] = (float)ReadNumber(typeof(float), item, $"{path}[{i}]");
                 i++;
             }
 
@@ -584,7 +593,7 @@ public sealed class ContentReader
                     throw Error($"{path}.{property.Name}", $"unknown component: expected only {string.Join(", ", names[..count])}");
                 }
 
-                values[index] = (float)(double)ReadNumber(typeof(double), property.Value, $"{path}.{property.Name}");
+                values[index] = (float)ReadNumber(typeof(float), property.Value, $"{path}.{property.Name}");
             }
 
             return values;

@@ -18,13 +18,11 @@ internal sealed class ObjectBuilder
     // Each fill keeps the reader of the file it came from: a nested template resolves its own ids and names its own file.
     private readonly List<(ContentReader Reader, Component Component, JsonElement Json, string Path)> _fills = new();
     private readonly List<Component> _created = new();
-    private readonly HashSet<string> _templateChain;
 
-    public ObjectBuilder(ContentLibrary library, string file, HashSet<string>? templateChain = null)
+    public ObjectBuilder(ContentLibrary library, string file)
     {
         _library = library;
         _reader = new ContentReader(file, library);
-        _templateChain = templateChain ?? new HashSet<string>(StringComparer.Ordinal);
     }
 
     /// <summary>Builds the root objects of a scene file into <paramref name="scene"/>.</summary>
@@ -155,17 +153,26 @@ internal sealed class ObjectBuilder
     {
         var name = RequireString(nameJson, $"{path}.$template");
         var template = _library.TryGetTemplate(name) ?? throw _reader.Error($"{path}.$template", $"no template '{name}' under templates/");
-        if (!_templateChain.Add(name))
+        if (_library.TemplateCycle(name) is { } cycle)
         {
-            throw _reader.Error($"{path}.$template", $"template '{name}' contains itself");
+            throw _reader.Error($"{path}.$template", cycle);
         }
 
         // A nested template is its own file: its ids are its own, its hooks run with this batch.
-        var nested = new ObjectBuilder(_library, template.File, _templateChain);
-        var gameObject = nested.CreateObject(template.Root, "$", scene, parent);
+        var nested = new ObjectBuilder(_library, template.File);
+        _library.TemplatesBuilding.Add(name);
+        GameObject gameObject;
+        try
+        {
+            gameObject = nested.CreateObject(template.Root, "$", scene, parent);
+        }
+        finally
+        {
+            _library.TemplatesBuilding.RemoveAt(_library.TemplatesBuilding.Count - 1);
+        }
+
         _fills.AddRange(nested._fills);
         _created.AddRange(nested._created);
-        _templateChain.Remove(name);
         return gameObject;
     }
 

@@ -13,6 +13,7 @@ public static class SerializedFields
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_Cache = new();
     private static readonly ConcurrentDictionary<FieldInfo, string> s_Keys = new();
 
+    /// <summary>The fields of <paramref name="type"/> that content fills (public ones and [SerializeField] ones, base classes first); computed once per type.</summary>
     public static IReadOnlyList<FieldInfo> Of(Type type) => s_Cache.GetOrAdd(type, Collect);
 
     /// <summary>The serialised field named <paramref name="name"/>, or null.</summary>

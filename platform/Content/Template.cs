@@ -16,6 +16,7 @@ public sealed class Template
         Root = root;
     }
 
+    /// <summary>The template's name, its file name under templates/.</summary>
     public string Name { get; }
 
     /// <summary>The file's path relative to the content root, as errors name it.</summary>
@@ -27,12 +28,26 @@ public sealed class Template
     /// Builds a new object from the template, under <paramref name="parent"/> or at the root of the active
     /// scene; its creation and enable hooks have run when this returns.
     /// </summary>
+    /// <exception cref="ContentException">The template is bad, or is asked for again while it is being built (by a template it includes or by one of its hooks).</exception>
     public GameObject Instantiate(Transform? parent = null)
     {
         var scene = parent?.GameObject.Scene
             ?? _library.ActiveScene?.Invoke()
             ?? throw new InvalidOperationException($"Template '{Name}' needs a parent: its content library serves no host.");
-        return new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
+        if (_library.TemplateCycle(Name) is { } cycle)
+        {
+            throw new ContentException(File, "$", cycle);
+        }
+
+        _library.TemplatesBuilding.Add(Name);
+        try
+        {
+            return new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
+        }
+        finally
+        {
+            _library.TemplatesBuilding.RemoveAt(_library.TemplatesBuilding.Count - 1);
+        }
     }
 
     /// <summary>Builds a new object and returns its root's component of type <typeparamref name="T"/>.</summary>
@@ -43,5 +58,6 @@ public sealed class Template
         return gameObject.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{Name}' ({File}) has no {typeof(T).Name} on its root object.");
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Template '{Name}'";
 }

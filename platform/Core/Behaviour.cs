@@ -69,14 +69,16 @@ public abstract class Behaviour : Component
         return Host.Coroutines.Start(this, routine);
     }
 
+    /// <summary>Stops the routine <paramref name="coroutine"/>; a handle of a routine that has ended, or none, does nothing.</summary>
     public void StopCoroutine(Coroutine? coroutine)
     {
-        if (coroutine is not null)
+        if (coroutine is { IsDone: false } running)
         {
-            Host.Coroutines.Stop(coroutine);
+            Host.Coroutines.Stop(running);
         }
     }
 
+    /// <summary>Stops every timed routine this behaviour owns.</summary>
     public void StopAllCoroutines()
     {
         if (CoroutineCount > 0)
@@ -85,42 +87,52 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>Called once when the behaviour exists on an active object, before its first <see cref="OnEnable"/>.</summary>
     protected virtual void Awake()
     {
     }
 
+    /// <summary>Called each time the behaviour becomes enabled and active.</summary>
     protected virtual void OnEnable()
     {
     }
 
+    /// <summary>Called once, at the start of the first frame after the behaviour was enabled.</summary>
     protected virtual void Start()
     {
     }
 
+    /// <summary>Called on each fixed step (0.02 s of game time), before the host systems' fixed step.</summary>
     protected virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Called once per frame while enabled, before the timed routines.</summary>
     protected virtual void Update()
     {
     }
 
+    /// <summary>Called once per frame while enabled, after the update hooks, routines and systems.</summary>
     protected virtual void LateUpdate()
     {
     }
 
+    /// <summary>Called in the GUI pass, where the immediate-mode GUI's controls draw and click.</summary>
     protected virtual void OnGUI()
     {
     }
 
+    /// <summary>Called each time the behaviour becomes disabled or inactive; its timed routines have stopped.</summary>
     protected virtual void OnDisable()
     {
     }
 
+    /// <summary>Called once, at the end of the frame in which the behaviour or its object was destroyed.</summary>
     protected virtual void OnDestroy()
     {
     }
 
+    /// <summary>Called when the application loses (<paramref name="pauseStatus"/> true) or regains the foreground.</summary>
     protected virtual void OnApplicationPause(bool pauseStatus)
     {
     }

@@ -10,6 +10,7 @@ public abstract class Component : EngineObject
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
 
+    /// <summary>The transform of this component's object.</summary>
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The host running this component's scene.</summary>
@@ -24,12 +25,15 @@ public abstract class Component : EngineObject
         Name = owner.Name;
     }
 
+    /// <summary>The first component of this object that is a <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>The first <typeparamref name="T"/> on this object or its descendants, depth first; inactive ones only with <paramref name="includeInactive"/>.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
 
+    /// <summary>The first <typeparamref name="T"/> on this object or its ancestors, nearest first.</summary>
     public T? GetComponentInParent<T>()
         where T : class => GameObject.GetComponentInParent<T>();
 }

@@ -43,5 +43,6 @@ public abstract class EngineObject
         host.Lifecycle.ScheduleDestroy(target, delay);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} '{Name}'";
 }

@@ -8,5 +8,6 @@ namespace Platform.Core;
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
 public sealed class ExecutionOrderAttribute(int order) : Attribute
 {
+    /// <summary>The creation order; lower runs first within a batch, 0 by default.</summary>
     public int Order { get; } = order;
 }

@@ -11,6 +11,7 @@ public sealed class GameObject : EngineObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
+    /// <summary>A new object named <paramref name="name"/> at the root of the running host's active scene.</summary>
     public GameObject(string name = "GameObject")
         : this(name, GameHost.Current.Scenes.ActiveScene)
     {
@@ -27,6 +28,7 @@ public sealed class GameObject : EngineObject
         scene.AddRoot(this);
     }
 
+    /// <summary>The object's transform, its first component, there for its whole life.</summary>
     public Transform Transform { get; }
 
     /// <summary>The physics and ray-cast layer, 0 to 31.</summary>
@@ -38,10 +40,16 @@ public sealed class GameObject : EngineObject
     /// <summary>The host running this object's scene.</summary>
     public GameHost Host => Scene.Host;
 
+    /// <summary>The object's components in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as a list, so the engine's walks enumerate without boxing.</summary>
+    internal List<Component> ComponentList => _components;
+
+    /// <summary>The object's own active flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>Whether the object and all its ancestors are active.</summary>
     public bool ActiveInHierarchy
     {
         get
@@ -82,6 +90,7 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>Adds a component of <paramref name="type"/>; on an active object its <c>Awake</c> and <c>OnEnable</c> run before this returns.</summary>
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -130,6 +139,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Whether the object has a <typeparamref name="T"/>; the first one is returned in <paramref name="component"/>.</summary>
     public bool TryGetComponent<T>(out T component)
         where T : class
     {
@@ -137,6 +147,7 @@ public sealed class GameObject : EngineObject
         return component is not null;
     }
 
+    /// <summary>The first component that is a <paramref name="type"/>, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var component in _components)
@@ -163,6 +174,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>The first <typeparamref name="T"/> on this object or its descendants, depth first; inactive ones only with <paramref name="includeInactive"/>.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false)
         where T : class
     {
@@ -189,6 +201,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Appends every <typeparamref name="T"/> on this object and its descendants to <paramref name="results"/>, depth first.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
@@ -204,6 +217,7 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>The first <typeparamref name="T"/> on this object or its ancestors, nearest first.</summary>
     public T? GetComponentInParent<T>()
         where T : class
     {

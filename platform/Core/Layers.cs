@@ -8,6 +8,7 @@ namespace Platform.Core;
 /// </summary>
 public static class Layers
 {
+    /// <summary>How many layers there are; a layer is an index below it.</summary>
     public const int Count = 32;
     private static readonly string[] s_Defaults = ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI"];
     private static readonly string[] s_Names = new string[Count];
@@ -29,6 +30,7 @@ public static class Layers
         return Array.IndexOf(s_Names, name);
     }
 
+    /// <summary>The name of <paramref name="layer"/>, or an empty string for an unnamed or unknown one.</summary>
     public static string LayerToName(int layer) => layer is >= 0 and < Count ? s_Names[layer] : string.Empty;
 
     /// <summary>A mask with the bits of the named layers; unknown names are refused.</summary>

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
@@ -8,7 +9,8 @@ namespace Platform.Core;
 /// before-first-frame hooks, the per-frame hook lists, and destruction at the end of the frame.
 /// Per-frame lists are kept sorted by execution order, then creation order, and only hold behaviours
 /// whose type overrides that hook; disabled entries stay and are skipped, dead ones are removed at the
-/// end of the frame, so a frame allocates nothing.
+/// end of the frame, so a frame allocates nothing. A hook that throws is logged and the frame goes on,
+/// except for bad content, which stops the game wherever it is found.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -25,7 +27,6 @@ internal sealed class Lifecycle
     private List<Behaviour> _startBatch = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
-    private readonly List<Component> _batchScratch = new();
 
     // A hook may build a template while its own batch is being activated, so every batch sorts into its own list.
     private readonly Stack<List<Component>> _batchLists = new();
@@ -89,12 +90,19 @@ internal sealed class Lifecycle
         var active = root.ActiveInHierarchy;
         if (active)
         {
-            _batchScratch.Clear();
-            CollectUnawoken(root, _batchScratch);
-            var pending = _batchScratch.ToArray();
-            _batchScratch.Clear();
-            EnableTree(root);
-            ActivateBatch(pending);
+            // Enable hooks may activate other trees, so the pending components get a list of their own.
+            var pending = _batchLists.Count > 0 ? _batchLists.Pop() : new List<Component>();
+            try
+            {
+                CollectUnawoken(root, pending);
+                EnableTree(root);
+                ActivateBatch(pending);
+            }
+            finally
+            {
+                pending.Clear();
+                _batchLists.Push(pending);
+            }
         }
         else
         {
@@ -136,7 +144,7 @@ internal sealed class Lifecycle
             {
                 behaviour.InvokeStart();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (exception is not ContentException)
             {
                 Report(exception, behaviour, "Start");
             }
@@ -156,7 +164,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeFixedUpdate();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "FixedUpdate");
                 }
@@ -175,7 +183,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeUpdate();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "Update");
                 }
@@ -194,7 +202,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeLateUpdate();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "LateUpdate");
                 }
@@ -213,7 +221,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeOnGui();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "OnGUI");
                 }
@@ -232,7 +240,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeApplicationPause(paused);
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "OnApplicationPause");
                 }
@@ -310,7 +318,7 @@ internal sealed class Lifecycle
         {
             behaviour.InvokeAwake();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (exception is not ContentException)
         {
             Report(exception, behaviour, "Awake");
         }
@@ -334,7 +342,7 @@ internal sealed class Lifecycle
         {
             behaviour.InvokeOnEnable();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (exception is not ContentException)
         {
             Report(exception, behaviour, "OnEnable");
         }
@@ -348,7 +356,7 @@ internal sealed class Lifecycle
         {
             behaviour.InvokeOnDisable();
         }
-        catch (Exception exception)
+        catch (Exception exception) when (exception is not ContentException)
         {
             Report(exception, behaviour, "OnDisable");
         }
@@ -361,9 +369,13 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var component in gameObject.Components.ToArray())
+        // Hooks may add components (appended, created and enabled on their own) but never remove one during a
+        // walk (destroys wait for the end of the frame), so the components present at the start are walked in place.
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { Awoken: true, Enabled: true, EnableDelivered: false } behaviour && behaviour.IsAlive)
+            if (components[i] is Behaviour { Awoken: true, Enabled: true, EnableDelivered: false } behaviour && behaviour.IsAlive)
             {
                 DeliverEnable(behaviour);
             }
@@ -377,9 +389,11 @@ internal sealed class Lifecycle
 
     private void DisableTree(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components.ToArray())
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { EnableDelivered: true } behaviour)
+            if (components[i] is Behaviour { EnableDelivered: true } behaviour)
             {
                 DeliverDisable(behaviour);
             }
@@ -398,7 +412,7 @@ internal sealed class Lifecycle
             return;
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             if (!component.Awoken && component.IsAlive)
             {
@@ -433,15 +447,17 @@ internal sealed class Lifecycle
             CallOnDestroy(gameObject.Transform.GetChild(i).GameObject);
         }
 
-        foreach (var component in gameObject.Components.ToArray())
+        var components = gameObject.ComponentList;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component is Behaviour { Awoken: true } behaviour && behaviour.IsAlive)
+            if (components[i] is Behaviour { Awoken: true } behaviour && behaviour.IsAlive)
             {
                 try
                 {
                     behaviour.InvokeOnDestroy();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "OnDestroy");
                 }
@@ -456,7 +472,7 @@ internal sealed class Lifecycle
             MarkTreeDead(gameObject.Transform.GetChild(i).GameObject);
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             component.MarkDestroyed();
         }
@@ -490,7 +506,7 @@ internal sealed class Lifecycle
                 {
                     behaviour.InvokeOnDestroy();
                 }
-                catch (Exception exception)
+                catch (Exception exception) when (exception is not ContentException)
                 {
                     Report(exception, behaviour, "OnDestroy");
                 }

@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Diagnostics;
 
 namespace Platform.Core;
@@ -14,10 +15,13 @@ public sealed class PersistentEvent
     private Action[] _snapshot = Array.Empty<Action>();
     private bool _dirty;
 
+    /// <summary>How many listeners were bound in content.</summary>
     public int PersistentCount => _persistent.Count;
 
+    /// <summary>How many listeners were added in code.</summary>
     public int ListenerCount => _listeners.Count;
 
+    /// <summary>Adds a listener in code; it is called after the content-bound ones.</summary>
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -25,6 +29,7 @@ public sealed class PersistentEvent
         _dirty = true;
     }
 
+    /// <summary>Removes a listener added in code; content-bound ones stay.</summary>
     public void RemoveListener(Action listener)
     {
         if (_listeners.Remove(listener))
@@ -33,6 +38,7 @@ public sealed class PersistentEvent
         }
     }
 
+    /// <summary>Removes every listener added in code; content-bound ones stay.</summary>
     public void RemoveAllListeners()
     {
         _listeners.Clear();
@@ -62,7 +68,7 @@ public sealed class PersistentEvent
             {
                 call();
             }
-            catch (Exception ex)
+            catch (Exception ex) when (ex is not ContentException)
             {
                 Log.Exception(ex, "event listener");
             }

@@ -13,11 +13,13 @@ public sealed class Scene
         Host = host;
     }
 
+    /// <summary>The scene's name, as its file is named.</summary>
     public string Name { get; }
 
     /// <summary>The host that runs this scene; its objects reach the engine's subsystems through it.</summary>
     public GameHost Host { get; }
 
+    /// <summary>The objects at the root of the scene, in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     internal void AddRoot(GameObject gameObject) => _roots.Add(gameObject);
@@ -32,5 +34,6 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), gameObject);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

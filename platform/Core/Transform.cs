@@ -10,8 +10,10 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    /// <summary>The parent transform, or null at the root of a scene.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>The topmost ancestor, or this transform at the root.</summary>
     public Transform Root
     {
         get
@@ -26,22 +28,27 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>How many direct children this transform has.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>The position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set => _localPosition = value;
     }
 
+    /// <summary>The rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set => _localRotation = Quaternion.Normalize(value);
     }
 
+    /// <summary>The scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -55,23 +62,28 @@ public sealed class Transform : Component
         set => _localRotation = FromEuler(value);
     }
 
+    /// <summary>Scale, then rotation, then translation, relative to the parent.</summary>
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
+    /// <summary>From this transform's space to the world's.</summary>
     public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
 
+    /// <summary>The position in the world.</summary>
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
         set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>The rotation in the world.</summary>
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, Parent.Rotation);
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
+    /// <summary>The world rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 EulerAngles
     {
         get => ToEuler(Rotation);
@@ -81,22 +93,29 @@ public sealed class Transform : Component
     /// <summary>World scale, ignoring the skew a rotated parent would add.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
 
+    /// <summary>The world direction of the local x axis.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
+    /// <summary>The world direction of the local y axis.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>The world direction of the local z axis.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>A point of this transform's space in the world.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
+    /// <summary>A world point in this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
         return Vector3.Transform(world, inverse);
     }
 
+    /// <summary>A direction of this transform's space in the world (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 direction) => Vector3.Transform(direction, Rotation);
 
+    /// <summary>Moves the transform by <paramref name="offset"/> in the world.</summary>
     public void Translate(Vector3 offset) => Position += offset;
 
     /// <summary>Moves this transform under <paramref name="parent"/> (null: to the root of its scene).</summary>
@@ -160,8 +179,10 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The position among the siblings (or among the scene's roots).</summary>
     public int GetSiblingIndex() => Parent is null ? GameObject.Scene.RootIndexOf(GameObject) : Parent._children.IndexOf(this);
 
+    /// <summary>Moves the transform to <paramref name="index"/> among its siblings, clamped to the range.</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)
@@ -174,8 +195,10 @@ public sealed class Transform : Component
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
     }
 
+    /// <summary>Moves the transform after its siblings: it draws and hit-tests last.</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
+    /// <summary>Moves the transform before its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Panel/Button").</summary>
@@ -227,12 +250,14 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>A rotation from Euler angles in degrees (z roll, then x pitch, then y yaw).</summary>
     public static Quaternion FromEuler(Vector3 degrees)
     {
         const float toRadians = MathF.PI / 180f;
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
     }
 
+    /// <summary>The Euler angles in degrees of <paramref name="q"/>, the inverse of <see cref="FromEuler"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         // Inverse of CreateFromYawPitchRoll (roll about Z, then pitch about X, then yaw about Y).

@@ -24,16 +24,22 @@ public readonly struct CurveKey : IEquatable<CurveKey>
     /// <summary>Slope (value per unit of time) of the curve as it leaves the key.</summary>
     public float OutTangent { get; }
 
+    /// <summary>Whether both keys have the same time, value and tangents.</summary>
     public bool Equals(CurveKey other) =>
         Time.Equals(other.Time) && Value.Equals(other.Value) && InTangent.Equals(other.InTangent) && OutTangent.Equals(other.OutTangent);
 
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is CurveKey other && Equals(other);
 
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(Time, Value, InTangent, OutTangent);
 
+    /// <inheritdoc/>
     public override string ToString() => $"({Time}, {Value}; in {InTangent}, out {OutTangent})";
 
+    /// <summary>Whether both keys have the same time, value and tangents.</summary>
     public static bool operator ==(CurveKey left, CurveKey right) => left.Equals(right);
 
+    /// <summary>Whether the keys differ in time, value or a tangent.</summary>
     public static bool operator !=(CurveKey left, CurveKey right) => !left.Equals(right);
 }

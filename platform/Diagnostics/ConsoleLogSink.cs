@@ -3,6 +3,7 @@ namespace Platform.Diagnostics;
 /// <summary>Writes information to standard output and everything else to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <inheritdoc/>
     public void Write(in LogEntry entry)
     {
         var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;

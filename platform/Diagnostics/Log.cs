@@ -38,16 +38,22 @@ public static class Log
         }
     }
 
+    /// <summary>Adds a sink that receives every entry from now on.</summary>
     public static void AddSink(ILogSink sink) => s_Sinks.Add(sink ?? throw new ArgumentNullException(nameof(sink)));
 
+    /// <summary>Removes a sink added before.</summary>
     public static void RemoveSink(ILogSink sink) => s_Sinks.Remove(sink);
 
+    /// <summary>Logs a message of normal operation.</summary>
     public static void Info(string message) => Write(new LogEntry(LogLevel.Info, message, null));
 
+    /// <summary>Logs something unexpected that the game recovered from.</summary>
     public static void Warning(string message) => Write(new LogEntry(LogLevel.Warning, message, null));
 
+    /// <summary>Logs a failure the player may notice.</summary>
     public static void Error(string message) => Write(new LogEntry(LogLevel.Error, message, null));
 
+    /// <summary>Logs an exception, with <paramref name="context"/> saying where it was caught.</summary>
     public static void Exception(Exception exception, string? context = null) =>
         Write(new LogEntry(LogLevel.Exception, context is null ? exception.Message : $"{context}: {exception.Message}", exception));
 

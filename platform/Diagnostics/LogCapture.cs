@@ -5,10 +5,13 @@ public sealed class LogCapture : ILogSink
 {
     private readonly List<LogEntry> _entries = new();
 
+    /// <summary>Every entry received, in order.</summary>
     public IReadOnlyList<LogEntry> Entries => _entries;
 
+    /// <inheritdoc/>
     public void Write(in LogEntry entry) => _entries.Add(entry);
 
+    /// <summary>The messages of the entries of <paramref name="level"/>, in order.</summary>
     public IEnumerable<string> Messages(LogLevel level)
     {
         foreach (var entry in _entries)
@@ -20,5 +23,6 @@ public sealed class LogCapture : ILogSink
         }
     }
 
+    /// <summary>Forgets the entries received so far.</summary>
     public void Clear() => _entries.Clear();
 }

@@ -5,6 +5,7 @@ public sealed class GuiContent
 {
     private string _text;
 
+    /// <summary>Content showing <paramref name="text"/>, or nothing.</summary>
     public GuiContent(string? text = null)
     {
         _text = text ?? string.Empty;

@@ -5,10 +5,13 @@ namespace Platform.Gui;
 /// <summary>The styles GUI controls use when none is given: one for labels, boxes and buttons.</summary>
 public sealed class GuiSkin
 {
+    /// <summary>The style of labels.</summary>
     public GuiStyle Label { get; set; } = new();
 
+    /// <summary>The style of boxes.</summary>
     public GuiStyle Box { get; set; } = new();
 
+    /// <summary>The style of buttons.</summary>
     public GuiStyle Button { get; set; } = new();
 
     /// <summary>The engine's look: white text, slate boxes and blue-grey buttons with light borders.</summary>

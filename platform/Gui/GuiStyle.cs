@@ -8,6 +8,7 @@ public sealed class GuiStyle
     /// <summary>Line height used when <see cref="FontSize"/> is 0 or less.</summary>
     public const int DefaultFontSize = 20;
 
+    /// <summary>A style with the defaults: white text at the upper left, no background, no border.</summary>
     public GuiStyle()
     {
     }
@@ -30,10 +31,13 @@ public sealed class GuiStyle
     /// <summary>Line height of the text in pixels; 0 or less uses <see cref="DefaultFontSize"/>.</summary>
     public int FontSize { get; set; }
 
+    /// <summary>Where the text sits in the rectangle.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
+    /// <summary>The colour of the text.</summary>
     public Color TextColor { get; set; } = Color.White;
 
+    /// <summary>The fill behind the text; clear draws none.</summary>
     public Color Background { get; set; } = Color.Clear;
 
     /// <summary>Background of a button under the pointer.</summary>
@@ -42,8 +46,10 @@ public sealed class GuiStyle
     /// <summary>Background of a button held down by the pointer.</summary>
     public Color ActiveBackground { get; set; } = Color.Clear;
 
+    /// <summary>The colour of the border; clear draws none.</summary>
     public Color BorderColor { get; set; } = Color.Clear;
 
+    /// <summary>The width of the border in pixels.</summary>
     public float BorderWidth { get; set; }
 
     /// <summary>Space kept between the rectangle's edges and the text, in pixels.</summary>

@@ -8,15 +8,20 @@ namespace Platform.Gui;
 /// <summary>
 /// The immediate-mode GUI: labels, boxes and buttons drawn over a screen rectangle from a behaviour's
 /// <c>OnGUI</c> hook, in the GUI pass above the world and the UI. Rectangles are pixels from the top-left.
-/// A button reports a click in the pass where the pointer is released over it, when the press also began
-/// over it; one release clicks at most one button.
+/// A button reports a click in the pass where the pointer is released over it, when the press began over it
+/// while it was drawn and it was drawn in every pass since; one release clicks at most one button. A button
+/// is known from pass to pass by its place among the pass's buttons and its rectangle, so one that appears
+/// under a press already in progress never takes it.
 /// </summary>
 public static class ImmediateGui
 {
     private static GuiSkin s_Skin = GuiSkin.CreateDefault();
     private static IRenderer? s_Renderer;
     private static Vector2 s_Pointer;
-    private static Vector2? s_PressedAt;
+    private static bool s_PressBegan;
+    private static (int Index, GuiRect Rect)? s_Owner;
+    private static bool s_OwnerDrawn;
+    private static int s_ButtonIndex;
     private static bool s_Held;
     private static bool s_Released;
     private static bool s_ClickTaken;
@@ -27,7 +32,10 @@ public static class ImmediateGui
         {
             s_Skin = GuiSkin.CreateDefault();
             s_Renderer = null;
-            s_PressedAt = null;
+            s_PressBegan = false;
+            s_Owner = null;
+            s_OwnerDrawn = false;
+            s_ButtonIndex = 0;
             s_Held = false;
             s_Released = false;
             s_ClickTaken = false;
@@ -57,6 +65,7 @@ public static class ImmediateGui
         DrawText(renderer, rect, text, style ?? s_Skin.Label);
     }
 
+    /// <summary>Draws the text of <paramref name="content"/> in <paramref name="rect"/>; only inside the GUI pass.</summary>
     public static void Label(GuiRect rect, GuiContent content, GuiStyle? style = null) => Label(rect, content?.Text, style);
 
     /// <summary>Draws a box over <paramref name="rect"/> with its text (the skin's box style by default).</summary>
@@ -68,6 +77,7 @@ public static class ImmediateGui
         DrawText(renderer, rect, text, style);
     }
 
+    /// <summary>Draws a box with the text of <paramref name="content"/>; only inside the GUI pass.</summary>
     public static void Box(GuiRect rect, GuiContent content, GuiStyle? style = null) => Box(rect, content?.Text, style);
 
     /// <summary>Draws a button over <paramref name="rect"/>; true in the pass where a click on it ends.</summary>
@@ -75,12 +85,21 @@ public static class ImmediateGui
     {
         var renderer = RequirePass();
         style ??= s_Skin.Button;
+        var index = s_ButtonIndex++;
         var over = rect.Contains(s_Pointer);
-        var pressedHere = s_PressedAt is { } pressed && rect.Contains(pressed);
-        var background = pressedHere && over && s_Held ? style.ActiveBackground : over ? style.HoverBackground : style.Background;
+
+        // The first button drawn under a new press takes it.
+        if (s_PressBegan && over && s_Owner is null)
+        {
+            s_Owner = (index, rect);
+        }
+
+        var owner = s_Owner is { } taken && taken.Index == index && taken.Rect == rect;
+        s_OwnerDrawn |= owner;
+        var background = owner && over && s_Held ? style.ActiveBackground : over ? style.HoverBackground : style.Background;
         DrawFrame(renderer, rect, style, background);
         DrawText(renderer, rect, text, style);
-        if (s_Released && pressedHere && over && !s_ClickTaken)
+        if (s_Released && owner && over && !s_ClickTaken)
         {
             s_ClickTaken = true;
             return true;
@@ -89,6 +108,7 @@ public static class ImmediateGui
         return false;
     }
 
+    /// <summary>Draws a button with the text of <paramref name="content"/>; true in the pass where it was clicked.</summary>
     public static bool Button(GuiRect rect, GuiContent content, GuiStyle? style = null) => Button(rect, content?.Text, style);
 
     /// <summary>Opens the GUI pass of a frame: reads this frame's pointer (y up) into GUI pixels (y down).</summary>
@@ -96,25 +116,30 @@ public static class ImmediateGui
     {
         s_Renderer = renderer;
         s_Pointer = new Vector2(input.PointerPosition.X, renderer.ScreenSize.Y - input.PointerPosition.Y);
-        if (input.PointerDown)
+        s_PressBegan = input.PointerDown;
+        if (s_PressBegan)
         {
-            s_PressedAt = s_Pointer;
+            s_Owner = null;
         }
 
+        s_OwnerDrawn = false;
+        s_ButtonIndex = 0;
         s_Held = input.PointerHeld;
         s_Released = input.PointerUp;
         s_ClickTaken = false;
     }
 
-    /// <summary>Closes the pass; a released press is forgotten.</summary>
+    /// <summary>Closes the pass; a released press is forgotten, and so is one whose button was not drawn in it.</summary>
     internal static void EndPass()
     {
         s_Renderer = null;
-        if (s_Released)
+        if (s_Released || !s_OwnerDrawn)
         {
-            s_PressedAt = null;
-            s_Released = false;
+            s_Owner = null;
         }
+
+        s_Released = false;
+        s_PressBegan = false;
     }
 
     private static IRenderer RequirePass() =>

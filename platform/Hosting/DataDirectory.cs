@@ -3,6 +3,7 @@ namespace Platform.Hosting;
 /// <summary>Where the game keeps its persistent data (saves, analytics logs).</summary>
 public static class DataDirectory
 {
+    /// <summary>The environment variable that names the data directory when no option does.</summary>
     public const string EnvironmentVariable = "BOUNCE_SIEGE_DATA_DIR";
     private const string FolderName = "bounce-siege";
 

@@ -34,10 +34,12 @@ public abstract class GameHost : IDisposable
     private static GameHost? s_Current;
     private readonly List<IHostSystem> _systems = new();
     private readonly List<Action> _startupHooks = new();
+    private readonly DataFolderLock _dataLock;
     private bool _started;
     private bool _paused;
     private bool _quitting;
 
+    /// <summary>Ends the previous host, resets the process-wide state and sets up every subsystem from <paramref name="options"/>.</summary>
     protected GameHost(HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -45,8 +47,8 @@ public abstract class GameHost : IDisposable
         ProcessState.ResetAll();
         Options = options;
         DataPath = DataDirectory.Resolve(options.DataPath);
-        Directory.CreateDirectory(DataPath);
-        Store = new KeyValueStore(DataPath);
+        _dataLock = DataFolderLock.Acquire(DataPath);
+        Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
 
         // The store stays the last system: what the others save at end of frame, pause or quit is written in the same pass.
         _systems.Add(Store);
@@ -61,10 +63,15 @@ public abstract class GameHost : IDisposable
         Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
         Physics2D = AddSystem(new Physics2DSystem(Content));
+
+        // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
+        Cameras = AddSystem(new CameraBrainSystem(this));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
-        Cameras = AddSystem(new CameraBrainSystem(this));
+
+        // Drawn last in the UI pass, above every other system's UI.
+        AddSystem(new SaveNotice(Store));
         s_Current = this;
     }
 
@@ -76,8 +83,10 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public static GameHost Current => s_Current ?? throw new InvalidOperationException("No game host is running: create a WindowHost or HeadlessHost first.");
 
+    /// <summary>Whether a host is running, for static code that must not fail without one.</summary>
     public static bool IsRunning => s_Current is not null;
 
+    /// <summary>The options the host was created with.</summary>
     public HostOptions Options { get; }
 
     /// <summary>The persistent data directory of this run.</summary>
@@ -86,23 +95,29 @@ public abstract class GameHost : IDisposable
     /// <summary>The save store of this run's data directory.</summary>
     public KeyValueStore Store { get; }
 
+    /// <summary>The clocks: scaled and real time, deltas, fixed step, frame count.</summary>
     public GameTime Time { get; }
 
+    /// <summary>What the input source reported for this frame, with its edges.</summary>
     public InputState Input { get; }
 
+    /// <summary>The size of the game screen in pixels.</summary>
     public ScreenInfo Screen { get; }
 
+    /// <summary>The loaded scenes and scene loading.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>The authored content this host runs.</summary>
     public ContentLibrary Content { get; }
 
+    /// <summary>The cameras and world renderers.</summary>
     public RenderWorld World { get; }
 
     /// <summary>The canvases, their buttons and the UI pass.</summary>
     public UiSystem Ui { get; }
 
-    /// <summary>The 2D physics: bodies, colliders, layers and the collision hooks, stepped in the fixed steps.</summary>
-    public Physics2DSystem Physics2D { get; }
+    /// <summary>The virtual cameras and the one that drives the main camera.</summary>
+    public CameraBrainSystem Cameras { get; }
 
     /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
     public TweenSystem Tweens { get; }
@@ -113,8 +128,8 @@ public abstract class GameHost : IDisposable
     /// <summary>The sound sources, the voices playing and the device, if any.</summary>
     public AudioSystem Audio { get; }
 
-    /// <summary>The virtual cameras and the one that drives the main camera.</summary>
-    public CameraBrainSystem Cameras { get; }
+    /// <summary>The 2D physics: bodies, colliders, layers and the collision hooks, stepped in the fixed steps.</summary>
+    public Physics2DSystem Physics2D { get; }
 
     internal Lifecycle Lifecycle { get; }
 
@@ -123,6 +138,7 @@ public abstract class GameHost : IDisposable
     /// <summary>True once <see cref="Quit"/> was asked; the loop ends after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the application is in the background.</summary>
     public bool IsPaused => _paused;
 
     /// <summary>Where this host draws.</summary>
@@ -148,6 +164,7 @@ public abstract class GameHost : IDisposable
         return system;
     }
 
+    /// <summary>The system of type <typeparamref name="T"/> plugged into the host, or null.</summary>
     public T? GetSystem<T>()
         where T : class, IHostSystem
     {
@@ -165,9 +182,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Builds the start-up scene at once (no frame needs to pass first).</summary>
     public void Start(string sceneName)
     {
-        if (!Content.SceneExists(sceneName))
+        if (Content.SceneNameProblem(sceneName) is { } problem)
         {
-            throw new ArgumentException($"Scene '{sceneName}' not found: expected {Content.ScenePath(sceneName)}.", nameof(sceneName));
+            throw new ArgumentException(problem, nameof(sceneName));
         }
 
         Scenes.LoadNow(sceneName);
@@ -178,7 +195,7 @@ public abstract class GameHost : IDisposable
             {
                 hook();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (exception is not ContentException)
             {
                 Log.Exception(exception, "start-up hook");
             }
@@ -189,7 +206,8 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Runs <paramref name="hook"/> once, when <see cref="Start"/> has built the start-up scene and created its
-    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged.
+    /// components, before that scene's first frame; hooks run in the order added, one that throws is logged
+    /// (bad content it meets stops the game: <see cref="Start"/> throws the <see cref="ContentException"/>).
     /// </summary>
     public void AddStartupHook(Action hook)
     {
@@ -343,6 +361,17 @@ public abstract class GameHost : IDisposable
             }
         }
 
+        try
+        {
+            Store.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "quit");
+        }
+
+        // After the store's quit, which wrote everything: the next copy may take the folder.
+        _dataLock.Dispose();
         if (s_Current == this)
         {
             s_Current = null;

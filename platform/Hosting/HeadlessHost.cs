@@ -14,6 +14,7 @@ public sealed class HeadlessHost : GameHost
     private readonly NullRenderer _renderer;
     private readonly bool _ownsDataPath;
 
+    /// <summary>A headless host; without a data path in <paramref name="options"/> it saves into a fresh temporary directory.</summary>
     public HeadlessHost(HostOptions? options = null)
         : base(WithDataPath(options ?? new HostOptions()))
     {
@@ -28,8 +29,10 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Real seconds each frame lasts, 1/60 by default.</summary>
     public double FrameDelta { get; set; } = 1.0 / 60.0;
 
+    /// <inheritdoc/>
     protected override IRenderer Renderer => _renderer;
 
+    /// <inheritdoc/>
     protected override IInputSource InputSource => Script;
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameDelta"/> each, fewer once <see cref="GameHost.Quit"/> is asked.</summary>
@@ -45,6 +48,7 @@ public sealed class HeadlessHost : GameHost
         }
     }
 
+    /// <inheritdoc/>
     protected override double NextFrameDelta() => FrameDelta;
 
     /// <summary>Changes the size of the game screen, as a resized window would.</summary>

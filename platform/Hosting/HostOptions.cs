@@ -1,3 +1,6 @@
+using System.Reflection;
+using Platform.Storage;
+
 namespace Platform.Hosting;
 
 /// <summary>How a host is set up: where content and saves live, the seed, the screen.</summary>
@@ -15,5 +18,20 @@ public sealed record HostOptions
     /// <summary>The game screen (headless) or the window's starting size.</summary>
     public int ScreenWidth { get; init; } = 540;
 
+    /// <summary>The height of the game screen (or the window) in pixels.</summary>
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>The application's version as the player sees it; by default the version the build was stamped with.</summary>
+    public string Version { get; init; } = BuildVersion();
+
+    // One version is stamped on every assembly of the solution; the source revision the SDK appends after '+' is not for players.
+    private static string BuildVersion()
+    {
+        var version = typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? version : version[..plus];
+    }
+
+    /// <summary>The disk the save store writes through; tests and benchmarks put a slow or failing one here.</summary>
+    internal IStoreFileSystem? StoreFiles { get; init; }
 }

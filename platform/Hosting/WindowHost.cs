@@ -18,6 +18,7 @@ public sealed class WindowHost : GameHost
     private readonly string _title;
     private bool _open;
 
+    /// <summary>A host whose window will carry <paramref name="title"/>; the window opens with <see cref="Open"/> or the first run.</summary>
     public WindowHost(HostOptions options, string title)
         : base(options)
     {
@@ -30,8 +31,10 @@ public sealed class WindowHost : GameHost
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <inheritdoc/>
     protected override IRenderer Renderer => _renderer;
 
+    /// <inheritdoc/>
     protected override IInputSource InputSource => _input;
 
     /// <summary>Opens the window; call before the start-up scene is built, so text measures with the real font.</summary>
@@ -66,10 +69,13 @@ public sealed class WindowHost : GameHost
     /// <summary>Where the last frame of a counted <see cref="GameHost.Run"/> is saved as PNG, or null for none.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <inheritdoc/>
     protected override void BeginRun() => Open();
 
+    /// <inheritdoc/>
     protected override bool ShouldClose() => Raylib.WindowShouldClose();
 
+    /// <inheritdoc/>
     protected override void BeginFrame()
     {
         Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
@@ -79,8 +85,10 @@ public sealed class WindowHost : GameHost
         Raylib.ClearBackground(Raylib_cs.Color.Black);
     }
 
+    /// <inheritdoc/>
     protected override double NextFrameDelta() => Raylib.GetFrameTime();
 
+    /// <inheritdoc/>
     protected override void Present(bool lastFrame)
     {
         if (lastFrame && ScreenshotPath is not null)
@@ -91,6 +99,7 @@ public sealed class WindowHost : GameHost
         Raylib.EndDrawing();
     }
 
+    /// <inheritdoc/>
     public override void Dispose()
     {
         base.Dispose();

@@ -14,24 +14,44 @@ public sealed class InputState
     private readonly HashSet<Key> _released = new();
     private readonly Touch[] _touches = new Touch[10];
     private readonly (int Id, Vector2 Position)[] _previousTouches = new (int, Vector2)[10];
+    private readonly HashSet<object> _pointerBlockers = new();
     private int _previousTouchCount;
     private bool _wasHeld;
 
+    /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
 
+    /// <summary>The primary pointer is down.</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>The primary pointer went up this frame.</summary>
     public bool PointerUp { get; private set; }
 
+    /// <summary>The pointer position in pixels of the game screen, y up from the bottom.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Pointer movement since the last frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>The mouse wheel's movement this frame (positive away from the user).</summary>
     public float WheelDelta { get; private set; }
 
+    /// <summary>
+    /// True while a modal window is on screen: the UI and the game's pointer handlers then ignore the pointer,
+    /// which belongs to the window alone. The immediate-mode GUI, which draws such windows, still sees it.
+    /// </summary>
+    public bool IsPointerBlocked => _pointerBlockers.Count > 0;
+
+    /// <summary>Starts a modal block held by <paramref name="owner"/>; the block lasts until every owner has ended its own.</summary>
+    public void BlockPointer(object owner) => _pointerBlockers.Add(owner ?? throw new ArgumentNullException(nameof(owner)));
+
+    /// <summary>Ends the modal block held by <paramref name="owner"/>, if any.</summary>
+    public void UnblockPointer(object owner) => _pointerBlockers.Remove(owner ?? throw new ArgumentNullException(nameof(owner)));
+
+    /// <summary>How many touches are on the screen.</summary>
     public int TouchCount { get; private set; }
 
+    /// <summary>The touch at <paramref name="index"/>, below <see cref="TouchCount"/>.</summary>
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount)
@@ -42,10 +62,13 @@ public sealed class InputState
         return _touches[index];
     }
 
+    /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _held.Contains(key);
 
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool GetKeyDown(Key key) => _pressed.Contains(key);
 
+    /// <summary>Whether <paramref name="key"/> went up this frame.</summary>
     public bool GetKeyUp(Key key) => _released.Contains(key);
 
     /// <summary>Reads the source and derives this frame's edges.</summary>

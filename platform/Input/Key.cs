@@ -3,6 +3,7 @@ namespace Platform.Input;
 /// <summary>Keyboard keys the game reads. Letters and digits use their character codes.</summary>
 public enum Key
 {
+#pragma warning disable CS1591 // Each key's name says which key it is.
     None = 0,
     Space = 32,
     Apostrophe = 39,
@@ -35,4 +36,5 @@ public enum Key
     RightShift = 344,
     RightControl = 345,
     RightAlt = 346,
+#pragma warning restore CS1591
 }

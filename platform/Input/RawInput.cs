@@ -17,6 +17,7 @@ public sealed class RawInput
     /// <summary>Mouse wheel movement this frame (positive away from the user).</summary>
     public float Wheel { get; set; }
 
+    /// <summary>Reports <paramref name="key"/> held or not.</summary>
     public void SetKey(Key key, bool held)
     {
         if (held)
@@ -29,7 +30,9 @@ public sealed class RawInput
         }
     }
 
+    /// <summary>Reports no touches.</summary>
     public void ClearTouches() => Touches.Clear();
 
+    /// <summary>Reports a touch <paramref name="id"/> at <paramref name="position"/>.</summary>
     public void AddTouch(int id, Vector2 position) => Touches.Add((id, position));
 }

@@ -22,29 +22,38 @@ public sealed class ScriptedInput : IInputSource
         _held = true;
     }
 
+    /// <summary>Moves the pointer and holds it down from the next frame on.</summary>
     public void PointerDown(float x, float y) => PointerDown(new Vector2(x, y));
 
+    /// <summary>Moves the pointer without pressing it.</summary>
     public void MovePointer(Vector2 position) => _position = position;
 
+    /// <summary>Moves the pointer without pressing it.</summary>
     public void MovePointer(float x, float y) => _position = new Vector2(x, y);
 
+    /// <summary>Releases the pointer from the next frame on.</summary>
     public void PointerUp() => _held = false;
 
+    /// <summary>Holds the key from the next frame on, until released.</summary>
     public void HoldKey(Key key) => _keys.Add(key);
 
+    /// <summary>Releases a held key from the next frame on.</summary>
     public void ReleaseKey(Key key) => _keys.Remove(key);
 
     /// <summary>Holds the key for the next frame only.</summary>
     public void TapKey(Key key) => _tapKeys.Add(key);
 
+    /// <summary>Turns the wheel by <paramref name="amount"/> in the next frame.</summary>
     public void Scroll(float amount) => _wheel += amount;
 
+    /// <summary>Replaces the touches on the screen from the next frame on.</summary>
     public void SetTouches(params (int Id, Vector2 Position)[] touches)
     {
         _touches.Clear();
         _touches.AddRange(touches);
     }
 
+    /// <summary>Reports the scripted state into <paramref name="raw"/>; the host calls it once per frame.</summary>
     public void Poll(RawInput raw)
     {
         raw.PointerHeld = _held;

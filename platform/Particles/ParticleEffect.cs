@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Hosting;
-using Platform.Runtime;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.Particles;
 

@@ -1,8 +1,8 @@
-using Platform.Runtime;
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Timing;
+using Platform.Runtime;
 
 namespace Platform.Particles;
 
@@ -67,6 +67,7 @@ public sealed class ParticleSystem2D : IHostSystem
         }
 
         var screen = renderer.ScreenSize;
+        // Particles lie on the field's plane, so one scale serves them all (a perspective camera's included).
         var ppu = camera.PixelsPerUnit(screen, Vector3.Zero);
         var filled = 0;
         foreach (var effect in _effects)

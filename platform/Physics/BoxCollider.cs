@@ -10,8 +10,10 @@ namespace Platform.Physics;
 /// </summary>
 public sealed class BoxCollider : Behaviour
 {
+    /// <summary>The box's centre, relative to the object.</summary>
     public Vector3 Center;
 
+    /// <summary>The box's size along each local axis.</summary>
     public Vector3 Size = Vector3.One;
 
     /// <summary>The distance along <paramref name="ray"/> at which it enters the box, or null when it misses or starts inside.</summary>
@@ -52,7 +54,9 @@ public sealed class BoxCollider : Behaviour
         return enter <= exit && enter >= 0f ? enter : null;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Physics3D.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Physics3D.Remove(this);
 }

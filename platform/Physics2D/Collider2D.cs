@@ -104,9 +104,12 @@ public abstract class Collider2D : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.Physics2D.Enqueue(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.Physics2D.Detach(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => Host.Physics2D.Release(this);
 }

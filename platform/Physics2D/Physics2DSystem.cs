@@ -409,6 +409,13 @@ public sealed class Physics2DSystem : IHostSystem
             {
                 var target = new AetherVector2(position.X, position.Y);
                 body.SetTransformIgnoreContacts(ref target, AngleOf(rotation));
+
+                // A sleeping body placed elsewhere must not hang there.
+                if (body.BodyType != BodyType.Static)
+                {
+                    body.Awake = true;
+                }
+
                 handle.SyncedPosition = position;
                 handle.SyncedRotation = rotation;
                 handle.SyncedAngle = body.Rotation;

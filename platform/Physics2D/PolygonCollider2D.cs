@@ -71,6 +71,7 @@ public sealed class PolygonCollider2D : Collider2D
         ShapeChanged();
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         Normalise();

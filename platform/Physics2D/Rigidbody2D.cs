@@ -239,9 +239,12 @@ public sealed class Rigidbody2D : Behaviour
 
     internal float AuthoredAngularVelocity => _angularVelocity;
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.Physics2D.EnableBody(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.Physics2D.DisableBody(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => Host.Physics2D.DestroyBody(this);
 }

@@ -16,8 +16,10 @@ public sealed class Camera : Behaviour
     /// <summary>Half the height of the view in world units.</summary>
     [SerializeField] private float orthographicSize = 9.6f;
 
+    /// <summary>The colour the world pass clears to.</summary>
     public Color BackgroundColor = new(24, 28, 40);
 
+    /// <summary>Among enabled cameras, the one of the highest depth is the main camera (the first enabled on a tie).</summary>
     public float Depth;
 
     /// <summary>The least distance in front of a perspective camera at which it draws.</summary>
@@ -29,6 +31,7 @@ public sealed class Camera : Behaviour
     /// <summary>The vertical view angle of a perspective camera, in degrees.</summary>
     public float FieldOfView = 60f;
 
+    /// <summary>Half the height of the view in world units; above 0.</summary>
     public float OrthographicSize
     {
         get => orthographicSize;
@@ -111,7 +114,9 @@ public sealed class Camera : Behaviour
     /// <summary>Distance to the image plane, in pixels, that makes the screen's height span the field of view.</summary>
     private float Focal(float screenHeight) => screenHeight / 2f / MathF.Tan(FieldOfView * MathF.PI / 360f);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.World.AddCamera(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.World.RemoveCamera(this);
 }

@@ -12,8 +12,10 @@ public interface IRenderer
     /// <summary>Width and height of the game screen in pixels.</summary>
     Vector2 ScreenSize { get; }
 
+    /// <summary>Fills the whole game area with <paramref name="color"/>.</summary>
     void Clear(Color color);
 
+    /// <summary>Fills a circle.</summary>
     void DrawCircle(Vector2 center, float radius, Color color);
 
     /// <summary>Many filled circles in one call (particles); the default draws them one by one.</summary>
@@ -25,10 +27,13 @@ public interface IRenderer
         }
     }
 
+    /// <summary>Draws a circle's outline of <paramref name="thickness"/> pixels.</summary>
     void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color);
 
+    /// <summary>Fills a rectangle whose top-left corner is <paramref name="position"/>.</summary>
     void DrawRectangle(Vector2 position, Vector2 size, Color color);
 
+    /// <summary>Draws a rectangle's outline of <paramref name="thickness"/> pixels.</summary>
     void DrawRectangleOutline(Vector2 position, Vector2 size, float thickness, Color color);
 
     /// <summary>A rectangle with rounded corners; <paramref name="roundness"/> 0 (square) to 1 (fully round ends).</summary>
@@ -37,11 +42,13 @@ public interface IRenderer
     /// <summary>A convex polygon, points in order around it.</summary>
     void DrawPolygon(ReadOnlySpan<Vector2> points, Color color);
 
+    /// <summary>Draws a line of <paramref name="thickness"/> pixels.</summary>
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 
     /// <summary>Text with its top-left corner at <paramref name="position"/>; <paramref name="fontSize"/> is the line height in pixels.</summary>
     void DrawText(string text, Vector2 position, float fontSize, Color color);
 
+    /// <summary>The size in pixels <paramref name="text"/> takes at <paramref name="fontSize"/>.</summary>
     Vector2 MeasureText(string text, float fontSize);
 
     /// <summary>A picture file (PNG), stretched over the rectangle and tinted; the file is loaded on first use and kept.</summary>
@@ -50,5 +57,6 @@ public interface IRenderer
     /// <summary>Draws only inside the rectangle until <see cref="PopClip"/>.</summary>
     void PushClip(Vector2 position, Vector2 size);
 
+    /// <summary>Ends the clip rectangle pushed last.</summary>
     void PopClip();
 }

@@ -10,6 +10,7 @@ public sealed class RenderWorld
     private readonly List<Renderer> _renderers = new();
     private long _sequence;
 
+    /// <summary>The enabled camera of the highest depth (the first enabled on a tie), or null.</summary>
     public Camera? MainCamera
     {
         get
@@ -27,6 +28,7 @@ public sealed class RenderWorld
         }
     }
 
+    /// <summary>How many renderers are enabled.</summary>
     public int RendererCount => _renderers.Count;
 
     internal void AddCamera(Camera camera) => _cameras.Add(camera);

@@ -8,8 +8,10 @@ namespace Platform.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
+    /// <summary>The colour the renderer draws in.</summary>
     public Color Color = Color.White;
 
+    /// <summary>Renderers draw in ascending sorting order; equal orders in the order they were enabled.</summary>
     public int SortingOrder;
 
     internal long DrawSequence { get; set; }
@@ -17,7 +19,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Draws the renderer through <paramref name="camera"/>.</summary>
     protected internal abstract void Draw(IRenderer renderer, Camera camera);
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.World.AddRenderer(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.World.RemoveRenderer(this);
 }

@@ -10,8 +10,10 @@ public sealed class ShapeRenderer : Renderer
 {
     private Vector2[] _scratch = Array.Empty<Vector2>();
 
+    /// <summary>The shape drawn.</summary>
     public ShapeKind Shape = ShapeKind.Circle;
 
+    /// <summary>The shape's size in world units, scaled by the transform.</summary>
     public Vector2 Size = Vector2.One;
 
     /// <summary>Corner roundness of a rounded box, 0 to 1.</summary>
@@ -20,8 +22,10 @@ public sealed class ShapeRenderer : Renderer
     /// <summary>Line width of a ring, in world units.</summary>
     public float Thickness = 0.1f;
 
+    /// <summary>The polygon's corners relative to the object, for <see cref="ShapeKind.Polygon"/>.</summary>
     public Vector2[] Points = Array.Empty<Vector2>();
 
+    /// <inheritdoc/>
     protected internal override void Draw(IRenderer renderer, Camera camera)
     {
         var screen = renderer.ScreenSize;

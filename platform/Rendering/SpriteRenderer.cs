@@ -10,10 +10,13 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
+    /// <summary>What is drawn; nothing while null.</summary>
     public Sprite? Sprite;
 
+    /// <summary>Width and height in the object's local units.</summary>
     public Vector2 Size = Vector2.One;
 
+    /// <inheritdoc/>
     protected internal override void Draw(IRenderer renderer, Camera camera)
     {
         if (Sprite is null)

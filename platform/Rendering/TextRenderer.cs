@@ -5,12 +5,16 @@ namespace Platform.Rendering;
 /// <summary>A line of text in the world, centred vertically on the transform; <see cref="FontSize"/> is in world units.</summary>
 public sealed class TextRenderer : Renderer
 {
+    /// <summary>The text drawn.</summary>
     public string Text = string.Empty;
 
+    /// <summary>The height of a line in world units.</summary>
     public float FontSize = 0.5f;
 
+    /// <summary>Where the text sits relative to the object's position.</summary>
     public TextAlignment Alignment = TextAlignment.Center;
 
+    /// <inheritdoc/>
     protected internal override void Draw(IRenderer renderer, Camera camera)
     {
         if (Text.Length == 0)

@@ -1,5 +1,8 @@
 namespace Platform.Runtime;
 
+// The one owner of the process's randomness: everything else draws from here, so a seed repeats a run.
+#pragma warning disable RS0030
+
 /// <summary>
 /// The engine's global random generator. Seeded by the host (the <c>--seed</c> option), so a run with a
 /// seed draws the same numbers every time.

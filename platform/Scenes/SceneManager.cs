@@ -22,6 +22,7 @@ public sealed class SceneManager
         PersistentScene = new Scene("DontDestroyOnLoad", host);
     }
 
+    /// <summary>The scene new objects land in and loads replace.</summary>
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Holds the objects kept across scene loads.</summary>
@@ -41,9 +42,9 @@ public sealed class SceneManager
             throw new ArgumentException("A scene name is required.", nameof(name));
         }
 
-        if (!_host.Content.SceneExists(name))
+        if (_host.Content.SceneNameProblem(name) is { } problem)
         {
-            throw new ArgumentException($"Scene '{name}' not found: expected {_host.Content.ScenePath(name)}.", nameof(name));
+            throw new ArgumentException(problem, nameof(name));
         }
 
         _pendingLoad = name;
@@ -129,7 +130,7 @@ public sealed class SceneManager
             return null;
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             if (component is T match && IsLiveAndEnabled(component))
             {
@@ -166,7 +167,7 @@ public sealed class SceneManager
             return;
         }
 
-        foreach (var component in gameObject.Components)
+        foreach (var component in gameObject.ComponentList)
         {
             if (component is T match && IsLiveAndEnabled(component))
             {

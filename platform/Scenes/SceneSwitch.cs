@@ -14,8 +14,10 @@ public sealed class SceneSwitch : Behaviour
     private double _due;
     private bool _asked;
 
+    /// <inheritdoc/>
     protected override void Start() => _due = Host.Time.UnscaledTimeAsDouble + Delay;
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (!_asked && Host.Time.UnscaledTimeAsDouble >= _due)

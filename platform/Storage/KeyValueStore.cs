@@ -9,12 +9,14 @@ namespace Platform.Storage;
 /// <summary>
 /// The save store: typed values under string keys, one human-readable JSON file per path, all inside the
 /// data directory. A file is read once, on its first use; from then on its in-memory image is the truth.
-/// A save changes the image at once and marks the file dirty; dirty files are written at the end of the
-/// frame (one write per dirty file), on pause and on quit, crash-safely and off the main thread.
-/// A file that cannot be parsed is kept aside and its backup used; nothing is reset without a logged error.
+/// A save changes the image at once and marks the file dirty. At the end of the frame the main thread
+/// serialises each dirty file and hands the image to the writer thread without waiting for it; the disk
+/// is at most the writes in flight behind memory. Pause and quit wait until everything is written.
+/// A file that cannot be read or parsed, and a value that cannot serve, are kept aside and the backup
+/// used; nothing is reset without a logged error, and nothing a write throws ends the game.
 /// Main thread only.
 /// </summary>
-public sealed class KeyValueStore : IHostSystem
+public sealed class KeyValueStore : IHostSystem, IDisposable
 {
     private static readonly JsonWriterOptions s_WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -22,8 +24,10 @@ public sealed class KeyValueStore : IHostSystem
     private readonly string _root;
     private readonly Dictionary<string, StoreFile> _files = new(StringComparer.Ordinal);
     private readonly List<StoreFile> _dirty = new();
+    private readonly List<StoreFile> _handOver = new();
     private readonly StoreWriter _writer;
     private readonly Utf8JsonWriter _json;
+    private int _failingFiles;
 
     /// <param name="dataPath">The data directory; every path the store is given must lie inside it.</param>
     public KeyValueStore(string dataPath)
@@ -40,8 +44,20 @@ public sealed class KeyValueStore : IHostSystem
         _json = new Utf8JsonWriter(Stream.Null, s_WriterOptions);
     }
 
-    /// <summary>How many file writes the store has made; one per dirty file per flush.</summary>
+    /// <summary>How many file writes the store has made; one per handed-over image the writer took.</summary>
     public long FileWriteCount => _writer.WriteCount;
+
+    /// <summary>How many times dirty files were handed to the writer (once per frame that saved something).</summary>
+    public long HandOvers => _writer.HandOvers;
+
+    /// <summary>How many of those hand-overs are wholly on disk; a crash now loses the ones after it.</summary>
+    public long HandOversOnDisk => _writer.HandOversOnDisk;
+
+    /// <summary>
+    /// Why saving fails, in a few words ("the disk is full"), while any file waits to be written again after
+    /// a failed write; null once every file was written. The window shows it as a notice.
+    /// </summary>
+    public string? WriteProblem { get; private set; }
 
     /// <summary>Whether the file at <paramref name="path"/> holds <paramref name="key"/>.</summary>
     public bool HasKey(string key, string path)
@@ -51,19 +67,41 @@ public sealed class KeyValueStore : IHostSystem
     }
 
     /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the file or the key is absent.</summary>
-    /// <exception cref="InvalidCastException">The stored value is not a <typeparamref name="T"/>; the message names the file, the key and both types.</exception>
-    public T Load<T>(string key, string path, T defaultValue)
+    /// <remarks>A stored value that is not a <typeparamref name="T"/> is handled as in <see cref="Load{T}(string, string, T, Func{T, bool}, string)"/>.</remarks>
+    public T Load<T>(string key, string path, T defaultValue) => Load(key, path, defaultValue, null, null);
+
+    /// <summary>
+    /// The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the file or the key is
+    /// absent. A stored value that cannot serve (not a <typeparamref name="T"/>, out of its range, or refused by
+    /// <paramref name="isUsable"/>) is handled like a damaged file: the file is kept aside as it is on disk,
+    /// the backup's value is used when it can serve, otherwise the default; one error line names the file, the
+    /// key, the value and <paramref name="expected"/>, and the repaired file is written at the end of the frame.
+    /// </summary>
+    public T Load<T>(string key, string path, T defaultValue, Func<T, bool>? isUsable, string? expected)
     {
         ArgumentNullException.ThrowIfNull(key);
         var file = GetFile(path);
-        return file.Values.TryGetValue(key, out var stored) ? stored.To<T>(file.Path, key) : defaultValue;
+        if (!file.Values.TryGetValue(key, out var stored))
+        {
+            return defaultValue;
+        }
+
+        return stored.TryTo<T>(out var value) && (isUsable is null || isUsable(value))
+            ? value
+            : Repair(file, key, stored, defaultValue, isUsable, expected ?? typeof(T).Name);
     }
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; the file is written at the end of the frame.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The value is NaN or infinite, which a save file cannot hold; nothing is stored.</exception>
     public void Save<T>(string key, T value, string path)
     {
         ArgumentNullException.ThrowIfNull(key);
         var stored = StoreValue.From(value);
+        if (!stored.IsFinite)
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"Save file {path}: key '{key}' cannot hold {value}: a save holds finite numbers only.");
+        }
+
         var file = GetFile(path);
         var index = file.Values.IndexOf(key);
         if (index < 0)
@@ -93,6 +131,49 @@ public sealed class KeyValueStore : IHostSystem
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="directory"/> ready to hold save files, once at start: creates it when missing
+    /// (durably, in its parent) and checks that the game can write there.
+    /// </summary>
+    /// <exception cref="DataFolderException">The folder is a file, or cannot be created or written; the message is one line.</exception>
+    public void PrepareFolder(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory));
+        if (!(full + Path.DirectorySeparatorChar).StartsWith(_root, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"The save folder '{directory}' is outside the data directory {_root}.", nameof(directory));
+        }
+
+        if (File.Exists(full))
+        {
+            throw new DataFolderException($"The save folder {full} is a file, not a folder: move the file away or choose another data folder.");
+        }
+
+        try
+        {
+            if (_fileSystem.CreateDirectory(full) && Path.GetDirectoryName(full) is { } parent)
+            {
+                _fileSystem.FlushDirectory(parent);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"The save folder {full} cannot be created ({ex.Message}).", ex);
+        }
+
+        var probe = Path.Combine(full, $".probe-{Environment.ProcessId}.tmp");
+        try
+        {
+            _fileSystem.WriteDurably(probe, []);
+            _fileSystem.Delete(probe);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException($"The save folder {full} cannot be written ({ex.Message}).", ex);
+        }
+    }
+
     /// <summary>Writes every dirty file now and waits until they are on disk.</summary>
     public void Flush()
     {
@@ -101,7 +182,7 @@ public sealed class KeyValueStore : IHostSystem
         CollectResults();
     }
 
-    /// <summary>End of frame: hands the dirty files to the writer.</summary>
+    /// <summary>End of frame: hands the dirty files to the writer without waiting for the disk.</summary>
     public void EndOfFrame() => HandOver();
 
     /// <summary>Going to the background: the process may be ended without notice, so everything is written now.</summary>
@@ -120,6 +201,23 @@ public sealed class KeyValueStore : IHostSystem
         _writer.Stop();
     }
 
+    // A few words for the window; the log line keeps the whole message.
+    private static string Describe(Exception error) => error switch
+    {
+        UnauthorizedAccessException => "the save folder cannot be written",
+        DirectoryNotFoundException => "the save folder is missing",
+        IOException { HResult: 28 or 122 or 69 or unchecked((int)0x80070070) or unchecked((int)0x80070027) } => "the disk is full",
+        IOException { HResult: 30 } => "the disk is read-only",
+        _ => "the disk refused the write",
+    };
+
+    /// <summary>Writes everything, ends the writer thread and releases the serialiser; the host calls it when it shuts down.</summary>
+    public void Dispose()
+    {
+        Quit();
+        _json.Dispose();
+    }
+
     private void MarkDirty(StoreFile file)
     {
         if (!file.IsDirty)
@@ -131,61 +229,68 @@ public sealed class KeyValueStore : IHostSystem
 
     private void HandOver()
     {
+        CollectResults();
         if (_dirty.Count == 0)
         {
-            if (!_writer.IsBusy)
-            {
-                CollectResults();
-            }
-
             return;
         }
 
-        // The writer still holds last frame's images; waiting here keeps disk at most one frame behind.
-        _writer.WaitIdle();
-        CollectResults();
-        var batch = _writer.Batch;
+        _handOver.Clear();
         foreach (var file in _dirty)
         {
-            Serialise(file);
             file.IsDirty = false;
-            batch.Add(file);
+            try
+            {
+                Serialise(file);
+                _handOver.Add(file);
+            }
+            catch (Exception ex)
+            {
+                // Values are checked when saved, so this is a fault of the store; the game goes on.
+                Log.Error($"Could not serialise save file {file.Path}: {ex.Message}; it is kept in memory.");
+            }
         }
 
         _dirty.Clear();
-        _writer.Submit();
+        if (_handOver.Count > 0)
+        {
+            _writer.HandOver(_handOver);
+        }
     }
 
     private void CollectResults()
     {
-        var batch = _writer.Batch;
-        foreach (var file in batch)
+        foreach (var (file, error) in _writer.TakeResults())
         {
-            if (file.WriteError is { } error)
+            if (error is not null)
             {
+                WriteProblem = Describe(error);
                 if (!file.FailureLogged)
                 {
                     file.FailureLogged = true;
+                    _failingFiles++;
                     Log.Error($"Could not write save file {file.Path}: {error.Message}; it is kept in memory and written again next frame.");
                 }
 
-                file.WriteError = null;
                 MarkDirty(file);
             }
             else if (file.FailureLogged)
             {
                 file.FailureLogged = false;
+                if (--_failingFiles == 0)
+                {
+                    WriteProblem = null;
+                }
+
                 Log.Info($"Save file {file.Path} written again.");
             }
         }
-
-        batch.Clear();
     }
 
     private void Serialise(StoreFile file)
     {
-        file.Image.ResetWrittenCount();
-        _json.Reset(file.Image);
+        file.Scratch.ResetWrittenCount();
+        _json.Reset(file.Scratch);
         _json.WriteStartObject();
         foreach (var (key, value) in file.Values)
         {
@@ -234,14 +339,9 @@ public sealed class KeyValueStore : IHostSystem
             return new StoreFile(path, values!);
         }
 
-        string? aside = null;
-        if (main == ReadResult.Corrupt)
-        {
-            aside = KeepAside(path);
-        }
-
+        var aside = main == ReadResult.Missing ? null : KeepAside(path);
         var fromBackup = TryRead(backup, out var backupValues, out var backupProblem);
-        string? backupAside = fromBackup == ReadResult.Corrupt ? KeepAside(backup) : null;
+        var backupAside = fromBackup is ReadResult.Corrupt or ReadResult.Unreadable ? KeepAside(backup) : null;
         var file = new StoreFile(path, fromBackup == ReadResult.Good ? backupValues! : new OrderedDictionary<string, StoreValue>(StringComparer.Ordinal));
         if (fromBackup == ReadResult.Good)
         {
@@ -252,19 +352,24 @@ public sealed class KeyValueStore : IHostSystem
         var outcome = fromBackup switch
         {
             ReadResult.Good => $"loaded its backup {backup}",
-            ReadResult.Corrupt => $"its backup cannot be parsed either ({backupProblem}) and was kept aside as {backupAside}; starting empty",
+            ReadResult.Corrupt => $"its backup cannot be parsed either ({backupProblem}); {backupAside}; starting empty",
+            ReadResult.Unreadable => $"its backup cannot be read either ({backupProblem}); {backupAside}; starting empty",
             _ => "there is no backup; starting empty",
         };
 
         if (main == ReadResult.Corrupt)
         {
-            Log.Error($"Save file {path} cannot be parsed ({problem}); kept aside as {aside}; {outcome}.");
+            Log.Error($"Save file {path} cannot be parsed ({problem}); {aside}; {outcome}.");
+        }
+        else if (main == ReadResult.Unreadable)
+        {
+            Log.Error($"Save file {path} cannot be read ({problem}); {aside}; {outcome}.");
         }
         else if (fromBackup == ReadResult.Good)
         {
             Log.Warning($"Save file {path} is missing (a save was interrupted); {outcome}.");
         }
-        else if (fromBackup == ReadResult.Corrupt)
+        else if (fromBackup != ReadResult.Missing)
         {
             Log.Error($"Save file {path} is missing and {outcome}.");
         }
@@ -272,19 +377,49 @@ public sealed class KeyValueStore : IHostSystem
         return file;
     }
 
+    private T Repair<T>(StoreFile file, string key, StoreValue found, T defaultValue, Func<T, bool>? isUsable, string expected)
+    {
+        var aside = _fileSystem.Exists(file.Path) ? KeepCopyAside(file.Path) : KeepCopyAside(file.BackupPath);
+        T value;
+        string outcome;
+        if (TryRead(file.BackupPath, out var backupValues, out _) == ReadResult.Good
+            && backupValues!.TryGetValue(key, out var backup)
+            && backup.TryTo<T>(out var fromBackup)
+            && (isUsable is null || isUsable(fromBackup)))
+        {
+            value = fromBackup;
+            file.Values[key] = backup;
+            outcome = $"using {backup.Describe()} from its backup {file.BackupPath}";
+        }
+        else
+        {
+            value = defaultValue;
+            file.Values.Remove(key);
+            outcome = $"using the default {Convert.ToString(defaultValue, CultureInfo.InvariantCulture) ?? "null"}";
+        }
+
+        MarkDirty(file);
+        Log.Error($"Save file {file.Path}: key '{key}' holds {found.Describe()}, expected {expected}; {aside}; {outcome}.");
+        return value;
+    }
+
     private ReadResult TryRead(string path, out OrderedDictionary<string, StoreValue>? values, out string? problem)
     {
         values = null;
-        problem = null;
-        var bytes = _fileSystem.ReadAllBytes(path);
-        if (bytes is null)
+        var read = _fileSystem.Read(path, out var bytes, out problem);
+        if (read == FileRead.Missing)
         {
             return ReadResult.Missing;
         }
 
+        if (read == FileRead.Failed)
+        {
+            return ReadResult.Unreadable;
+        }
+
         try
         {
-            values = Parse(bytes);
+            values = Parse(bytes!);
             return ReadResult.Good;
         }
         catch (Exception ex) when (ex is JsonException or FormatException)
@@ -330,16 +465,47 @@ public sealed class KeyValueStore : IHostSystem
         return values;
     }
 
+    // Renames whatever is under the name (a file, a folder, a pipe) out of the way: "kept aside as NAME".
     private string KeepAside(string path)
     {
+        var aside = AsideName(path);
+        try
+        {
+            _fileSystem.MoveAside(path, aside);
+            return $"kept aside as {aside}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be kept aside ({ex.Message})";
+        }
+    }
+
+    // The file stays in use, so a copy of it is what is kept.
+    private string KeepCopyAside(string path)
+    {
+        var aside = AsideName(path);
+        try
+        {
+            _fileSystem.CopyAside(path, aside);
+            return $"the file was kept aside as {aside}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"the file could not be kept aside ({ex.Message})";
+        }
+    }
+
+    private string AsideName(string path)
+    {
+#pragma warning disable RS0030 // The name of a file kept aside tells the player's own clock when it broke.
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{path}.corrupt-{stamp}";
-        for (var i = 1; _fileSystem.FileExists(aside); i++)
+        for (var i = 1; _fileSystem.Exists(aside); i++)
         {
             aside = $"{path}.corrupt-{stamp}-{i}";
         }
 
-        _fileSystem.MoveAside(path, aside);
         return aside;
     }
 
@@ -348,5 +514,6 @@ public sealed class KeyValueStore : IHostSystem
         Missing,
         Good,
         Corrupt,
+        Unreadable,
     }
 }

@@ -23,10 +23,15 @@ internal readonly struct StoreValue : IEquatable<StoreValue>
 
     public StoreValueKind Kind { get; }
 
+    /// <summary>False for NaN and the infinities, which JSON cannot hold.</summary>
+    public bool IsFinite => Kind is not (StoreValueKind.Real or StoreValueKind.Single) || double.IsFinite(_real);
+
+    /// <summary>A number beyond the range of a double (1e400) is kept as its text and serves no type.</summary>
     public static StoreValue FromJson(JsonElement json) => json.ValueKind switch
     {
         JsonValueKind.Number when json.TryGetInt64(out var whole) => new StoreValue(StoreValueKind.Integer, whole, 0, null),
-        JsonValueKind.Number => new StoreValue(StoreValueKind.Real, 0, json.GetDouble(), null),
+        JsonValueKind.Number when json.TryGetDouble(out var real) && double.IsFinite(real) => new StoreValue(StoreValueKind.Real, 0, real, null),
+        JsonValueKind.Number => new StoreValue(StoreValueKind.OutOfRange, 0, 0, json.GetRawText()),
         JsonValueKind.True => new StoreValue(StoreValueKind.Boolean, 1, 0, null),
         JsonValueKind.False => new StoreValue(StoreValueKind.Boolean, 0, 0, null),
         JsonValueKind.String => new StoreValue(StoreValueKind.Text, 0, 0, json.GetString()),
@@ -71,51 +76,59 @@ internal readonly struct StoreValue : IEquatable<StoreValue>
         throw new NotSupportedException($"The save store keeps int, long, float, double, bool and string values, not {typeof(T).Name}.");
     }
 
-    /// <summary>The value as a T; a value of another type is an error naming the file, the key and both types.</summary>
-    public T To<T>(string path, string key)
+    /// <summary>The value as a T; false when it is of another type or out of the range of T.</summary>
+    /// <exception cref="NotSupportedException">T is not one of the stored types.</exception>
+    public bool TryTo<T>(out T value)
     {
-        if (typeof(T) == typeof(int) && Kind == StoreValueKind.Integer && _integer is >= int.MinValue and <= int.MaxValue)
+        value = default!;
+        if (typeof(T) == typeof(int))
         {
-            var value = (int)_integer;
-            return Unsafe.As<int, T>(ref value);
+            if (Kind != StoreValueKind.Integer || _integer is < int.MinValue or > int.MaxValue)
+            {
+                return false;
+            }
+
+            var whole = (int)_integer;
+            value = Unsafe.As<int, T>(ref whole);
+            return true;
         }
 
-        if (typeof(T) == typeof(long) && Kind == StoreValueKind.Integer)
+        if (typeof(T) == typeof(long))
         {
-            var value = _integer;
-            return Unsafe.As<long, T>(ref value);
+            var whole = _integer;
+            value = Unsafe.As<long, T>(ref whole);
+            return Kind == StoreValueKind.Integer;
         }
 
-        if (typeof(T) == typeof(bool) && Kind == StoreValueKind.Boolean)
+        if (typeof(T) == typeof(bool))
         {
-            var value = _integer != 0;
-            return Unsafe.As<bool, T>(ref value);
+            var flag = _integer != 0;
+            value = Unsafe.As<bool, T>(ref flag);
+            return Kind == StoreValueKind.Boolean;
         }
 
-        if (typeof(T) == typeof(float) && IsNumber)
+        if (typeof(T) == typeof(float))
         {
-            var value = (float)AsDouble;
-            return Unsafe.As<float, T>(ref value);
+            var single = (float)AsDouble;
+            value = Unsafe.As<float, T>(ref single);
+            return IsNumber && float.IsFinite(single);
         }
 
-        if (typeof(T) == typeof(double) && IsNumber)
+        if (typeof(T) == typeof(double))
         {
-            var value = AsDouble;
-            return Unsafe.As<double, T>(ref value);
+            var real = AsDouble;
+            value = Unsafe.As<double, T>(ref real);
+            return IsNumber;
         }
 
-        if (typeof(T) == typeof(string) && Kind is StoreValueKind.Text or StoreValueKind.Null)
+        if (typeof(T) == typeof(string))
         {
-            var value = _text;
-            return Unsafe.As<string?, T>(ref value);
+            var text = Kind == StoreValueKind.Text ? _text : null;
+            value = Unsafe.As<string?, T>(ref text);
+            return Kind is StoreValueKind.Text or StoreValueKind.Null;
         }
 
-        if (typeof(T) != typeof(int) && typeof(T) != typeof(long) && typeof(T) != typeof(bool) && typeof(T) != typeof(float) && typeof(T) != typeof(double) && typeof(T) != typeof(string))
-        {
-            throw new NotSupportedException($"The save store keeps int, long, float, double, bool and string values, not {typeof(T).Name} (file {path}, key '{key}').");
-        }
-
-        throw new InvalidCastException($"Save file {path}: key '{key}' holds {Describe()}, expected {typeof(T).Name}.");
+        throw new NotSupportedException($"The save store keeps int, long, float, double, bool and string values, not {typeof(T).Name}.");
     }
 
     public void WriteTo(Utf8JsonWriter writer)
@@ -137,6 +150,10 @@ internal readonly struct StoreValue : IEquatable<StoreValue>
             case StoreValueKind.Text:
                 writer.WriteStringValue(_text);
                 break;
+            case StoreValueKind.OutOfRange:
+                // Written back as it was read, so the file keeps what it held until the key is repaired.
+                writer.WriteRawValue(_text!, skipInputValidation: true);
+                break;
             default:
                 writer.WriteNullValue();
                 break;
@@ -154,8 +171,10 @@ internal readonly struct StoreValue : IEquatable<StoreValue>
 
     private double AsDouble => Kind == StoreValueKind.Integer ? _integer : _real;
 
-    private string Describe() => Kind switch
+    /// <summary>The value in words for error messages: "the whole number 5", "a string \"abc\"".</summary>
+    public string Describe() => Kind switch
     {
+        StoreValueKind.OutOfRange => $"the number {_text}, beyond the range of any number type",
         StoreValueKind.Integer => $"the whole number {_integer}",
         StoreValueKind.Real or StoreValueKind.Single => $"the number {_real.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
         StoreValueKind.Boolean => _integer != 0 ? "true (Boolean)" : "false (Boolean)",

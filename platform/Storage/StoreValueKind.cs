@@ -9,4 +9,7 @@ internal enum StoreValueKind : byte
     Single,
     Boolean,
     Text,
+
+    /// <summary>A number too large for a double, kept as its text.</summary>
+    OutOfRange,
 }

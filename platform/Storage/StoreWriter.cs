@@ -1,21 +1,40 @@
+using System.Globalization;
 using System.Threading;
 
 namespace Platform.Storage;
 
 /// <summary>
-/// Writes batches of file images on its own thread, one batch at a time. The main thread hands over a
-/// batch and may go on; it waits only when it wants to hand over the next batch before this one is on
-/// disk, which keeps the files at most one frame behind memory.
+/// Writes file images on its own thread, as fast as the disk allows. The main thread hands over the
+/// newest image of each dirty file and goes on at once; while the writer is busy, a newer image of a
+/// file replaces the one still waiting (older images are dropped, never queued). The writer takes every
+/// waiting image in one batch, writes each crash-safely and flushes each folder once per batch. A crash
+/// loses at most the images waiting and in flight.
 /// </summary>
 internal sealed class StoreWriter
 {
     private readonly IStoreFileSystem _files;
     private readonly object _gate = new();
-    private readonly List<StoreFile> _batch = new();
-    private Thread? _thread;
-    private bool _hasBatch;
+    private readonly HashSet<string> _readyDirectories = new(StringComparer.Ordinal);
+    private readonly List<string> _batchDirectories = new();
+    private readonly List<WriteResult> _batchResults = new();
+    private readonly string _processTag = Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-";
+
+    // Guarded by _gate.
+    private List<StoreFile> _pending = new();
+    private List<WriteResult> _results = new();
+    private bool _busy;
     private bool _stopping;
+    private long _handOvers;
+
+    // Writer thread only.
+    private List<StoreFile> _taken = new();
+
+    // Main thread only.
+    private List<WriteResult> _collected = new();
+    private Thread? _thread;
+
     private long _writeCount;
+    private long _handOversOnDisk;
 
     public StoreWriter(IStoreFileSystem files)
     {
@@ -25,34 +44,17 @@ internal sealed class StoreWriter
     /// <summary>How many file writes were made since start; the benchmark reads it.</summary>
     public long WriteCount => Interlocked.Read(ref _writeCount);
 
-    /// <summary>True while a handed-over batch is not fully written.</summary>
-    public bool IsBusy
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _hasBatch;
-            }
-        }
-    }
+    /// <summary>How many hand-overs were made.</summary>
+    public long HandOvers => Interlocked.Read(ref _handOvers);
 
-    /// <summary>The files of the last batch; read them only after <see cref="WaitIdle"/>.</summary>
-    public List<StoreFile> Batch => _batch;
+    /// <summary>How many hand-overs are wholly on disk: every image handed over up to that one was written.</summary>
+    public long HandOversOnDisk => Interlocked.Read(ref _handOversOnDisk);
 
-    public void WaitIdle()
-    {
-        lock (_gate)
-        {
-            while (_hasBatch)
-            {
-                Monitor.Wait(_gate);
-            }
-        }
-    }
-
-    /// <summary>Starts writing <see cref="Batch"/>, which the caller filled while the writer was idle.</summary>
-    public void Submit()
+    /// <summary>
+    /// Main thread: hands over the files whose new image is in their <see cref="StoreFile.Scratch"/>.
+    /// Holds the lock only to swap buffers; never waits for a write.
+    /// </summary>
+    public void HandOver(List<StoreFile> files)
     {
         if (_thread is null)
         {
@@ -62,12 +64,46 @@ internal sealed class StoreWriter
 
         lock (_gate)
         {
-            _hasBatch = true;
+            foreach (var file in files)
+            {
+                (file.Scratch, file.Pending) = (file.Pending, file.Scratch);
+                if (!file.IsPending)
+                {
+                    file.IsPending = true;
+                    _pending.Add(file);
+                }
+            }
+
+            Interlocked.Increment(ref _handOvers);
             Monitor.PulseAll(_gate);
         }
     }
 
-    /// <summary>Finishes the batch in hand and ends the thread.</summary>
+    /// <summary>Main thread: the writes finished since the last call, oldest first; valid until the next call.</summary>
+    public List<WriteResult> TakeResults()
+    {
+        _collected.Clear();
+        lock (_gate)
+        {
+            (_results, _collected) = (_collected, _results);
+        }
+
+        return _collected;
+    }
+
+    /// <summary>Waits until every handed-over image is written (pause, quit, tests).</summary>
+    public void WaitIdle()
+    {
+        lock (_gate)
+        {
+            while (_pending.Count > 0 || _busy)
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+    }
+
+    /// <summary>Finishes what was handed over and ends the thread.</summary>
     public void Stop()
     {
         lock (_gate)
@@ -85,60 +121,168 @@ internal sealed class StoreWriter
     }
 
     /// <summary>
-    /// One crash-safe write: the new image goes to a temporary file flushed to disk, the current file
-    /// becomes the backup, the temporary file takes its name, and the directory is flushed so the renames
-    /// survive a power cut. Whatever step is interrupted, the file or its backup holds a whole version.
+    /// One crash-safe write: the new image goes to a temporary file flushed to disk, the current file gets
+    /// the backup's name as a second link, and the temporary file is renamed over the file. The file exists
+    /// at every moment and holds a whole version; the folder flush after the batch makes the renames last.
     /// </summary>
-    public static void Write(IStoreFileSystem files, StoreFile file)
+    public static void Write(IStoreFileSystem files, StoreFile file, ReadOnlySpan<byte> image)
     {
-        files.CreateDirectory(file.Directory);
-        files.WriteDurably(file.TemporaryPath, file.Image.WrittenSpan);
-        if (files.FileExists(file.Path))
+        files.WriteDurably(file.TemporaryPath, image);
+        if (files.Exists(file.Path))
         {
-            files.Replace(file.Path, file.BackupPath);
+            files.Link(file.Path, file.BackupTemporaryPath);
+            files.Replace(file.BackupTemporaryPath, file.BackupPath);
         }
 
         files.Replace(file.TemporaryPath, file.Path);
-        files.FlushDirectory(file.Directory);
     }
 
     private void Run()
     {
         while (true)
         {
+            long handOver;
             lock (_gate)
             {
-                while (!_hasBatch && !_stopping)
+                while (_pending.Count == 0 && !_stopping)
                 {
                     Monitor.Wait(_gate);
                 }
 
-                if (!_hasBatch)
+                if (_pending.Count == 0)
                 {
                     return;
                 }
+
+                (_pending, _taken) = (_taken, _pending);
+                foreach (var file in _taken)
+                {
+                    (file.Pending, file.Writing) = (file.Writing, file.Pending);
+                    file.IsPending = false;
+                }
+
+                handOver = Interlocked.Read(ref _handOvers);
+                _busy = true;
             }
 
-            foreach (var file in _batch)
+            var whole = WriteBatch();
+            lock (_gate)
+            {
+                _results.AddRange(_batchResults);
+                if (whole)
+                {
+                    Interlocked.Exchange(ref _handOversOnDisk, handOver);
+                }
+
+                _busy = false;
+                Monitor.PulseAll(_gate);
+            }
+
+            _batchResults.Clear();
+            _taken.Clear();
+        }
+    }
+
+    // Every failure is caught per file: nothing a write throws may end the thread, and so the process.
+    private bool WriteBatch()
+    {
+        var whole = true;
+        _batchDirectories.Clear();
+        foreach (var file in _taken)
+        {
+            try
+            {
+                PrepareDirectory(file.Directory);
+                Write(_files, file, file.Writing.WrittenSpan);
+                if (!_batchDirectories.Contains(file.Directory))
+                {
+                    _batchDirectories.Add(file.Directory);
+                }
+
+                _batchResults.Add(new WriteResult(file, null));
+            }
+            catch (Exception ex)
+            {
+                // A folder removed while the game runs is made again on the next try.
+                _readyDirectories.Remove(file.Directory);
+                _batchResults.Add(new WriteResult(file, ex));
+                whole = false;
+            }
+
+            Interlocked.Increment(ref _writeCount);
+        }
+
+        foreach (var directory in _batchDirectories)
+        {
+            try
+            {
+                _files.FlushDirectory(directory);
+            }
+            catch (Exception ex)
+            {
+                whole = false;
+                for (var i = 0; i < _batchResults.Count; i++)
+                {
+                    if (_batchResults[i].Error is null && _batchResults[i].File.Directory == directory)
+                    {
+                        _batchResults[i] = _batchResults[i] with { Error = ex };
+                    }
+                }
+            }
+        }
+
+        return whole;
+    }
+
+    // Once per folder and run, not per save: a new folder is made durable in its parent, and temporary
+    // files other processes left behind when they were ended mid-write are removed.
+    private void PrepareDirectory(string directory)
+    {
+        if (_readyDirectories.Contains(directory))
+        {
+            return;
+        }
+
+        bool created;
+        try
+        {
+            created = _files.CreateDirectory(directory);
+        }
+        catch (IOException ex) when (_files.Exists(directory))
+        {
+            throw new DirectoryNotFoundException($"The save folder {directory} is not a folder any more.", ex);
+        }
+
+        if (created && Path.GetDirectoryName(directory) is { } parent)
+        {
+            _files.FlushDirectory(parent);
+        }
+
+        foreach (var stale in _files.Find(directory, "*.tmp"))
+        {
+            if (IsLeftOver(Path.GetFileName(stale)))
             {
                 try
                 {
-                    Write(_files, file);
-                    file.WriteError = null;
+                    _files.Delete(stale);
                 }
-                catch (Exception ex)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    file.WriteError = ex;
+                    // Harmless: a left-over temporary file is never read.
                 }
-
-                Interlocked.Increment(ref _writeCount);
-            }
-
-            lock (_gate)
-            {
-                _hasBatch = false;
-                Monitor.PulseAll(_gate);
             }
         }
+
+        _readyDirectories.Add(directory);
+    }
+
+    // NAME.PID-N.tmp from another process, or the NAME.tmp of earlier versions.
+    private bool IsLeftOver(string name)
+    {
+        var stem = name[..^".tmp".Length];
+        var tag = stem[(stem.LastIndexOf('.') + 1)..];
+        var dash = tag.IndexOf('-');
+        return stem.EndsWith(".json", StringComparison.Ordinal)
+            || (dash > 0 && int.TryParse(tag.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out _) && !tag.StartsWith(_processTag, StringComparison.Ordinal));
     }
 }

@@ -1,44 +1,28 @@
 using System.Collections;
-using Platform.Core;
 
 namespace Platform.Timing;
 
 /// <summary>
-/// A running timed routine, owned by a behaviour. Yield <c>null</c> for one frame, a
+/// The handle of a timed routine, owned by a behaviour. Yield <c>null</c> for one frame, a
 /// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/>,
 /// another <see cref="Coroutine"/> to wait for it, or an <see cref="IEnumerator"/> to run it inline.
+/// The routine behind a handle is pooled: once it has ended, the handle reports done and stopping it
+/// does nothing, even after its state runs another routine. The default handle is a routine that is done.
 /// </summary>
-public sealed class Coroutine
+public readonly struct Coroutine
 {
-    internal Coroutine(Behaviour owner, IEnumerator routine)
-    {
-        Owner = owner;
-        Stack.Push(routine);
-    }
+    private readonly RoutineState? _state;
+    private readonly int _generation;
 
-    public Behaviour Owner { get; }
+    internal Coroutine(RoutineState state)
+    {
+        _state = state;
+        _generation = state.Generation;
+    }
 
     /// <summary>True once the routine has run to its end or was stopped.</summary>
-    public bool IsDone { get; internal set; }
+    public bool IsDone => Live is null;
 
-    internal Stack<IEnumerator> Stack { get; } = new();
-
-    internal WaitKind Wait { get; set; }
-
-    internal double WaitUntilTime { get; set; }
-
-    internal int WaitFrame { get; set; }
-
-    internal Func<bool>? WaitCondition { get; set; }
-
-    internal Coroutine? WaitFor { get; set; }
-
-    internal enum WaitKind
-    {
-        NextFrame,
-        ScaledTime,
-        RealTime,
-        Condition,
-        Other,
-    }
+    /// <summary>The state of the routine while it runs; null once it has ended.</summary>
+    internal RoutineState? Live => _state is { IsDone: false } state && state.Generation == _generation ? state : null;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
 
@@ -9,10 +10,10 @@ internal sealed class CoroutineScheduler
 {
     // Waits are compared with a small tolerance so that 0.1 s steps resume a 0.1 s wait on time.
     private const double Tolerance = 1e-6;
-    private static readonly Predicate<Coroutine> s_IsDone = c => c.IsDone;
 
     private readonly GameTime _time;
-    private readonly List<Coroutine> _running = new();
+    private readonly List<RoutineState> _running = new();
+    private readonly Stack<RoutineState> _pool = new();
     private bool _anyDone;
 
     public CoroutineScheduler(GameTime time)
@@ -24,18 +25,22 @@ internal sealed class CoroutineScheduler
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var coroutine = new Coroutine(owner, routine);
+        var state = _pool.Count > 0 ? _pool.Pop() : new RoutineState();
+        state.Begin(owner, routine);
         owner.CoroutineCount++;
-        _running.Add(coroutine);
-        Step(coroutine);
-        return coroutine;
+        _running.Add(state);
+
+        // The handle is taken before the first step: a routine that ends there is already done.
+        var handle = new Coroutine(state);
+        Step(state);
+        return handle;
     }
 
     public void Stop(Coroutine coroutine)
     {
-        if (!coroutine.IsDone)
+        if (coroutine.Live is { } state)
         {
-            Finish(coroutine);
+            Finish(state);
         }
     }
 
@@ -56,63 +61,83 @@ internal sealed class CoroutineScheduler
         var count = _running.Count;
         for (var i = 0; i < count; i++)
         {
-            var coroutine = _running[i];
-            if (!coroutine.IsDone && IsReady(coroutine))
+            var state = _running[i];
+            if (!state.IsDone && IsReady(state))
             {
-                Step(coroutine);
+                Step(state);
             }
         }
 
         if (_anyDone)
         {
             _anyDone = false;
-            _running.RemoveAll(s_IsDone);
+            RecycleDone();
         }
     }
 
-    private bool IsReady(Coroutine coroutine) => coroutine.Wait switch
+    // Keeps the running ones in order and returns the ended ones to the pool.
+    private void RecycleDone()
     {
-        Coroutine.WaitKind.NextFrame => _time.FrameCount > coroutine.WaitFrame,
-        Coroutine.WaitKind.ScaledTime => _time.TimeAsDouble + Tolerance >= coroutine.WaitUntilTime,
-        Coroutine.WaitKind.RealTime => _time.UnscaledTimeAsDouble + Tolerance >= coroutine.WaitUntilTime,
-        Coroutine.WaitKind.Condition => _time.FrameCount > coroutine.WaitFrame && coroutine.WaitCondition!(),
-        Coroutine.WaitKind.Other => coroutine.WaitFor!.IsDone,
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var state = _running[i];
+            if (state.IsDone)
+            {
+                _pool.Push(state);
+            }
+            else
+            {
+                _running[kept++] = state;
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private bool IsReady(RoutineState state) => state.Wait switch
+    {
+        RoutineState.WaitKind.NextFrame => _time.FrameCount > state.WaitFrame,
+        RoutineState.WaitKind.ScaledTime => _time.TimeAsDouble + Tolerance >= state.WaitUntilTime,
+        RoutineState.WaitKind.RealTime => _time.UnscaledTimeAsDouble + Tolerance >= state.WaitUntilTime,
+        RoutineState.WaitKind.Condition => _time.FrameCount > state.WaitFrame && state.WaitCondition!(),
+        RoutineState.WaitKind.Other => state.WaitFor.IsDone,
         _ => true,
     };
 
-    private void Step(Coroutine coroutine)
+    private void Step(RoutineState state)
     {
         while (true)
         {
-            if (coroutine.IsDone)
+            if (state.IsDone)
             {
                 return;
             }
 
-            var top = coroutine.Stack.Peek();
+            var top = state.Stack.Peek();
             bool moved;
             try
             {
                 moved = top.MoveNext();
             }
-            catch (Exception exception)
+            catch (Exception exception) when (exception is not ContentException)
             {
-                Log.Exception(exception, $"Coroutine of {coroutine.Owner.GetType().Name} on '{coroutine.Owner.Name}'");
-                Finish(coroutine);
+                Log.Exception(exception, $"Coroutine of {state.Owner.GetType().Name} on '{state.Owner.Name}'");
+                Finish(state);
                 return;
             }
 
-            if (coroutine.IsDone)
+            if (state.IsDone)
             {
                 return; // stopped from inside its own step
             }
 
             if (!moved)
             {
-                coroutine.Stack.Pop();
-                if (coroutine.Stack.Count == 0)
+                state.Stack.Pop();
+                if (state.Stack.Count == 0)
                 {
-                    Finish(coroutine);
+                    Finish(state);
                     return;
                 }
 
@@ -122,44 +147,41 @@ internal sealed class CoroutineScheduler
             switch (top.Current)
             {
                 case null:
-                    coroutine.Wait = Coroutine.WaitKind.NextFrame;
-                    coroutine.WaitFrame = _time.FrameCount;
+                    state.Wait = RoutineState.WaitKind.NextFrame;
+                    state.WaitFrame = _time.FrameCount;
                     return;
                 case WaitForSeconds seconds:
-                    coroutine.Wait = Coroutine.WaitKind.ScaledTime;
-                    coroutine.WaitUntilTime = _time.TimeAsDouble + seconds.Seconds;
+                    state.Wait = RoutineState.WaitKind.ScaledTime;
+                    state.WaitUntilTime = _time.TimeAsDouble + seconds.Seconds;
                     return;
                 case WaitForSecondsRealtime real:
-                    coroutine.Wait = Coroutine.WaitKind.RealTime;
-                    coroutine.WaitUntilTime = _time.UnscaledTimeAsDouble + real.Seconds;
+                    state.Wait = RoutineState.WaitKind.RealTime;
+                    state.WaitUntilTime = _time.UnscaledTimeAsDouble + real.Seconds;
                     return;
                 case WaitUntil until:
-                    coroutine.Wait = Coroutine.WaitKind.Condition;
-                    coroutine.WaitCondition = until.Condition;
-                    coroutine.WaitFrame = _time.FrameCount;
+                    state.Wait = RoutineState.WaitKind.Condition;
+                    state.WaitCondition = until.Condition;
+                    state.WaitFrame = _time.FrameCount;
                     return;
                 case Coroutine other:
-                    coroutine.Wait = Coroutine.WaitKind.Other;
-                    coroutine.WaitFor = other;
+                    state.Wait = RoutineState.WaitKind.Other;
+                    state.WaitFor = other;
                     return;
                 case IEnumerator nested:
-                    coroutine.Stack.Push(nested);
+                    state.Stack.Push(nested);
                     continue;
                 default:
-                    coroutine.Wait = Coroutine.WaitKind.NextFrame;
-                    coroutine.WaitFrame = _time.FrameCount;
+                    state.Wait = RoutineState.WaitKind.NextFrame;
+                    state.WaitFrame = _time.FrameCount;
                     return;
             }
         }
     }
 
-    private void Finish(Coroutine coroutine)
+    private void Finish(RoutineState state)
     {
-        coroutine.IsDone = true;
-        coroutine.Stack.Clear();
-        coroutine.WaitCondition = null;
-        coroutine.WaitFor = null;
-        coroutine.Owner.CoroutineCount--;
+        state.Owner.CoroutineCount--;
+        state.End();
         _anyDone = true;
     }
 }

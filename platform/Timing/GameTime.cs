@@ -17,11 +17,13 @@ public sealed class GameTime
     /// <summary>Scaled game time in seconds since the host started; stops while the time scale is 0.</summary>
     public float Time => (float)TimeAsDouble;
 
+    /// <summary>Scaled seconds since the host started, in double precision.</summary>
     public double TimeAsDouble { get; private set; }
 
     /// <summary>Real time in seconds since the host started, at the start of this frame; the time scale does not touch it.</summary>
     public float UnscaledTime => (float)UnscaledTimeAsDouble;
 
+    /// <summary>Real seconds since the host started, in double precision.</summary>
     public double UnscaledTimeAsDouble { get; private set; }
 
     /// <summary>

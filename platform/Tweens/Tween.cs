@@ -65,7 +65,7 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Names the object <see cref="TweenSystem.KillAll"/> matches this tween with; an engine object that dies ends it quietly.</summary>
+    /// <summary>Names the object <see cref="TweenSystem.KillAll(object, bool)"/> matches this tween with; an engine object that dies ends it quietly.</summary>
     public Tween SetTarget(object? target)
     {
         if (Live() is { } core && core.Transform is null)

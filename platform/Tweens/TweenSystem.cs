@@ -1,9 +1,9 @@
-using Platform.Runtime;
 using System.Numerics;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Timing;
+using Platform.Runtime;
 
 namespace Platform.Tweens;
 

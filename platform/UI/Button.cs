@@ -17,15 +17,19 @@ public sealed class Button : Behaviour
     /// <summary>The graphic the state colours tint; the button's own graphic when not set.</summary>
     public Graphic? TargetGraphic;
 
+    /// <summary>The tint while the button is idle.</summary>
     public Color NormalColor = Color.White;
 
+    /// <summary>The tint while the button is held down.</summary>
     public Color PressedColor = new(200, 200, 200);
 
+    /// <summary>The tint while the button is not interactable.</summary>
     public Color DisabledColor = new(130, 130, 130, 140);
 
     /// <summary>Raised on every click, bound in content as <c>"OnClick": [{"target": {"$ref": id}, "method": name}]</c>.</summary>
     public PersistentEvent OnClick = new();
 
+    /// <summary>Whether presses on the button count; a button that is not draws in <see cref="DisabledColor"/>.</summary>
     public bool Interactable
     {
         get => interactable;
@@ -44,12 +48,14 @@ public sealed class Button : Behaviour
     /// <summary>True between a press over the button and the pointer's release.</summary>
     public bool IsPressed { get; private set; }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         TargetGraphic ??= GetComponent<Graphic>();
         ApplyTint();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         IsPressed = false;

@@ -13,8 +13,10 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    /// <summary>The size in canvas units that fits the game screen whole.</summary>
     public Vector2 ReferenceResolution = new(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
 
+    /// <summary>Canvases draw in ascending order: the highest is on top and hit first.</summary>
     public int SortingOrder;
 
     /// <summary>Screen pixels per canvas unit.</summary>
@@ -49,15 +51,17 @@ public sealed class Canvas : Behaviour
         results.Reverse(first, results.Count - first);
     }
 
-    /// <summary>Rebuilds the layouts and draws the elements, parents before children.</summary>
+    /// <summary>Rebuilds the layouts that changed and draws the elements, parents before children.</summary>
     internal void Draw(IRenderer renderer)
     {
         var scale = ScaleFactor;
         DrawTree(GameObject, renderer, scale, Host.Screen.Height);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => Host.Ui.Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDisable() => Host.Ui.Remove(this);
 
     private void DrawTree(GameObject node, IRenderer renderer, float scale, float screenHeight)
@@ -68,7 +72,7 @@ public sealed class Canvas : Behaviour
             switch (components[i])
             {
                 case LayoutGroup { IsActiveAndEnabled: true } layout:
-                    layout.Rebuild();
+                    layout.RebuildIfChanged();
                     break;
                 case Graphic { IsActiveAndEnabled: true } graphic:
                     var rect = graphic.RectTransform.Rect;

@@ -12,6 +12,7 @@ public abstract class Graphic : Behaviour
 {
     private RectTransform? _rectTransform;
 
+    /// <summary>The colour the element draws in.</summary>
     public Color Color = Color.White;
 
     /// <summary>Whether the hit test of a screen point lists this element.</summary>
@@ -23,10 +24,12 @@ public abstract class Graphic : Behaviour
     /// <summary>The colour the element is drawn with: its colour under the tint.</summary>
     public Color CurrentColor => Color.Multiply(Tint);
 
+    /// <summary>The element's rectangle, added when the object has none.</summary>
     public RectTransform RectTransform => _rectTransform ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>Draws the element into <paramref name="area"/>, pixels of the game screen, y down; <paramref name="scale"/> is screen pixels per canvas unit.</summary>
     protected internal abstract void Draw(IRenderer renderer, Rect area, float scale);
 
+    /// <inheritdoc/>
     protected override void Awake() => _ = RectTransform;
 }

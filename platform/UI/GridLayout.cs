@@ -12,16 +12,22 @@ public sealed class GridLayout : LayoutGroup
 {
     [SerializeField] private int columns = 3;
 
+    /// <summary>The size of a cell while the grid fits its rectangle.</summary>
     public Vector2 CellSize = new(200f, 200f);
 
+    /// <summary>The space between cells across and down.</summary>
     public Vector2 Spacing = new(20f, 20f);
 
+    private (int Columns, Vector2 CellSize, Vector2 Spacing) _settings;
+
+    /// <summary>How many cells a row holds; at least 1.</summary>
     public int Columns
     {
         get => columns;
         set => columns = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A grid needs at least 1 column.");
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (columns < 1)
@@ -30,6 +36,16 @@ public sealed class GridLayout : LayoutGroup
         }
     }
 
+    /// <inheritdoc/>
+    protected override bool SettingsChanged()
+    {
+        var now = (columns, CellSize, Spacing);
+        var changed = now != _settings;
+        _settings = now;
+        return changed;
+    }
+
+    /// <inheritdoc/>
     protected override void Arrange(Vector2 origin, Vector2 size, List<RectTransform> children)
     {
         var count = children.Count;

@@ -11,15 +11,19 @@ public sealed class Image : Graphic
 {
     private static readonly Sprite s_Box = new(SpriteShape.Box);
 
+    /// <summary>What the image shows; null draws a plain rectangle.</summary>
     public Sprite? Sprite;
 
+    /// <summary>Whether the whole sprite shows or only its filled part.</summary>
     public ImageType Type = ImageType.Simple;
 
+    /// <summary>Which way a filled image fills.</summary>
     public FillMethod FillMethod = FillMethod.Horizontal;
 
     /// <summary>The shown part of a filled image, 0 to 1; values outside are drawn as the nearest end.</summary>
     public float FillAmount = 1f;
 
+    /// <inheritdoc/>
     protected internal override void Draw(IRenderer renderer, Rect area, float scale)
     {
         var sprite = Sprite ?? s_Box;

@@ -1,5 +1,6 @@
 namespace Platform.UI;
 
+/// <summary>How an image shows its sprite.</summary>
 public enum ImageType
 {
     /// <summary>The whole sprite fills the rectangle.</summary>

@@ -5,12 +5,18 @@ namespace Platform.UI;
 
 /// <summary>
 /// Places the active UI children of its object inside the object's rectangle, less <see cref="Padding"/>.
-/// The canvas rebuilds every layout before it draws; <see cref="Rebuild"/> does it at once, for code that
-/// reads the children's rectangles right after adding or resizing them.
+/// Before it draws, the canvas rebuilds the layouts whose inputs changed since their last placement: their
+/// own rectangle, their settings, which children they hold, or a child's placement changed by someone
+/// else. <see cref="Rebuild"/> places at once, for code that reads the children's rectangles right after
+/// adding or resizing them.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
     private readonly List<RectTransform> _children = new();
+    private readonly List<Placement> _placed = new();
+    private Rect _placedIn;
+    private float _placedPadding;
+    private bool _hasPlaced;
 
     /// <summary>Space kept free inside each edge, in canvas units.</summary>
     public float Padding;
@@ -24,6 +30,42 @@ public abstract class LayoutGroup : Behaviour
             return;
         }
 
+        CollectChildren();
+        SettingsChanged();
+        Place(own.Value);
+    }
+
+    /// <summary>Places the children when anything the placement depends on changed; the canvas calls it before drawing.</summary>
+    internal void RebuildIfChanged()
+    {
+        var own = RectTransform.RectOf(GameObject);
+        if (own is null)
+        {
+            return;
+        }
+
+        CollectChildren();
+        var settingsChanged = SettingsChanged();
+        if (_hasPlaced && !settingsChanged && own.Value == _placedIn && Padding == _placedPadding && ChildrenAsPlaced())
+        {
+            _children.Clear();
+            return;
+        }
+
+        Place(own.Value);
+    }
+
+    /// <summary>
+    /// Places <paramref name="children"/> in the area that starts at <paramref name="origin"/> (relative to the
+    /// lower-left corner of this object's rectangle) and has <paramref name="size"/>, through <see cref="RectTransform.Place"/>.
+    /// </summary>
+    protected abstract void Arrange(Vector2 origin, Vector2 size, List<RectTransform> children);
+
+    /// <summary>Whether the layout's own settings differ from the last call's, remembering the current ones; a layout with settings overrides it.</summary>
+    protected virtual bool SettingsChanged() => false;
+
+    private void CollectChildren()
+    {
         _children.Clear();
         for (var i = 0; i < Transform.ChildCount; i++)
         {
@@ -33,15 +75,48 @@ public abstract class LayoutGroup : Behaviour
                 _children.Add(rect);
             }
         }
+    }
 
-        var size = own.Value.Size - new Vector2(2f * Padding);
+    private void Place(Rect own)
+    {
+        var size = own.Size - new Vector2(2f * Padding);
         Arrange(new Vector2(Padding), Vector2.Max(size, Vector2.Zero), _children);
+        _placed.Clear();
+        foreach (var child in _children)
+        {
+            _placed.Add(new Placement(child));
+        }
+
+        _placedIn = own;
+        _placedPadding = Padding;
+        _hasPlaced = true;
         _children.Clear();
     }
 
-    /// <summary>
-    /// Places <paramref name="children"/> in the area that starts at <paramref name="origin"/> (relative to the
-    /// lower-left corner of this object's rectangle) and has <paramref name="size"/>, through <see cref="RectTransform.Place"/>.
-    /// </summary>
-    protected abstract void Arrange(Vector2 origin, Vector2 size, List<RectTransform> children);
+    private bool ChildrenAsPlaced()
+    {
+        if (_children.Count != _placed.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _children.Count; i++)
+        {
+            if (_placed[i] != new Placement(_children[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // What a child's rectangle is made of, as the last placement left it.
+    private readonly record struct Placement(RectTransform Child, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 AnchoredPosition)
+    {
+        public Placement(RectTransform child)
+            : this(child, child.AnchorMin, child.AnchorMax, child.Pivot, child.SizeDelta, child.AnchoredPosition)
+        {
+        }
+    }
 }

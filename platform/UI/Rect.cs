@@ -5,12 +5,16 @@ namespace Platform.UI;
 /// <summary>An axis-aligned rectangle: its lower-left corner and its size, y up.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)
 {
+    /// <summary>The lower-left corner.</summary>
     public Vector2 Min => new(X, Y);
 
+    /// <summary>The upper-right corner.</summary>
     public Vector2 Max => new(X + Width, Y + Height);
 
+    /// <summary>The width and height.</summary>
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>The middle point.</summary>
     public Vector2 Center => new(X + (Width / 2f), Y + (Height / 2f));
 
     /// <summary>True when <paramref name="point"/> lies inside or on the edge.</summary>

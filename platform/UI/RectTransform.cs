@@ -12,15 +12,19 @@ namespace Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    /// <summary>The lower-left anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
 
+    /// <summary>The upper-right anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax = new(0.5f, 0.5f);
 
     /// <summary>The point of the element, as a fraction of its own size, that <see cref="AnchoredPosition"/> places.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
 
+    /// <summary>The size added to the span between the anchors.</summary>
     public Vector2 SizeDelta = new(100f, 100f);
 
+    /// <summary>How far the pivot sits from its point between the anchors.</summary>
     public Vector2 AnchoredPosition;
 
     /// <summary>The element's rectangle in canvas units; the canvas object's own rectangle is the whole canvas.</summary>

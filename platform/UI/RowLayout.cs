@@ -11,8 +11,21 @@ public sealed class RowLayout : LayoutGroup
     /// <summary>Space between neighbours, in canvas units.</summary>
     public float Spacing = 20f;
 
+    /// <summary>Whether the children share the row's width and take its height, or keep their sizes.</summary>
     public bool ExpandChildren = true;
 
+    private (float Spacing, bool Expand) _settings;
+
+    /// <inheritdoc/>
+    protected override bool SettingsChanged()
+    {
+        var now = (Spacing, ExpandChildren);
+        var changed = now != _settings;
+        _settings = now;
+        return changed;
+    }
+
+    /// <inheritdoc/>
     protected override void Arrange(Vector2 origin, Vector2 size, List<RectTransform> children)
     {
         var count = children.Count;

@@ -21,6 +21,7 @@ public sealed class Sprite : DataAsset
     private readonly Vector2[] _cloth = new Vector2[4];
     private string? _fullPath;
 
+    /// <summary>The shape drawn when there is no picture file.</summary>
     public SpriteShape Shape = SpriteShape.Box;
 
     /// <summary>Corner roundness of a rounded box, 0 (square) to 1 (round ends).</summary>
@@ -29,6 +30,7 @@ public sealed class Sprite : DataAsset
     /// <summary>A picture file relative to the content folder, or null for a shape.</summary>
     public string? File;
 
+    /// <summary>A sprite that draws <paramref name="shape"/>.</summary>
     public Sprite(SpriteShape shape)
     {
         Shape = shape;
@@ -49,6 +51,7 @@ public sealed class Sprite : DataAsset
         return sprite;
     }
 
+    /// <inheritdoc/>
     protected override void OnLoaded()
     {
         if (File is not null)

@@ -6,13 +6,16 @@ namespace Platform.UI;
 /// <summary>A line of UI text, centred vertically in its rectangle and aligned horizontally by <see cref="Alignment"/>.</summary>
 public sealed class Text : Graphic
 {
+    /// <summary>The text shown.</summary>
     public string Content = string.Empty;
 
     /// <summary>Line height in canvas units.</summary>
     public float FontSize = 48f;
 
+    /// <summary>Where the text sits across the element's rectangle.</summary>
     public TextAlignment Alignment = TextAlignment.Center;
 
+    /// <inheritdoc/>
     protected internal override void Draw(IRenderer renderer, Rect area, float scale)
     {
         if (string.IsNullOrEmpty(Content))

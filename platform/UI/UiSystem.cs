@@ -6,8 +6,8 @@ using Platform.Runtime;
 namespace Platform.UI;
 
 /// <summary>
-/// The host's UI: the enabled canvases, the pointer's presses and clicks on buttons (after the update hooks)
-/// and the UI pass that draws the canvases in sorting order.
+/// The host's UI: the enabled canvases, the pointer's presses and clicks on buttons (after the update hooks;
+/// none while a modal window blocks the pointer) and the UI pass that draws the canvases in sorting order.
 /// </summary>
 public sealed class UiSystem : IHostSystem
 {
@@ -38,6 +38,18 @@ public sealed class UiSystem : IHostSystem
 
     void IHostSystem.AfterUpdate()
     {
+        if (_input.IsPointerBlocked)
+        {
+            // A modal window covers the canvases: a press already on a button ends without a click.
+            if (_pressed is { } held)
+            {
+                _pressed = null;
+                held.Release(clicked: false);
+            }
+
+            return;
+        }
+
         if (_input.PointerDown)
         {
             var button = ButtonUnder(_input.PointerPosition);

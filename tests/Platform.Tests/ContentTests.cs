@@ -190,4 +190,18 @@ public sealed class ContentTests
         Assert.Equal(path, error.JsonPath);
         Assert.Contains(expected, error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_template_whose_hook_builds_the_same_template_is_a_cycle_not_an_endless_recursion()
+    {
+        using var content = ProbeContent.Create()
+            .Write("templates/Self.json", """{ "components": [ { "$type": "Platform.Tests.Support.SpawnProbe", "Prefab": { "$template": "Self" } } ] }""")
+            .Write("scenes/Uses.json", """{ "objects": [ { "$template": "Self" } ] }""");
+        using var host = Hosts.Headless(content.Root);
+
+        var error = Assert.Throws<ContentException>(() => host.Start("Uses"));
+
+        Assert.Equal((Path.Combine("templates", "Self.json"), "$"), (error.File, error.JsonPath));
+        Assert.EndsWith("template 'Self' includes itself", error.Message, StringComparison.Ordinal);
+    }
 }

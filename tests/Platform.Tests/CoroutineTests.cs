@@ -116,6 +116,25 @@ public sealed class CoroutineTests
     }
 
     [Fact]
+    public void A_handle_of_an_ended_routine_does_not_stop_the_routine_that_reuses_its_state()
+    {
+        using var host = Hosts.Headless();
+        var runner = new GameObject("R").AddComponent<Runner>();
+        var log = new List<string>();
+        var ended = runner.StartCoroutine(Frames(1, log, "ended"));
+        host.Step(2);
+        Assert.True(ended.IsDone);
+
+        var next = runner.StartCoroutine(Forever(log, "next"));
+        runner.StopCoroutine(ended);
+        host.Step();
+
+        Assert.False(next.IsDone);
+        Assert.Equal(["ended", "next", "next"], log);
+        Assert.True(default(Coroutine).IsDone);
+    }
+
+    [Fact]
     public void Routines_end_when_their_behaviour_is_disabled_deactivated_or_destroyed()
     {
         using var host = Hosts.Headless();

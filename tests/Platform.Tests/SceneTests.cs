@@ -86,8 +86,9 @@ public sealed class SceneTests
         Assert.Equal("Second", host.Scenes.ActiveScene.Name);
 
         var missing = Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene("Nope"));
-        Assert.Contains(Path.Combine("scenes", "Nope.json"), missing.Message, StringComparison.Ordinal);
-        Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene("../scenes/Second"));
+        Assert.StartsWith("Scene 'Nope' not found; the scenes are ", missing.Message, StringComparison.Ordinal);
+        Assert.Contains("Second", missing.Message, StringComparison.Ordinal);
+        Assert.Contains("is refused", Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene("../scenes/Second")).Message, StringComparison.Ordinal);
         Assert.Throws<ArgumentException>(() => host.Scenes.LoadScene(" "));
         Assert.Throws<ArgumentException>(() => host.Start("Nope"));
     }

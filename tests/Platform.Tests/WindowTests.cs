@@ -52,6 +52,58 @@ public sealed class WindowTests
         }
     }
 
+    /// <summary>
+    /// The save folder turns into a file while the game runs (as a full or removed disk would refuse
+    /// writes, and unlike permissions this holds for root too): a notice shows at the top of the window;
+    /// once the folder is back and a save succeeds, it goes.
+    /// </summary>
+    [DisplayFact]
+    public void A_failing_save_shows_a_notice_at_the_top_of_the_window_until_a_save_succeeds()
+    {
+        using var content = new TempContent().Write("scenes/Smoke.json", Scene);
+        var shot = Path.Combine(content.Root, "notice.png");
+        var saves = Path.Combine(content.Root, "data", "data");
+        var path = Path.Combine(saves, "money.json");
+        Log.ConsoleEnabled = false;
+        using var host = new WindowHost(new HostOptions { ContentRoot = content.Root, DataPath = Path.Combine(content.Root, "data") }, "Notice test");
+        host.Open();
+        host.Start("Smoke");
+        host.Store.Save("totalMoney", 1, path);
+        host.Run(frames: 2);
+        host.Store.Flush();
+
+        Directory.Delete(saves, recursive: true);
+        File.WriteAllText(saves, "in the way");
+        host.Store.Save("totalMoney", 2, path);
+        host.ScreenshotPath = shot;
+        host.Run(frames: 20);
+        host.ScreenshotPath = null;
+        var notice = host.GetSystem<Platform.Storage.SaveNotice>()!;
+        Assert.StartsWith("Progress is not being saved: ", notice.Text, StringComparison.Ordinal);
+        if (Environment.GetEnvironmentVariable("BOUNCE_SIEGE_KEEP_SHOT") is { Length: > 0 } keep)
+        {
+            File.Copy(shot, keep, overwrite: true);
+        }
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The notice's dark red, a little see-through over the background.
+            var pixel = Raylib.GetImageColor(image, image.Width / 2, (int)(image.Height / 42f * 0.6f));
+            Assert.True(pixel.R > 110 && pixel.G < 60 && pixel.B < 60, $"no notice at the top: #{pixel.R:X2}{pixel.G:X2}{pixel.B:X2}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        File.Delete(saves);
+        host.Run(frames: 5);
+        host.Store.Flush();
+        Assert.Null(notice.Text);
+        Assert.Null(host.Store.WriteProblem);
+    }
+
     private static void AssertColor(int r, int g, int b, Color actual)
     {
         const int tolerance = 8;

@@ -5,17 +5,24 @@ namespace apps.adsview;
 
 /// <summary>
 /// One on-screen ads window: a scene object kept across scene loads with a label centred on the screen.
-/// The simulator adds the window's other views to the same object. Only a shown window draws.
+/// The simulator adds the window's other views to the same object. Only a shown window draws; a shown modal
+/// window takes the pointer from everything under it.
 /// </summary>
 public sealed class Window
 {
     public bool isEnable;
     private readonly GUIText _text;
 
-    public Window(GameObject sceneObject)
+    /// <summary>Builds a hidden window on <paramref name="sceneObject"/>; a <paramref name="modal"/> one blocks the input under it while shown.</summary>
+    public Window(GameObject sceneObject, bool modal = false)
     {
         this.sceneObject = sceneObject ?? throw new ArgumentNullException(nameof(sceneObject), "The scene object of the window has a null value!...");
         GameObject.DontDestroyOnLoad(sceneObject);
+        if (modal)
+        {
+            sceneObject.AddComponent<ModalWindow>();
+        }
+
         _text = sceneObject.AddComponent<GUIText>();
         var screen = sceneObject.Host.Screen;
         _text.Initialize(new GuiContent(), new GuiRect(screen.Width / 2, screen.Height / 2, 0, 0));

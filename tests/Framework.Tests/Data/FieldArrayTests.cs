@@ -194,6 +194,34 @@ public sealed class FieldArrayTests : IDisposable
         Assert.Throws<NotSupportedException>(enumerator.Reset);
     }
 
+    [Fact]
+    public void Enumerating_a_loaded_array_allocates_nothing()
+    {
+        var array = new FieldArray<int>("k", File, 100, autoSave: true);
+        long Sum()
+        {
+            var sum = 0L;
+            foreach (var value in array)
+            {
+                sum += value;
+            }
+
+            return sum;
+        }
+
+        array[7] = 3;
+        Sum();
+        var total = 0L;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            total += Sum();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(300, total);
+    }
+
     public static TheoryData<string, Action<FieldArray<int>>> NullArguments => new()
     {
         { "The match has a null value!...", a => a.Find(null!) },

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Engine.Data;
 using Platform.Content;
+using Platform.Diagnostics;
+using Platform.Storage;
 
 namespace Framework.Tests.Data;
 
@@ -118,7 +120,7 @@ public sealed class FieldKeyTests : IDisposable
         var error = Assert.Throws<ArgumentException>(() => field.value = 3);
         Assert.Contains($"'{fileName}'", error.Message, StringComparison.Ordinal);
         Assert.Throws<ArgumentException>(() => FieldKey<int>.FilePath(fileName));
-        Assert.Empty(Directory.GetFiles(_saves.DataPath, "*", SearchOption.AllDirectories));
+        Assert.Equal([DataFolderLock.FileName], Directory.GetFiles(_saves.DataPath, "*", SearchOption.AllDirectories).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -129,15 +131,35 @@ public sealed class FieldKeyTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_value_of_another_type_reaches_the_reader_once_and_the_field_keeps_its_value()
+    public void A_stored_value_of_another_type_or_out_of_range_gives_the_default_with_one_error_and_the_file_kept_aside()
     {
-        _saves.Host.Store.Save(Key, "lots", FieldKey<int>.FilePath(File));
+        var path = FieldKey<int>.FilePath(File);
+        System.IO.File.WriteAllText(path, $$"""{"{{Key}}": "lots", "level": 0}""");
         var field = new FieldKey<int>(Key, File, 5, autoSave: true);
+        var level = new FieldKey<int>("level", File, 1, autoSave: true);
 
-        var error = Assert.Throws<InvalidCastException>(() => field.value);
-        Assert.Contains(FieldKey<int>.FilePath(File), error.Message, StringComparison.Ordinal);
-        Assert.Contains(Key, error.Message, StringComparison.Ordinal);
         Assert.Equal(5, field.value);
+        Assert.Equal(5, field.value);
+        Assert.Equal(1, level.GetValue(value => value >= 1, "a level of 1 or more"));
+        var errors = _saves.Capture.Messages(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains($"Save file {path}: key '{Key}' holds a string \"lots\", expected Int32", errors[0], StringComparison.Ordinal);
+        Assert.Contains("key 'level' holds the whole number 0, expected a level of 1 or more", errors[1], StringComparison.Ordinal);
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(path)!, "money.json.corrupt-*").Length);
+
+        _saves.Restart();
+        Assert.Null(_saves.Stored(File, Key));
+        Assert.Null(_saves.Stored(File, "level"));
+    }
+
+    [Fact]
+    public void A_number_a_save_cannot_hold_is_refused_and_the_field_keeps_its_value()
+    {
+        var field = new FieldKey<float>("ratio", File, 0.5f, autoSave: true);
+        Assert.Throws<ArgumentOutOfRangeException>(() => field.value = float.NaN);
+        Assert.Equal(0.5f, field.value);
+        _saves.Host.Step();
+        Assert.Empty(_saves.Capture.Messages(LogLevel.Error));
     }
 
     [Fact]

@@ -134,6 +134,29 @@ public sealed class InputEventsTests
     }
 
     [Fact]
+    public void While_a_modal_window_blocks_the_pointer_no_gesture_or_query_sees_it()
+    {
+        using var scene = InputScene.Create();
+        var log = GestureLog.Subscribe();
+        var window = new object();
+
+        scene.Host.Input.BlockPointer(window);
+        scene.Down(InputScene.OffInterface);
+        Assert.Equal(MouseStatue.Non, ControllerInputs.GetMouseState());
+        Assert.False(ControllerInputs.OnMouse());
+        Assert.False(ControllerInputs.OnMouse(MouseStatue.Down));
+        scene.Move(140, 100);
+        scene.Up();
+        Assert.Empty(log.Take());
+
+        scene.Host.Input.UnblockPointer(window);
+        scene.Down(new(50, 60));
+        Assert.Equal(MouseStatue.Down, ControllerInputs.GetMouseState());
+        scene.Up();
+        Assert.Equal(["Click 50,60 50,60"], log.Take());
+    }
+
+    [Fact]
     public void A_listener_that_throws_is_logged_with_the_frame_and_the_next_listeners_of_that_raise_are_not_called()
     {
         var capture = new LogCapture();

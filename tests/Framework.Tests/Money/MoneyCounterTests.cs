@@ -64,6 +64,20 @@ public sealed class MoneyCounterTests : IDisposable
         Assert.Equal("2.0M", _text.Content);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 7000, 1f, 0.1f)] // the last step would pass the cap
+    [InlineData(0, 0.01f, 0.1f)] // a step that does not fit an int
+    public void A_count_up_to_a_saturated_total_ends_on_the_total(int shown, float timeFinished, float deltaTimeUpdate)
+    {
+        var counter = new MoneyCounter(_text, shown, timeFinished, deltaTimeUpdate);
+
+        counter.UpdateCount(int.MaxValue, int.MaxValue - shown);
+        _host.StepSeconds(2.0);
+
+        Assert.False(counter.isCounting);
+        Assert.Equal("2.1B", _text.Content);
+    }
+
     // The texts shown while the host runs for the given seconds, with the time each appeared, rounded to 0.01 s.
     private List<(double Time, string Text)> Record(double seconds)
     {

@@ -71,19 +71,19 @@ public sealed class MoneyManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_total_that_would_pass_the_int_range_stops_at_its_maximum()
+    public void A_total_that_would_pass_the_int_range_stops_at_its_maximum_and_reports_what_was_really_added()
     {
         using var host = _content.Host();
         var manager = Start();
         var listener = new Recorder();
         manager.OnMoneyUpdated.Subscribe(listener);
 
-        Assert.True(manager.AddMoney(int.MaxValue - 1000));
-        Assert.True(manager.AddMoney(1));
+        Assert.True(manager.AddMoney(int.MaxValue - 1500));
         Assert.True(manager.AddMoney(int.MaxValue));
+        Assert.False(manager.AddMoney(1)); // at the cap nothing is added, so nothing is announced
 
         Assert.Equal(int.MaxValue, manager.totalCoins);
-        Assert.Equal((int.MaxValue, int.MaxValue, OperationType.Add), listener.Updates[^1]);
+        Assert.Equal([(int.MaxValue - 500, int.MaxValue - 1500, OperationType.Add), (int.MaxValue, 500, OperationType.Add)], listener.Updates);
     }
 
     [Fact]

@@ -71,6 +71,48 @@ public sealed class JsonConverterTests : IDisposable
         }
     }
 
+    public static TheoryData<string, Numbers> Extremes => new()
+    {
+        { "the largest values", new Numbers { Single = float.MaxValue, Double = double.MaxValue, Decimal = decimal.MaxValue, Point = new(float.MaxValue, float.MinValue) } },
+        { "the smallest values", new Numbers { Single = float.MinValue, Double = double.MinValue, Decimal = decimal.MinValue, Point = new(-float.Epsilon, float.Epsilon) } },
+        { "one third", new Numbers { Single = 1f / 3f, Double = 1d / 3d, Decimal = 1m / 3m, Point = new(1f / 3f, 2f / 3f) } },
+        { "the finest steps", new Numbers { Single = float.Epsilon, Double = double.Epsilon, Decimal = 0.0000000000000000000000000001m, Point = new(0.1f, 0.7f) } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Extremes))]
+    public void Whatever_is_written_reads_back_exactly(string kind, Numbers written)
+    {
+        var json = JsonConverter.ObjectToJson(written);
+        var read = new Numbers { After = 0 };
+
+        Assert.True(JsonConverter.JsonToObject(read, json), kind);
+        Assert.Equal((written.Single, written.Double, written.Decimal, written.Point, 5), (read.Single, read.Double, read.Decimal, read.Point, read.After));
+        Assert.Equal(json, JsonConverter.ObjectToJson(read));
+        Assert.Empty(_host.Capture.Entries);
+    }
+
+    [Theory]
+    [InlineData("""{"Single": 3.5e38}""")]
+    [InlineData("""{"Double": 1e400}""")]
+    [InlineData("""{"Decimal": 1e29}""")]
+    [InlineData("""{"Point": [1e39, 0]}""")]
+    public void A_number_beyond_its_field_is_refused_rather_than_made_infinite(string contents)
+    {
+        Assert.False(JsonConverter.JsonToObject(new Numbers(), contents));
+        Assert.Contains("out of range", _host.Capture.Messages(LogLevel.Warning).Single(), StringComparison.Ordinal);
+    }
+
+    /// <summary>A plain object with a number of every floating kind, and a field after them.</summary>
+    public sealed class Numbers
+    {
+        public float Single;
+        public double Double;
+        public decimal Decimal;
+        public System.Numerics.Vector2 Point;
+        public int After = 5;
+    }
+
     [Fact]
     public void A_value_type_cannot_be_filled_and_says_so()
     {

@@ -23,6 +23,35 @@ public sealed class ObjectSaverTests : IDisposable
     }
 
     [Fact]
+    public void A_generic_type_is_named_as_it_reports_itself_without_assembly_versions()
+    {
+        var path = ObjectSaver.GetSavingPathFile<Dictionary<string, int>>("1");
+
+        Assert.Equal(_saves.DataPath + "/data/System.Collections.Generic.Dictionary`2[System.String,System.Int32]1.json", path);
+        Assert.Equal(_saves.DataPath + "/data/System.Collections.Generic.List`1[Framework.Tests.Utility.SampleSave]a.json", ObjectSaver.GetSavingPathFile<List<SampleSave>>("a"));
+    }
+
+    [Fact]
+    public void A_file_saved_under_the_older_assembly_qualified_name_is_moved_to_the_new_one()
+    {
+        // Only types whose older name fits a file name could have been saved (two-argument ones ran past 255 bytes).
+        var directory = ObjectSaver.GetSavingPathDirectory();
+        var older = directory + typeof(List<int>).FullName + "1.json";
+        File.WriteAllText(older, """{"kept": 1}""");
+
+        var path = ObjectSaver.GetSavingPathFile<List<int>>("1");
+
+        Assert.Equal("""{"kept": 1}""", File.ReadAllText(path));
+        Assert.False(File.Exists(older));
+
+        // Once a file has the new name, an older one left beside it is not touched.
+        File.WriteAllText(older, "old");
+        Assert.Equal(path, ObjectSaver.GetSavingPathFile<List<int>>("1"));
+        Assert.Equal("""{"kept": 1}""", File.ReadAllText(path));
+        Assert.True(File.Exists(older));
+    }
+
+    [Fact]
     public void The_directory_is_made_again_when_it_went_missing()
     {
         Directory.Delete(ObjectSaver.GetSavingPathDirectory());

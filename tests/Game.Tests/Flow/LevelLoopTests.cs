@@ -1,4 +1,5 @@
 using System.Text.Json;
+using apps;
 using Engine;
 using Engine.DI;
 using Main.Level;
@@ -13,11 +14,18 @@ public sealed class LevelLoopTests
     public void The_shipped_game_plays_level_after_level_and_saves_the_progress()
     {
         using var host = new HeadlessHost(new HostOptions { Seed = 3 });
-        GameStatue<ILevelCompleted>.Subscribe(new ReloadOnCompletion());
+        var backend = new RecordingBackend();
+        EventsLogger.AddEvent(backend);
         host.Start("Loading");
         host.Step();
         Assert.Equal("Main", host.Scenes.ActiveScene.Name);
         Assert.Equal("Level 1", CurrentLevel(host));
+
+        // The main canvas starts the level before its first frame; completion reloads the scene through it.
+        host.Step();
+        Assert.True(GameManager.isPlaying);
+        var start = Assert.Single(backend.Records);
+        Assert.Equal((1, "level_0"), (start.playerLevel, start.levelName));
 
         for (var played = 1; played <= 5; played++)
         {

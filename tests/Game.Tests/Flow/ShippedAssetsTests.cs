@@ -2,6 +2,7 @@ using System.Text.Json;
 using App;
 using Engine.DI;
 using Engine.Money;
+using Engine.Store;
 using Engine.Upgrade;
 using Main;
 using Main.Level;
@@ -62,7 +63,7 @@ public sealed class ShippedAssetsTests
     }
 
     [Fact]
-    public void Unlock_all_prepares_money_and_upgrades_with_their_unlock_defaults_and_keeps_their_files()
+    public void Unlock_all_prepares_money_upgrades_and_the_skin_store_with_their_unlock_defaults_and_keeps_their_files()
     {
         using var host = new HeadlessHost();
         GameSetup.Configure(host, AppOptions.Parse(["--unlock-all"]));
@@ -75,10 +76,17 @@ public sealed class ShippedAssetsTests
             Assert.Equal(999999999, Upgrade(name).Level);
         }
 
+        var skins = DIContainer.AsSingle<IStore>()!;
+        Assert.Equal(ProductStatue.Selected, skins.GetProductState(0));
+        for (var i = 1; i < skins.GetTotalProducts(); i++)
+        {
+            Assert.Equal(ProductStatue.Bought, skins.GetProductState(i));
+        }
+
         money.RemoveMoney(1);
         host.Store.Flush();
         Assert.Equal(MoneyExtension.UnlockedCoins - 1, Saved(host, "money", "totalMoney"));
-        Assert.Equal(5, AssetsPreparation.UnlockAll(host.Content));
+        Assert.Equal(6, AssetsPreparation.UnlockAll(host.Content));
     }
 
     private static IUpgradable Upgrade(string name) => DIContainer.WhereLast<IUpgradable>(u => u.Name == name);

@@ -20,7 +20,7 @@ public sealed class ArenaRunTests
         using var arena = new Arena(counts: [4], prepare: _ =>
         {
             GameStatue<ILevelCompleted>.Subscribe(log);
-            GameStatue<ILevelCompleted>.Subscribe(new ReloadOnCompletion());
+            GameStatue<ILevelCompleted>.Subscribe(new ReloadWhenCompleted());
         });
         var areas = arena.Areas();
         var start = areas.Single(a => a.StartLoc);
@@ -159,5 +159,11 @@ public sealed class ArenaRunTests
     {
         var offset = Arena.Position(ball) - new System.Numerics.Vector2(area.Transform.Position.X, area.Transform.Position.Y);
         return MathF.Abs(offset.X) <= HalfTile && MathF.Abs(offset.Y) <= HalfTile;
+    }
+
+    /// <summary>Reloads the scene when the level completes, as the main canvas does in the shipped game.</summary>
+    private sealed class ReloadWhenCompleted : ILevelCompleted
+    {
+        public void LevelCompleted() => Main.GameScenes.ReloadScene(false);
     }
 }

@@ -31,12 +31,36 @@ public sealed class LevelsManagerTests : IDisposable
         }
         """;
 
+    // The natural place: the level authored under the manager's level node, after the manager.
+    private const string PlacedUnderNodeScene = """
+        {
+          "objects": [
+            {
+              "name": "Levels",
+              "components": [{ "$type": "Main.Level.LevelsManager", "_levelsContents": { "$ref": "root" } }],
+              "children": [{ "$id": "root", "name": "Level Root", "children": [{ "name": "Placed", "components": [{ "$type": "Main.Level.Level" }] }] }]
+            }
+          ]
+        }
+        """;
+
+    private const string PlacedAfterScene = """
+        {
+          "objects": [
+            { "name": "Levels", "components": [{ "$type": "Main.Level.LevelsManager" }] },
+            { "name": "Field", "children": [{ "name": "Placed", "components": [{ "$type": "Main.Level.Level" }] }] }
+          ]
+        }
+        """;
+
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("bounce-siege-levels-");
 
     public LevelsManagerTests()
     {
         Write("scenes/Levels.json", Scene);
         Write("scenes/Placed.json", PlacedLevelScene);
+        Write("scenes/PlacedUnderNode.json", PlacedUnderNodeScene);
+        Write("scenes/PlacedAfter.json", PlacedAfterScene);
         Write("assets/Info A.json", """{ "$type": "Main.Level.LevelInfoSO" }""");
         Write("templates/A.json", """{ "name": "Level A", "components": [{ "$type": "Main.Level.Level", "_levelInfo": { "$asset": "Info A" } }] }""");
         Write("templates/B.json", """{ "name": "Level B", "components": [{ "$type": "Main.Level.Level" }] }""");
@@ -83,15 +107,18 @@ public sealed class LevelsManagerTests : IDisposable
         Assert.Equal("Info A", manager.levelInfo!.Name);
     }
 
-    [Fact]
-    public void Testing_mode_uses_a_level_already_in_the_scene_and_creates_none()
+    [Theory]
+    [InlineData("Placed")] // authored before the manager
+    [InlineData("PlacedAfter")] // authored after it
+    [InlineData("PlacedUnderNode")] // under its level node
+    public void Testing_mode_uses_a_level_already_in_the_scene_and_creates_none(string scene)
     {
         using var progress = Progress();
         progress.Settings.isTestingMode = true;
         progress.Settings.indexLevelTest = 1;
         progress.Data.Awake();
 
-        progress.Host.Start("Placed");
+        progress.Host.Start(scene);
         var manager = progress.Host.Scenes.FindFirstObjectByType<LevelsManager>()!;
 
         Assert.Equal("Placed", manager.level!.GameObject.Name);

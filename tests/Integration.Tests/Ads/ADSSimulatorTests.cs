@@ -2,8 +2,10 @@ using apps;
 using apps.adsview;
 using apps.exception;
 using Integration.Tests.Support;
+using System.Numerics;
 using Platform.Core;
 using Platform.Gui;
+using Platform.UI;
 
 namespace Integration.Tests.Ads;
 
@@ -76,6 +78,103 @@ public sealed class ADSSimulatorTests
         test.Click(540, 960);
 
         Assert.True(simulator.interstitialIsDisplaying);
+    }
+
+    /// <summary>A game button covering the whole screen, under every ad window, counting its clicks.</summary>
+    private sealed class GameButton
+    {
+        public int Clicks;
+
+        public GameButton(Action? onClick = null)
+        {
+            var canvas = new GameObject("Game Canvas").AddComponent<Canvas>();
+            var face = new GameObject("Game Button");
+            face.Transform.SetParent(canvas.Transform);
+            var rect = face.AddComponent<RectTransform>();
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            face.AddComponent<Image>();
+            face.AddComponent<Button>().OnClick.AddListener(() =>
+            {
+                Clicks++;
+                onClick?.Invoke();
+            });
+        }
+    }
+
+    public static TheoryData<string, string> AdButtons() => new()
+    {
+        { "interstitial", "X" },
+        { "rewarded", "X" },
+        { "rewarded", "Completed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AdButtons))]
+    public void A_tap_that_opens_an_ad_does_not_also_press_the_ad_button_under_it(string kind, string text)
+    {
+        var (test, simulator) = Start();
+        using var _ = test;
+        var rewards = 0;
+        var game = new GameButton(() =>
+        {
+            Assert.True(kind == "interstitial" ? ADSManager.ShowInterstitial("MakeWin") : ADSManager.ShowRewardedVideo("Coins3X", () => rewards++));
+        });
+        var window = kind == "interstitial" ? simulator.interstitialWindow! : simulator.rewardsVideoWindow!;
+
+        // Shown once before, the window's views draw in the very pass in which it opens again.
+        window.ShowWindow("earlier");
+        test.Host.Step();
+        window.HideWindow();
+        test.Host.Step();
+
+        test.Click(Button(window, text).rect);
+
+        Assert.Equal(1, game.Clicks);
+        Assert.True(window.isEnable);
+        Assert.Equal(0, rewards);
+    }
+
+    [Theory]
+    [MemberData(nameof(AdButtons))]
+    public void While_a_full_screen_ad_shows_taps_reach_only_the_ad(string kind, string text)
+    {
+        var (test, simulator) = Start();
+        using var _ = test;
+        var game = new GameButton();
+        var window = kind == "interstitial" ? simulator.interstitialWindow! : simulator.rewardsVideoWindow!;
+        Assert.True(kind == "interstitial" ? ADSManager.ShowInterstitial("MakeWin") : ADSManager.ShowRewardedVideo("Coins3X", () => { }));
+        test.Host.Step();
+
+        test.Click(540, 960);
+        Assert.True(window.isEnable);
+        test.Click(Button(window, text).rect);
+        Assert.False(window.isEnable);
+        test.Host.Step();
+
+        Assert.Equal(0, game.Clicks);
+        test.Click(540, 960);
+        Assert.Equal(1, game.Clicks);
+    }
+
+    [Fact]
+    public void A_press_held_when_a_full_screen_ad_opens_clicks_nothing_under_it()
+    {
+        var (test, simulator) = Start();
+        using var _ = test;
+        var game = new GameButton();
+        simulator.DisplayBanner(); // the banner strip blocks nothing
+        test.Click(540, 1900);
+        Assert.Equal(1, game.Clicks);
+
+        test.Host.Script.PointerDown(540, 960);
+        test.Host.Step();
+        ADSManager.ShowInterstitial("MakeWin");
+        test.Host.Step();
+        test.Host.Script.PointerUp();
+        test.Host.Step();
+
+        Assert.Equal(1, game.Clicks);
     }
 
     [Fact]

@@ -148,8 +148,35 @@ public sealed class AppMetricaEventsTests : IDisposable
         Assert.Equal(forwarded, errors.Count);
         if (reporting)
         {
-            Assert.StartsWith("""["Update: boom","   at """, errors[0].Arguments);
+            Assert.Equal(["InvalidOperationException: Update: boom", ""], System.Text.Json.JsonSerializer.Deserialize<string[]>(errors[0].Arguments)!);
         }
+    }
+
+    public static TheoryData<string, string, string> PrivateMessages()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return new()
+        {
+            { "a save path", $"Save file {home}/.local/share/bounce-siege/data/levels.json: key 'id' holds 12, expected Int32.", "Save file [path]: key 'id' holds 12, expected Int32." },
+            { "a quoted path with spaces", $"Could not find a part of the path '{home}/My Games/data'.", "Could not find a part of the path '[path]'." },
+            { "a saved text", """Save file data/name.json: key 'name' holds "Robert Smith", expected Int32.""", """Save file data/name.json: key 'name' holds "[value]", expected Int32.""" },
+            { "a Windows path", @"Access to the path 'C:\Users\robert\AppData\Local\bounce-siege' is denied.", "Access to the path '[path]' is denied." },
+            { "a file address", "Cannot open file:///home/robert/x.json now", "Cannot open file:[path] now" },
+            { "plain text", "a ratio of 1/3 and/or more", "a ratio of 1/3 and/or more" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(PrivateMessages))]
+    public void A_forwarded_exception_carries_its_type_and_a_message_without_paths_or_saved_texts(string kind, string message, string sent)
+    {
+        Create(new AppMetricaInfo { ExceptionsReporting = true });
+
+        Log.Exception(new InvalidCastException(message), "LevelsManager.OnEnable on 'Levels'");
+
+        var error = Records.Read(File).Single(r => r.Operation == "ReportErrorFromLogCallback");
+        Assert.Equal([$"InvalidCastException: LevelsManager.OnEnable on 'Levels': {sent}", ""], System.Text.Json.JsonSerializer.Deserialize<string[]>(error.Arguments)!);
+        Assert.False(System.IO.File.ReadAllText(File).Contains(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), StringComparison.Ordinal), kind);
     }
 
     [Fact]

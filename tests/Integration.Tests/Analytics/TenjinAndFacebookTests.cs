@@ -6,7 +6,7 @@ namespace Integration.Tests.Analytics;
 
 public sealed class TenjinAndFacebookTests : IDisposable
 {
-    private const string Connect = """GetInstance ["[hidden key, 32 characters]"]|SetAppStoreType ["GooglePlay"]|Connect []""";
+    private const string Connect = """GetInstance ["[hidden key]"]|SetAppStoreType ["GooglePlay"]|Connect []""";
     private const string Key = "ABCDEFGHIJKLMNOPQRSTUVWXYZ012345";
     private readonly TestHost _test = new();
 

@@ -52,8 +52,8 @@ public sealed class ApiKeysTests : IDisposable
         var written = string.Concat(Directory.GetFiles(analytics).Select(File.ReadAllText)) + string.Join("\n", test.Logs.Entries.Select(e => e.Message + e.Exception));
         Assert.DoesNotContain(SettingsKey, written);
         Assert.DoesNotContain(EnvironmentKey, written);
-        Assert.Contains("[hidden key, 32 characters]", File.ReadAllText(test.AnalyticsFile(LocalTenjinClient.ServiceName)));
-        Assert.Contains("[hidden key, 32 characters]", File.ReadAllText(test.AnalyticsFile(LocalAppMetricaClient.ServiceName)));
+        Assert.Contains("[hidden key]", File.ReadAllText(test.AnalyticsFile(LocalTenjinClient.ServiceName)));
+        Assert.Contains("[hidden key]", File.ReadAllText(test.AnalyticsFile(LocalAppMetricaClient.ServiceName)));
     }
 
     [Fact]

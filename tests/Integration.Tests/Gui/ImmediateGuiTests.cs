@@ -13,11 +13,12 @@ public sealed class ImmediateGuiTests
     private sealed class ButtonPanel : Behaviour
     {
         public GuiRect[] Buttons = [];
+        public bool Visible = true;
         public readonly List<(int Button, int Frame)> Clicks = new();
 
         protected override void OnGUI()
         {
-            for (var i = 0; i < Buttons.Length; i++)
+            for (var i = 0; Visible && i < Buttons.Length; i++)
             {
                 if (ImmediateGui.Button(Buttons[i], "B" + i))
                 {
@@ -75,6 +76,29 @@ public sealed class ImmediateGuiTests
 
         Assert.Equal(clicked, panel.Clicks.Any(c => c.Button == 0));
         Assert.DoesNotContain(panel.Clicks, c => c.Button == 1);
+    }
+
+    [Theory]
+    [InlineData(false, true, true)] // drawn first in the pass of the release
+    [InlineData(false, false, true)] // drawn from the frame after the press on
+    [InlineData(true, false, true)] // hidden while held: a different showing of the button
+    public void A_button_not_drawn_when_the_press_began_does_not_click(bool atPress, bool whileHeld, bool atRelease)
+    {
+        var (test, panel) = Panel(s_Left);
+        using var _ = test;
+
+        panel.Visible = atPress;
+        test.Host.Script.PointerDown(150, 1920 - 150);
+        test.Host.Step();
+        panel.Visible = whileHeld;
+        test.Host.Step();
+        panel.Visible = atRelease;
+        test.Host.Script.PointerUp();
+        test.Host.Step();
+
+        Assert.Empty(panel.Clicks);
+        test.Click(s_Left);
+        Assert.Single(panel.Clicks);
     }
 
     [Fact]

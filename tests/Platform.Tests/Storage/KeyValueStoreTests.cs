@@ -101,25 +101,101 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(3, Reload(path, "frame"));
     }
 
+    public static TheoryData<string, string, string> UnusableValues => new()
+    {
+        { "\"abc\"", "a string \"abc\"", "Int32" },
+        { "1.5", "the number 1.5", "Int32" },
+        { "12345678901", "the whole number 12345678901", "Int32" },
+        { "true", "true", "Int32" },
+        { "null", "null", "Int32" },
+        { "1e400", "the number 1e400, beyond the range", "Int32" },
+        { "-1", "the whole number -1", "a count of 0 or more" },
+    };
+
+    /// <summary>
+    /// A value that cannot serve is handled like a damaged file: the file is kept aside as it was, the
+    /// backup's value is used, one error line names the file, the key, the value and what was expected,
+    /// and the repaired file is written; the other keys stay.
+    /// </summary>
     [Theory]
-    [InlineData("\"abc\"", "a string")]
-    [InlineData("1.5", "the number 1.5")]
-    [InlineData("12345678901", "the whole number 12345678901")]
-    [InlineData("true", "true")]
-    [InlineData("null", "null")]
-    public void A_value_of_another_type_is_an_error_naming_file_key_and_types(string stored, string found)
+    [MemberData(nameof(UnusableValues))]
+    public void A_value_that_cannot_serve_is_kept_aside_and_replaced_by_the_backups(string stored, string found, string expected)
+    {
+        var path = _dir.File("typed.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var content = $"{{\"totalMoney\": {stored}, \"other\": 7}}";
+        File.WriteAllText(path, content);
+        File.WriteAllText(path + ".bak", "{\"totalMoney\": 40}");
+
+        var store = new KeyValueStore(_dir.Path);
+        Assert.Equal(40, Load(store, path, expected));
+        Assert.Equal(40, Load(store, path, expected));
+
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "typed.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var error = Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.Contains(path, error, StringComparison.Ordinal);
+        Assert.Contains("'totalMoney'", error, StringComparison.Ordinal);
+        Assert.Contains(found, error, StringComparison.Ordinal);
+        Assert.Contains($"expected {expected}", error, StringComparison.Ordinal);
+        Assert.Contains("from its backup", error, StringComparison.Ordinal);
+
+        store.Flush();
+        Assert.Equal(40, Reload(path, "totalMoney"));
+        Assert.Equal(7, Reload(path, "other"));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnusableValues))]
+    public void A_value_that_cannot_serve_without_a_usable_backup_gives_the_default(string stored, string found, string expected)
     {
         var path = _dir.File("typed.json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, $"{{\"totalMoney\": {stored}}}");
+        File.WriteAllText(path + ".bak", $"{{\"totalMoney\": {stored}}}");
 
-        var error = Assert.Throws<InvalidCastException>(() => new KeyValueStore(_dir.Path).Load("totalMoney", path, 0));
-        Assert.Contains(path, error.Message, StringComparison.Ordinal);
-        Assert.Contains("'totalMoney'", error.Message, StringComparison.Ordinal);
-        Assert.Contains(found, error.Message, StringComparison.Ordinal);
-        Assert.Contains("expected Int32", error.Message, StringComparison.Ordinal);
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.corrupt-*"));
+        var store = new KeyValueStore(_dir.Path);
+        Assert.Equal(5, Load(store, path, expected, defaultValue: 5));
+        Assert.False(store.HasKey("totalMoney", path));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "typed.json.corrupt-*"));
+        var error = Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.Contains(found, error, StringComparison.Ordinal);
+        Assert.Contains("using the default 5", error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void Numbers_a_save_cannot_hold_are_refused_where_they_enter_and_the_file_stays_writable(float value)
+    {
+        var path = _dir.File("ratio.json");
+        var store = new KeyValueStore(_dir.Path);
+        store.Save("ratio", 0.5f, path);
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => store.Save("ratio", value, path));
+        Assert.Contains("'ratio'", error.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.Save("real", (double)value, path));
+
+        store.Flush();
+        Assert.Equal(0.5f, new KeyValueStore(_dir.Path).Load("ratio", path, 0f));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_number_too_large_for_a_double_is_written_back_unchanged_until_its_key_is_read()
+    {
+        var path = _dir.File("huge.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{\"huge\": 1e400}");
+        var store = new KeyValueStore(_dir.Path);
+        store.Save("other", 1, path);
+        store.Flush();
+        Assert.Contains("\"huge\": 1e400", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Empty(_log.Entries);
+    }
+
+    private static int Load(KeyValueStore store, string path, string expected, int defaultValue = -1) =>
+        expected == "Int32" ? store.Load("totalMoney", path, defaultValue) : store.Load("totalMoney", path, defaultValue, count => count >= 0, expected);
 
     [Theory]
     [InlineData("../outside.json")]
@@ -201,6 +277,66 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Contains("starting empty", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("a folder")]
+    [InlineData("a pipe")]
+    [InlineData("an I/O error")]
+    public async Task A_save_that_cannot_be_read_is_kept_aside_and_its_good_backup_loaded_without_blocking(string kind)
+    {
+        var path = _dir.File("money.json");
+        var store = new KeyValueStore(_dir.Path);
+        store.Save("totalMoney", 10, path);
+        store.Flush();
+        store.Save("totalMoney", 20, path);
+        store.Flush();
+        var disk = new FaultyFileSystem();
+        switch (kind)
+        {
+            case "a folder":
+                File.Delete(path);
+                Directory.CreateDirectory(Path.Combine(path, "inside"));
+                break;
+            case "a pipe":
+                File.Delete(path);
+                Assert.Equal(0, MakeFifo(path, 0x1B6));
+                break;
+            default:
+                disk.UnreadablePath = path;
+                break;
+        }
+
+        var reloaded = new KeyValueStore(_dir.Path, disk);
+        var loaded = await Task.Run(() => reloaded.Load("totalMoney", path, -1)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(10, loaded);
+        var error = Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.Contains($"Save file {path} cannot be read", error, StringComparison.Ordinal);
+        Assert.Contains("loaded its backup", error, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, "money.json.corrupt-*"));
+
+        disk.UnreadablePath = null;
+        reloaded.Flush();
+        Assert.Equal(10, Reload(path, "totalMoney"));
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_ended_processes_are_removed_at_the_first_write_in_their_folder()
+    {
+        var path = _dir.File("money.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        string[] stale = [path + ".tmp", path + ".999999-3.tmp", path + ".bak.999999-4.tmp"];
+        foreach (var file in stale)
+        {
+            File.WriteAllText(file, "{\"totalMoney\": 1");
+        }
+
+        var first = new KeyValueStore(_dir.Path);
+        first.Save("totalMoney", 5, path);
+        first.Flush();
+        Assert.All(stale, file => Assert.False(File.Exists(file), file));
+        Assert.Equal(["money.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName).Order());
+        Assert.Equal(5, Reload(path, "totalMoney"));
+    }
+
     [Fact]
     public void A_missing_file_with_a_backup_loads_the_backup_with_a_warning()
     {
@@ -224,12 +360,17 @@ public sealed class KeyValueStoreTests : IDisposable
         store.Flush();
         var error = Assert.Single(_log.Messages(LogLevel.Error));
         Assert.Contains(path, error, StringComparison.Ordinal);
+        var notice = new SaveNotice(store);
+        Assert.Equal("the disk refused the write", store.WriteProblem);
+        Assert.Equal("Progress is not being saved: the disk refused the write.", notice.Text);
 
         disk.StepsBeforeCut = null;
         store.EndOfFrame();
         store.Flush();
         Assert.Equal(5, Reload(path, "k"));
         Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.Null(store.WriteProblem);
+        Assert.Null(notice.Text);
     }
 
     /// <summary>
@@ -246,8 +387,9 @@ public sealed class KeyValueStoreTests : IDisposable
             WriteVersion(new KeyValueStore(probeDir.Path, probe), probeDir.File("p.json"), 2);
         }
 
-        // The new version takes the file's name at the second rename.
-        Assert.Equal(["mkdir", "write", "rename", "rename", "fsync-dir"], probe.Log);
+        // The old file gets the backup's name as a second link; the new version takes the file's name at the
+        // last rename; the folder is flushed once for the batch.
+        Assert.Equal(["write", "link", "rename", "rename", "fsync-dir"], probe.Log);
         var stepsPerSave = probe.Steps;
         var newFrom = 4;
 
@@ -261,6 +403,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
                 var disk = new FaultyFileSystem { StepsBeforeCut = cut, TearWrite = tear };
                 WriteVersion(new KeyValueStore(dir.Path, disk), path, 2);
+                Assert.True(File.Exists(path), $"cut after {cut} steps: no save file");
 
                 var reloaded = new KeyValueStore(dir.Path);
                 var version = reloaded.Load("version", path, 0);
@@ -270,6 +413,7 @@ public sealed class KeyValueStoreTests : IDisposable
         }
 
         Assert.DoesNotContain(_log.Messages(LogLevel.Error), m => m.Contains("cannot be parsed", StringComparison.Ordinal));
+        Assert.Empty(_log.Messages(LogLevel.Warning));
     }
 
     private static void WriteVersion(KeyValueStore store, string path, int version)
@@ -278,6 +422,9 @@ public sealed class KeyValueStoreTests : IDisposable
         store.Save("payload", version * 100, path);
         store.Quit();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 
     private static int Reload(string path, string key)
     {

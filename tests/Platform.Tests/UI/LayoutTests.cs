@@ -105,4 +105,66 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(375, 935, 100, 50), a.Rect);
         Assert.Equal(new Rect(505, 920, 200, 80), b.Rect);
     }
+
+    public static TheoryData<string, Action<LayoutCase>> Changes => new()
+    {
+        { "padding", c => c.Layout.Padding = 5f },
+        { "own setting", c => c.Layout.Gap = 7f },
+        { "own rectangle", c => c.Row.RectTransform.SizeDelta = new Vector2(800, 200) },
+        { "screen shape", c => c.Host.Resize(1200, 1200) },
+        { "child switched off", c => c.B.GameObject.SetActive(false) },
+        { "child added", c => UiBuilder.Element<Image>("C", c.Row, Vector2.Zero, new Vector2(10, 10)) },
+        { "child moved by hand", c => c.A.RectTransform.SizeDelta = new Vector2(1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_layout_is_placed_again_only_after_something_it_depends_on_changed(string change, Action<LayoutCase> apply)
+    {
+        using var host = Hosts.Headless();
+        var canvas = UiBuilder.Canvas();
+        var row = UiBuilder.Element<Image>("Row", canvas, new Vector2(540, 960), new Vector2(960, 200));
+        row.RectTransform.AnchorMin = row.RectTransform.AnchorMax = new Vector2(0.5f);
+        row.RectTransform.AnchoredPosition = Vector2.Zero;
+        var layout = row.GameObject.AddComponent<CountingLayout>();
+        var a = UiBuilder.Element<Image>("A", row, Vector2.Zero, new Vector2(100, 50));
+        var b = UiBuilder.Element<Image>("B", row, Vector2.Zero, new Vector2(100, 50));
+        host.Step(5);
+        Assert.Equal(1, layout.Arranged);
+
+        apply(new LayoutCase(host, row, layout, a, b));
+        host.Step(5);
+
+        Assert.True(layout.Arranged == 2, $"after a change of {change}: placed {layout.Arranged} times");
+    }
+
+    public sealed record LayoutCase(Platform.Hosting.HeadlessHost Host, Image Row, CountingLayout Layout, Image A, Image B);
+
+    /// <summary>Stacks its children left to right, <see cref="Gap"/> apart, and counts its placements.</summary>
+    public sealed class CountingLayout : LayoutGroup
+    {
+        private float _gap = float.NaN;
+
+        public float Gap;
+
+        public int Arranged { get; private set; }
+
+        protected override bool SettingsChanged()
+        {
+            var changed = !Gap.Equals(_gap);
+            _gap = Gap;
+            return changed;
+        }
+
+        protected override void Arrange(Vector2 origin, Vector2 size, List<RectTransform> children)
+        {
+            Arranged++;
+            var x = origin.X;
+            foreach (var child in children)
+            {
+                child.Place(new Vector2(x, origin.Y), new Vector2(10, size.Y));
+                x += 10 + Gap;
+            }
+        }
+    }
 }

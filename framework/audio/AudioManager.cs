@@ -1,0 +1,207 @@
+using System.Numerics;
+using Engine.DI;
+using Engine.Senser;
+using Platform.Audio;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Runtime;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// Plays the scene's named sound groups. Each play makes a sound-source object set up from its group (one-shot
+/// groups reuse the one they made before), and the object ends itself when its clip is over unless the group keeps
+/// it alive. The audio senser is the mute switch: it sets the "Volume" of the mixers in use to 0 dB or −80 dB.
+/// </summary>
+public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISenserUpdated
+{
+    private const string SourceSuffix = "_AudioSource";
+    private const float OnDecibels = 0f;
+    private const float OffDecibels = -80f;
+
+    /// <summary>The authored groups; a name used twice plays the later group.</summary>
+    public List<AudioGroup> AudioGroup = new();
+
+    private readonly List<AudioSourceSettings> _currentAudioSources = new();
+    private ISenser? _senser;
+
+    /// <summary>Every source made by this manager and not yet pruned, in creation order; destroyed ones linger a few frames.</summary>
+    public IReadOnlyList<AudioSourceSettings> CurrentAudioSources => _currentAudioSources;
+
+    /// <summary>Registers the manager as the single <see cref="IAudioManager"/>; called by the scene injector.</summary>
+    public void Inject() => DIContainer.RegisterAsSingle<IAudioManager>(this);
+
+    /// <inheritdoc/>
+    public void PlaySound(string name) => PlaySoundAt(name, Vector3.Zero, null);
+
+    /// <inheritdoc/>
+    public void PlaySoundInPosition(string name, Vector3 position) => PlaySoundAt(name, position, null);
+
+    /// <inheritdoc/>
+    public void PlayFollowSound(string name, Transform transform) => PlaySoundAt(name, Vector3.Zero, transform);
+
+    /// <inheritdoc/>
+    public void PlayGroup(string name) => PlayGroupAt(name, Vector3.Zero, null);
+
+    /// <inheritdoc/>
+    public void PlayGroupInPosition(string name, Vector3 position) => PlayGroupAt(name, position, null);
+
+    /// <inheritdoc/>
+    public void PlayFollowGroup(string name, Transform position) => PlayGroupAt(name, Vector3.Zero, position);
+
+    /// <inheritdoc/>
+    public void PlayRandomFromGroup(string name) => PlayRandomAt(name, Vector3.Zero, null);
+
+    /// <inheritdoc/>
+    public void PlayRandomFromGroupInPosition(string name, Vector3 position) => PlayRandomAt(name, position, null);
+
+    /// <inheritdoc/>
+    public void PlayFollowRandomFromGroup(string name, Transform position) => PlayRandomAt(name, Vector3.Zero, position);
+
+    /// <inheritdoc/>
+    public void StopAllWithName(string name, bool stopDontDestroyOnLoad) => Stop(name, stopDontDestroyOnLoad);
+
+    /// <inheritdoc/>
+    public void StopAll(bool stopDontDestroyOnLoad) => Stop(null, stopDontDestroyOnLoad);
+
+    /// <summary>The mute switch: sets the "Volume" of every listed source's mixer to 0 dB when on, −80 dB when off.</summary>
+    public void OnSenserUpdated(bool isEnable)
+    {
+        // Destroyed entries not pruned yet count too: their mixer is shared with the sources to come.
+        var decibels = isEnable ? OnDecibels : OffDecibels;
+        foreach (var source in _currentAudioSources)
+        {
+            source.OutputAudioMixer?.SetFloat(AudioMixer.VolumeParameter, decibels);
+        }
+    }
+
+    /// <summary>
+    /// Makes a sound-source object named after <paramref name="audioGroup"/>, sets it up from the group with a
+    /// random pitch when the group asks for one (drawn first) and its first or a random clip, and lists it.
+    /// </summary>
+    public void CreateSound(AudioGroup audioGroup, out AudioSourceSettings settings, bool randomClip, Vector3 position, Transform? transform)
+    {
+        ArgumentNullException.ThrowIfNull(audioGroup);
+        var clips = ClipsOf(audioGroup);
+        var pitch = audioGroup.UsePitch ? GameRandom.Range(audioGroup.MinimumPith, audioGroup.MaximumPitch) : 1f;
+        var clip = randomClip ? clips[GameRandom.Range(0, clips.Count)] : clips[0];
+        var sourceObject = new GameObject(audioGroup.Name + SourceSuffix);
+        settings = sourceObject.AddComponent<AudioSourceSettings>();
+        settings.SetUp(audioGroup.Name, clip, audioGroup.Volume, pitch, audioGroup.Loop, audioGroup.DontDestroyOnLoad, audioGroup.DontDestroy,
+            audioGroup.FadeInTime, audioGroup.FadeOutTime, audioGroup.SpacialBlend, audioGroup.MinDistance, audioGroup.MaxDistance,
+            audioGroup.RolloffMode, position, transform, audioGroup.OutputAudioMixer);
+        _currentAudioSources.Add(settings);
+    }
+
+    /// <summary>Finds the audio senser and follows it; without one, sounds play but are never muted.</summary>
+    protected override void Start()
+    {
+        _senser = Engine.Senser.Senser.FindNewest(SenserType.Audio);
+        if (_senser is null)
+        {
+            Log.Error($"AudioManager on '{GameObject.Name}': no audio senser in the container; sounds will play but never mute.");
+            return;
+        }
+
+        _senser.OnProductUpdated.Subscribe(this);
+    }
+
+    /// <summary>Removes at most one destroyed source from the list per frame.</summary>
+    protected override void Update()
+    {
+        for (var i = 0; i < _currentAudioSources.Count; i++)
+        {
+            if (!_currentAudioSources[i].IsAlive)
+            {
+                _currentAudioSources.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    private void PlaySoundAt(string name, Vector3 position, Transform? parent)
+    {
+        var group = FindGroup(name);
+        if (group.PlayOneShot)
+        {
+            Reused(group, randomClip: false, position, parent).PlayOneShot(ClipsOf(group)[0]);
+            return;
+        }
+
+        CreateSound(group, out var settings, randomClip: false, position, parent);
+        settings.Play();
+    }
+
+    private void PlayGroupAt(string name, Vector3 position, Transform? parent)
+    {
+        var group = FindGroup(name);
+        var settings = group.PlayOneShot ? Reused(group, randomClip: false, position, parent) : Created(group, randomClip: false, position, parent);
+        settings.PlayGroup(ClipsOf(group).ToArray());
+    }
+
+    private void PlayRandomAt(string name, Vector3 position, Transform? parent)
+    {
+        var group = FindGroup(name);
+        if (group.PlayOneShot)
+        {
+            // The drawn one-shot plays, and over it the reused source's own clip with its fades.
+            var reused = Reused(group, randomClip: true, position, parent);
+            var clips = ClipsOf(group);
+            reused.PlayOneShot(clips[GameRandom.Range(0, clips.Count)]);
+            reused.Play();
+            return;
+        }
+
+        Created(group, randomClip: true, position, parent).Play();
+    }
+
+    private AudioSourceSettings Created(AudioGroup group, bool randomClip, Vector3 position, Transform? parent)
+    {
+        CreateSound(group, out var settings, randomClip, position, parent);
+        return settings;
+    }
+
+    private AudioSourceSettings Reused(AudioGroup group, bool randomClip, Vector3 position, Transform? parent)
+    {
+        for (var i = _currentAudioSources.Count - 1; i >= 0; i--)
+        {
+            var source = _currentAudioSources[i];
+            if (source.Name == group.Name)
+            {
+                return source.IsAlive ? source : Created(group, randomClip, position, parent);
+            }
+        }
+
+        return Created(group, randomClip, position, parent);
+    }
+
+    private void Stop(string? name, bool stopDontDestroyOnLoad)
+    {
+        foreach (var source in _currentAudioSources)
+        {
+            if (source.IsAlive && (name is null || source.Name == name) && (stopDontDestroyOnLoad || !source.DontDestroyOnLoad))
+            {
+                Destroy(source.GameObject);
+            }
+        }
+    }
+
+    private AudioGroup FindGroup(string name)
+    {
+        for (var i = AudioGroup.Count - 1; i >= 0; i--)
+        {
+            if (AudioGroup[i].Name == name)
+            {
+                return AudioGroup[i];
+            }
+        }
+
+        throw new ArgumentException($"AudioManager on '{GameObject.Name}': no audio group named '{name}'.", nameof(name));
+    }
+
+    private List<AudioClip> ClipsOf(AudioGroup group) =>
+        group.AudioClips is { Count: > 0 } clips
+            ? clips
+            : throw new InvalidOperationException($"AudioManager on '{GameObject.Name}': audio group '{group.Name}' has no clips; expected at least one in AudioClips.");
+}

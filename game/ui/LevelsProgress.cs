@@ -1,0 +1,65 @@
+using System.Globalization;
+using Main.Level;
+using Platform.Content;
+using Platform.Core;
+using Platform.UI;
+
+namespace Main.UI;
+
+/// <summary>The menu's progress strip: the player's level within its block of levels, one cell per level.</summary>
+public sealed class LevelsProgress : Behaviour
+{
+    [SerializeField] private Template? _levelsImagesTemplate = null;
+    [SerializeField] private Transform? _contents = null;
+    [SerializeField] private Image? _progressImage = null;
+    [SerializeField] private int _levelsLenght = 5;
+    [SerializeField] private Text? _levelText = null;
+
+    /// <summary>Whether the strip has been built; it is built at most once per scene load.</summary>
+    public bool isInited { get; private set; }
+
+    /// <summary>
+    /// Builds the strip for the player's level: one cell per level of its block (1–5, 6–10, … for blocks of five),
+    /// passed and current levels marked, the caption and the bar's fill. Later calls do nothing.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A part of the strip is not authored.</exception>
+    public void Initialize(ILevelsData levelsData)
+    {
+        ArgumentNullException.ThrowIfNull(levelsData);
+        if (isInited)
+        {
+            return;
+        }
+
+        var template = _levelsImagesTemplate ?? throw Missing(nameof(_levelsImagesTemplate));
+        var contents = _contents ?? throw Missing(nameof(_contents));
+        var playerLevel = levelsData.playerLevel;
+        var length = _levelsLenght;
+        var first = (length * (int)MathF.Floor((playerLevel - 1) / (float)length)) + 1;
+        for (var i = 0; i < length; i++)
+        {
+            var number = first + i;
+            var cell = template.Instantiate<LevelInfoUI>(contents);
+            if (cell.levelText is { } text)
+            {
+                text.Content = number.ToString(CultureInfo.InvariantCulture);
+            }
+
+            if (number < playerLevel)
+            {
+                cell.previousObject?.SetActive(true);
+            }
+            else if (number == playerLevel)
+            {
+                cell.currentObject?.SetActive(true);
+            }
+        }
+
+        (_levelText ?? throw Missing(nameof(_levelText))).Content = string.Format(CultureInfo.InvariantCulture, "Level {0}", playerLevel);
+        (_progressImage ?? throw Missing(nameof(_progressImage))).FillAmount = ((playerLevel - first) / (float)length) + 0.1f;
+        isInited = true;
+    }
+
+    private InvalidOperationException Missing(string field) =>
+        new($"LevelsProgress on '{GameObject.Name}': {field} is not set.");
+}

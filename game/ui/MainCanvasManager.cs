@@ -1,0 +1,93 @@
+using System.Collections;
+using Engine;
+using Engine.Audio;
+using Engine.DI;
+using Engine.UI;
+using Platform.Core;
+using Platform.Timing;
+
+namespace Main.UI;
+
+/// <summary>
+/// The game's canvas. It starts the level before its first frame, shows the play panel, and reloads the scene
+/// as soon as the level is completed or failed.
+/// </summary>
+public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFailed, IDependency
+{
+    private const string WinSound = "Win";
+    private const string LoseSound = "Lose";
+
+    [SerializeField] private Panel? _menuPanel = null;
+    [SerializeField] private Panel? _playPanel = null;
+    [SerializeField] private Panel? _losePanel = null;
+    [SerializeField] private Panel? _winPanel = null;
+    [SerializeField] private float _timeAndShowWinLosePanel = 2f;
+
+    private IAudioManager? _audioManager;
+
+    /// <summary>Registers the canvas as the single <see cref="IGameCanvas"/>; called by the scene injector.</summary>
+    public void Inject() => DIContainer.RegisterAsSingle<IGameCanvas>(this);
+
+    /// <summary>Starts the level (analytics record, started moment, input open) and switches to the play panel.</summary>
+    /// <exception cref="NullReferenceException">No game manager is registered; the play panel is not shown.</exception>
+    public void StartGame()
+    {
+        var starter = DIContainer.AsSingle<IMakeStarted>()
+            ?? throw new NullReferenceException($"MainCanvasManager on '{GameObject.Name}': no IMakeStarted in the container.");
+        starter.MakeStarted();
+        SwitchPanel(Required(_playPanel, nameof(_playPanel)));
+    }
+
+    /// <summary>Reloads the scene; the target of a "next" button.</summary>
+    public void Next() => ReloadScene();
+
+    /// <summary>Reloads the scene at the end of this frame.</summary>
+    public void ReloadScene() => GameScenes.ReloadScene(false);
+
+    /// <summary>Reloads the scene at once: the next level begins.</summary>
+    public void LevelCompleted() => GameScenes.ReloadScene(false);
+
+    /// <summary>Reloads the scene at once: the level is played again.</summary>
+    public void LevelFailed() => GameScenes.ReloadScene(false);
+
+    /// <summary>
+    /// After the authored delay, switches to the win panel and plays "Win". The game's own flow reloads the scene on
+    /// completion instead; this is for scenes that bind a result screen to a control.
+    /// </summary>
+    public void ShowWinPanel() => StartCoroutine(ShowAfterDelay(Required(_winPanel, nameof(_winPanel)), WinSound));
+
+    /// <summary>After the authored delay, switches to the lose panel and plays "Lose"; see <see cref="ShowWinPanel"/>.</summary>
+    public void ShowLosePanel() => StartCoroutine(ShowAfterDelay(Required(_losePanel, nameof(_losePanel)), LoseSound));
+
+    /// <summary>Listens to the level's end and switches to the menu panel.</summary>
+    protected override void OnEnable()
+    {
+        GameStatue<ILevelCompleted>.Subscribe(this);
+        GameStatue<ILevelFailed>.Subscribe(this);
+        SwitchPanel(Required(_menuPanel, nameof(_menuPanel)));
+    }
+
+    /// <summary>Stops listening to the level's end.</summary>
+    protected override void OnDisable()
+    {
+        GameStatue<ILevelCompleted>.Unsubscribe(this);
+        GameStatue<ILevelFailed>.Unsubscribe(this);
+    }
+
+    /// <summary>Looks up the sound player and starts the level before the first frame.</summary>
+    protected override void Start()
+    {
+        _audioManager = DIContainer.AsSingle<IAudioManager>();
+        StartGame();
+    }
+
+    private IEnumerator ShowAfterDelay(Panel panel, string sound)
+    {
+        yield return new WaitForSeconds(_timeAndShowWinLosePanel);
+        SwitchPanel(panel);
+        _audioManager?.PlaySound(sound);
+    }
+
+    private Panel Required(Panel? panel, string field) =>
+        panel ?? throw new NullReferenceException($"MainCanvasManager on '{GameObject.Name}': {field} is not set.");
+}

@@ -1,0 +1,30 @@
+using System.Globalization;
+using Engine.DI;
+using Main.Level;
+using Platform.Core;
+using Platform.UI;
+
+namespace Main.UI;
+
+/// <summary>The play panel: the level caption over the running level.</summary>
+public sealed class PanelPlay : Panel
+{
+    [SerializeField] private Text? _textLevel = null;
+
+    /// <summary>The caption for <paramref name="playerLevel"/>: two digits at least, "LEVEL 07", "LEVEL 12".</summary>
+    public static string Caption(int playerLevel) =>
+        (playerLevel < 10 ? "LEVEL 0" : "LEVEL ") + playerLevel.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Reloads the scene; the target of the play panel's restart button.</summary>
+    public void ReloadScene() => GameScenes.ReloadScene(false);
+
+    /// <summary>Writes the caption of the player's level before the panel's first frame.</summary>
+    /// <exception cref="NullReferenceException">No levels data is registered, or no caption text is authored.</exception>
+    protected override void Start()
+    {
+        var levels = DIContainer.AsSingle<ILevelsData>()
+            ?? throw new NullReferenceException($"PanelPlay on '{GameObject.Name}': no ILevelsData in the container.");
+        var text = _textLevel ?? throw new NullReferenceException($"PanelPlay on '{GameObject.Name}': _textLevel is not set.");
+        text.Content = Caption(levels.playerLevel);
+    }
+}

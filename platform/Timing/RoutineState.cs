@@ -1,0 +1,57 @@
+using System.Collections;
+using Platform.Core;
+
+namespace Platform.Timing;
+
+/// <summary>
+/// The state of one running timed routine: its owner, its stack of nested enumerators and what it waits
+/// for. Pooled by the scheduler; <see cref="Generation"/> moves on each time a routine ends, so a handle
+/// kept from an earlier run no longer reaches the state once it runs another routine.
+/// </summary>
+internal sealed class RoutineState
+{
+    public Behaviour Owner { get; private set; } = null!;
+
+    public int Generation { get; private set; }
+
+    public bool IsDone { get; private set; } = true;
+
+    public Stack<IEnumerator> Stack { get; } = new();
+
+    public WaitKind Wait { get; set; }
+
+    public double WaitUntilTime { get; set; }
+
+    public int WaitFrame { get; set; }
+
+    public Func<bool>? WaitCondition { get; set; }
+
+    public Coroutine WaitFor { get; set; }
+
+    public void Begin(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        IsDone = false;
+        Wait = WaitKind.NextFrame;
+        WaitFrame = int.MinValue;
+        Stack.Push(routine);
+    }
+
+    public void End()
+    {
+        IsDone = true;
+        Generation++;
+        Stack.Clear();
+        WaitCondition = null;
+        WaitFor = default;
+    }
+
+    public enum WaitKind
+    {
+        NextFrame,
+        ScaledTime,
+        RealTime,
+        Condition,
+        Other,
+    }
+}

@@ -1,0 +1,104 @@
+using System.Text;
+using App;
+using Platform.Diagnostics;
+
+namespace Game.Tests.App;
+
+/// <summary>Content errors met while the game runs, each stopping the run as one found at load time does.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class ContentErrorTests : IDisposable
+{
+    private const string Level1 = "templates/levels/Level1.json";
+    private const string WithChild = """{ "name": "Level 1", "components": [{ "$type": "Main.Level.Level" }], "children": [{ "$template": "%CHILD%" }] }""";
+
+    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("bounce-siege-content-");
+    private readonly string _content;
+    private readonly string _data;
+
+    public ContentErrorTests()
+    {
+        Log.ConsoleEnabled = false;
+        _content = Path.Combine(_root.FullName, "content");
+        _data = Path.Combine(_root.FullName, "data");
+        Copy(Path.Combine(AppContext.BaseDirectory, "content"), _content);
+        Write("templates/Broken.json", """{ "name": "Broken", "components": [{ "$type": "Platform.Rendering.TextRenderer", "FontSize": "big" }] }""");
+        Write("scenes/Late.json", """{ "objects": [{ "name": "Spawner", "components": [{ "$type": "Game.Tests.App.LateSpawner", "Prefab": { "$template": "Broken" } }] }] }""");
+    }
+
+    public void Dispose() => _root.Delete(recursive: true);
+
+    public static TheoryData<string, string, string, string, string> Errors() => new()
+    {
+        // case, file changed, its new text, scene, the line expected
+        {
+            "a level template's field of the wrong type", Level1,
+            """{ "name": "Level 1", "components": [{ "$type": "Main.Level.Level", "_levelInfo": 5 }] }""", "Loading",
+            "templates/levels/Level1.json: $.components[0]._levelInfo: expected a reference to LevelInfoSO ({\"$asset\": name}), found 5"
+        },
+        {
+            "a template built by an update hook during play", "templates/Unused.json", "{}", "Late",
+            "templates/Broken.json: $.components[0].FontSize: expected Single, found \"big\""
+        },
+        {
+            "a template that includes itself", Level1, WithChild.Replace("%CHILD%", "Level1"), "Loading",
+            "templates/levels/Level1.json: $.children[0].$template: template 'Level1' includes itself"
+        },
+        {
+            "two templates that include each other", "templates/levels/Level2.json", """{ "name": "Level 2", "children": [{ "$template": "Level3" }] }""", "Loading",
+            "templates/levels/Level3.json: $.children[0].$template: templates include each other: Level2 → Level3 → Level2"
+        },
+        {
+            "a truncated integration settings file", "assets/AppsSettings.json", """{ "$type": "apps.AppsSettings", "autoInitialize": tr""", "Loading",
+            "assets/AppsSettings.json: line 1, byte 53: invalid JSON: "
+        },
+        {
+            "invalid UTF-8 in a template", Level1, "{ \"name\": \"Level \u00ff1\" }", "Loading",
+            "templates/levels/Level1.json: byte offset 17: invalid UTF-8 (0xFF): content files are UTF-8 text"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Errors))]
+    public void A_content_error_found_at_run_time_stops_the_game_with_one_line_and_exit_4(string kind, string file, string text, string scene, string expected)
+    {
+        if (kind == "two templates that include each other")
+        {
+            Write(Level1, WithChild.Replace("%CHILD%", "Level2"));
+            Write("templates/levels/Level3.json", """{ "name": "Level 3", "children": [{ "$template": "Level2" }] }""");
+        }
+
+        if (kind.StartsWith("invalid UTF-8", StringComparison.Ordinal))
+        {
+            // The text's U+00FF stands for one raw 0xFF byte, which no UTF-8 text holds.
+            File.WriteAllBytes(Path.Combine(_content, file), Encoding.Latin1.GetBytes(text));
+        }
+        else
+        {
+            Write(file, text);
+        }
+
+        var error = new StringWriter();
+        var exit = Program.Run(["--headless", "--frames", "10", "--scene", scene, "--data-dir", _data], error, _content);
+
+        var lines = error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, exit);
+        Assert.StartsWith("Bad content: " + expected.Replace('/', Path.DirectorySeparatorChar), Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    private void Write(string file, string text)
+    {
+        var path = Path.Combine(_content, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
