@@ -29,9 +29,11 @@ public sealed class FaceRenderer : Renderer
     protected override void Draw(IRenderer renderer, Camera camera)
     {
         var screen = renderer.ScreenSize;
-        var position = Transform.Position;
-        var scale = Transform.LossyScale;
-        var size = MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * camera.PixelsPerUnit(screen, position);
+        // One walk up the parents gives both the place and the size.
+        var world = Transform.LocalToWorldMatrix;
+        var position = world.Translation;
+        var across = MathF.Min(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
+        var size = across * camera.PixelsPerUnit(screen, position);
         var at = camera.WorldToDraw(position, screen);
         renderer.DrawCircle(at, size / 2f, Color);
         var face = new Face(renderer, at, size, FeatureColor);
