@@ -23,7 +23,10 @@ public sealed class FrameTimingConfig : ManualConfig
             .WithUnrollFactor(1)
             .WithAffinity(new IntPtr(1L << (Environment.ProcessorCount - 1)))
             .WithGcServer(false)
-            .WithGcConcurrent(false));
+            .WithGcConcurrent(false)
+
+            // No collection between iterations: one would follow every frame and leave the next one with cold caches.
+            .WithGcForce(false));
         AddColumn(StatisticColumn.Median, new PercentileColumn(99));
         HideColumns(Column.Error, Column.StdDev);
     }
