@@ -1,6 +1,7 @@
 using apps;
 using Engine.Data;
 using Main;
+using Main.Autoplay;
 using Platform.Diagnostics;
 using Platform.Content;
 using Platform.Hosting;
@@ -35,5 +36,9 @@ public static class GameSetup
         host.AddSystem(new AdsDebugKey(host));
         host.AddSystem(new FrameRateKey(host));
         host.AddSystem(new SettingsKey(host));
+        if (options?.Autoplay == true)
+        {
+            host.AddSystem(new AutoplayBot(host));
+        }
     }
 }
