@@ -19,3 +19,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~F:Main.UI.PanelMenu.m_LevelsProgress")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design name", Scope = "member", Target = "~F:Main.UI.PanelMenu.m_LevelsData")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Design names of the kd-tree and its internal operations", Scope = "type", Target = "~T:KdTree`1")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's design", Scope = "member", Target = "~F:Custom.Character.SetRandomEmotion.Angry")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's design", Scope = "member", Target = "~F:Custom.Character.SetRandomEmotion.Sad")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's design", Scope = "member", Target = "~F:Custom.Character.SetRandomEmotion.Smile")]

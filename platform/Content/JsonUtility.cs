@@ -69,8 +69,9 @@ public static class JsonUtility
 
         foreach (var field in SerializedFields.Of(type))
         {
-            writer.WritePropertyName(field.Name);
-            WriteValue(writer, field.FieldType, field.GetValue(value), $"{path}.{field.Name}", depth + 1);
+            var key = SerializedFields.KeyOf(field);
+            writer.WritePropertyName(key);
+            WriteValue(writer, field.FieldType, field.GetValue(value), $"{path}.{key}", depth + 1);
         }
 
         writer.WriteEndObject();

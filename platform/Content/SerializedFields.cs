@@ -11,6 +11,7 @@ namespace Platform.Content;
 public static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_Cache = new();
+    private static readonly ConcurrentDictionary<FieldInfo, string> s_Keys = new();
 
     /// <summary>The fields of <paramref name="type"/> that content fills (public ones and [SerializeField] ones, base classes first); computed once per type.</summary>
     public static IReadOnlyList<FieldInfo> Of(Type type) => s_Cache.GetOrAdd(type, Collect);
@@ -20,7 +21,7 @@ public static class SerializedFields
     {
         foreach (var field in Of(type))
         {
-            if (field.Name == name)
+            if (KeyOf(field) == name)
             {
                 return field;
             }
@@ -28,6 +29,10 @@ public static class SerializedFields
 
         return null;
     }
+
+    /// <summary>The name content and saved JSON use for <paramref name="field"/>: its <see cref="SerializeFieldAttribute.Key"/>, else its name.</summary>
+    public static string KeyOf(FieldInfo field) =>
+        s_Keys.GetOrAdd(field, static f => f.GetCustomAttribute<SerializeFieldAttribute>()?.Key ?? f.Name);
 
     private static FieldInfo[] Collect(Type type)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Physics2D;
 using Platform.Timing;
 
 namespace Platform.Core;
@@ -15,7 +16,8 @@ namespace Platform.Core;
 /// <item><see cref="OnDisable"/> each time it becomes disabled or inactive (its timed routines stop).</item>
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed.</item>
 /// </list>
-/// <see cref="OnApplicationPause"/> is called when the application loses or regains the foreground.
+/// <see cref="OnApplicationPause"/> is called when the application loses or regains the foreground; the 2D
+/// collision and trigger hooks after the physics step in which a contact began or ended.
 /// A hook that throws is logged and does not stop the other behaviours.
 /// </summary>
 public abstract class Behaviour : Component
@@ -135,6 +137,26 @@ public abstract class Behaviour : Component
     {
     }
 
+    /// <summary>After the physics step in which a collider of this object began touching another; <paramref name="collision"/> is reused after the call.</summary>
+    protected virtual void OnCollisionEnter2D(Collision2D collision)
+    {
+    }
+
+    /// <summary>After the physics step in which a collider of this object stopped touching another (or the other left the simulation).</summary>
+    protected virtual void OnCollisionExit2D(Collision2D collision)
+    {
+    }
+
+    /// <summary>After the physics step in which <paramref name="other"/> began overlapping a collider of this object, one of them a trigger.</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    /// <summary>After the physics step in which <paramref name="other"/> stopped overlapping a collider of this object, one of them a trigger.</summary>
+    protected virtual void OnTriggerExit2D(Collider2D other)
+    {
+    }
+
     internal void InvokeAwake() => Awake();
 
     internal void InvokeOnEnable() => OnEnable();
@@ -154,4 +176,12 @@ public abstract class Behaviour : Component
     internal void InvokeOnDestroy() => OnDestroy();
 
     internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void InvokeCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
+
+    internal void InvokeCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
+
+    internal void InvokeTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
+
+    internal void InvokeTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
 }

@@ -6,6 +6,7 @@ using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
 using Platform.Particles;
+using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.Runtime;
 using Platform.Scenes;
@@ -61,6 +62,8 @@ public abstract class GameHost : IDisposable
         Scenes = new SceneManager(this);
         Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
         Ui = AddSystem(new UiSystem(Input));
+        Physics2D = AddSystem(new Physics2DSystem(Content));
+
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
         Cameras = AddSystem(new CameraBrainSystem(this));
@@ -124,6 +127,9 @@ public abstract class GameHost : IDisposable
 
     /// <summary>The sound sources, the voices playing and the device, if any.</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>The 2D physics: bodies, colliders, layers and the collision hooks, stepped in the fixed steps.</summary>
+    public Physics2DSystem Physics2D { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -133,6 +133,18 @@ public sealed class ParticleEffect : Behaviour
             return;
         }
 
+        // Idle, nothing moves and nothing is emitted: skip reading the position, which the trails of a field of
+        // balls would otherwise pay every frame.
+        if (_count == 0 && !isPlaying)
+        {
+            if (destroyWhenDone && _played)
+            {
+                Destroy(GameObject);
+            }
+
+            return;
+        }
+
         var step = gravity * delta;
         for (var i = 0; i < _count; i++)
         {

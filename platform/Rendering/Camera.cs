@@ -86,7 +86,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>A world point to drawing coordinates (pixels, y down).</summary>
-    internal Vector2 WorldToDraw(Vector3 world, Vector2 screenSize)
+    public Vector2 WorldToDraw(Vector3 world, Vector2 screenSize)
     {
         var view = ToView(world);
         var scale = Scale(screenSize.Y, view.Z);
@@ -94,7 +94,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Screen pixels per world unit at <paramref name="world"/>: the same everywhere orthographically, less with distance in perspective.</summary>
-    internal float PixelsPerUnit(Vector2 screenSize, Vector3 world) => Scale(screenSize.Y, ToView(world).Z);
+    public float PixelsPerUnit(Vector2 screenSize, Vector3 world) => Scale(screenSize.Y, ToView(world).Z);
 
     /// <summary>A world point in the camera's frame: x right, y up, z forward from the camera.</summary>
     private Vector3 ToView(Vector3 world) => Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));

@@ -3,8 +3,6 @@ namespace Platform.Rendering;
 /// <summary>The enabled cameras and world renderers of one host, and the world pass that draws them.</summary>
 public sealed class RenderWorld
 {
-    private static readonly Comparison<Renderer> s_ByOrder = (a, b) =>
-        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.DrawSequence.CompareTo(b.DrawSequence);
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
@@ -58,7 +56,7 @@ public sealed class RenderWorld
         {
             var item = _renderers[i];
             var j = i - 1;
-            while (j >= 0 && s_ByOrder(_renderers[j], item) > 0)
+            while (j >= 0 && DrawsAfter(_renderers[j], item))
             {
                 _renderers[j + 1] = _renderers[j];
                 j--;
@@ -72,4 +70,8 @@ public sealed class RenderWorld
             item.Draw(renderer, camera);
         }
     }
+
+    // A plain method rather than a comparison delegate, so the sort's check of an already sorted list inlines.
+    private static bool DrawsAfter(Renderer a, Renderer b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder > b.SortingOrder : a.DrawSequence > b.DrawSequence;
 }

@@ -1,0 +1,18 @@
+using Platform.Core;
+using Platform.Physics2D;
+
+namespace Benchmarks;
+
+/// <summary>A ball's collision hook, the kind the game's hit handling has: it reads the collision and counts.</summary>
+public sealed class HitCounter : Behaviour
+{
+    public int Hits;
+
+    public float Impact;
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        Hits++;
+        Impact += collision.relativeVelocity.LengthSquared();
+    }
+}

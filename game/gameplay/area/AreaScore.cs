@@ -1,0 +1,74 @@
+using System.Globalization;
+using Custom.Character;
+using Platform.Core;
+using Platform.Runtime;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Custom.Area;
+
+/// <summary>An area's badge: the hits still needed with the opponent's flag, or the player's flag once the area is taken; and a face with a hat.</summary>
+public sealed class AreaScore : Behaviour
+{
+    // Hit counts stay below 100, so every text the badge shows is made once for the whole run.
+    private static readonly string[] s_Counts = CreateCounts(100);
+
+    [SerializeField] private TextRenderer? _scoreText = null;
+    [SerializeField] private SpriteRenderer? _flagImage = null;
+    [SerializeField] private Sprite? _enemyFlag = null;
+    [SerializeField] private Sprite? _playerFlag = null;
+    [SerializeField] private SetRandomEmotion? _emotion = null;
+    [SerializeField] private GameObject? _hat1 = null;
+    [SerializeField] private GameObject? _hat2 = null;
+
+    /// <summary>The text of the remaining hits.</summary>
+    public TextRenderer? ScoreText => _scoreText;
+
+    /// <summary>The flag the badge shows.</summary>
+    public SpriteRenderer? FlagImage => _flagImage;
+
+    /// <summary>The badge's face.</summary>
+    public SetRandomEmotion? Emotion => _emotion;
+
+    /// <summary>
+    /// Shows <paramref name="count"/> remaining hits under the opponent's flag; 0 shows the player's flag without a
+    /// number, and from then on the face reacts to taps.
+    /// </summary>
+    public void SetScore(int count)
+    {
+        var text = Authoring.Require(_scoreText, nameof(_scoreText), this, "the text of the remaining hits");
+        var flag = Authoring.Require(_flagImage, nameof(_flagImage), this, "the flag's sprite renderer");
+        if (count == 0)
+        {
+            if (_emotion is not null)
+            {
+                _emotion.Player = true;
+            }
+
+            flag.Sprite = _playerFlag;
+            text.Enabled = false;
+            return;
+        }
+
+        flag.Sprite = _enemyFlag;
+        text.Text = count >= 0 && count < s_Counts.Length ? s_Counts[count] : count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void Start()
+    {
+        var hats = GameRandom.Range(0, 3);
+        _hat1?.SetActive(hats == 1);
+        _hat2?.SetActive(hats == 2);
+    }
+
+    private static string[] CreateCounts(int count)
+    {
+        var texts = new string[count];
+        for (var i = 0; i < count; i++)
+        {
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return texts;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Platform.Core;
+using Platform.Runtime;
+using Platform.Particles;
+using Platform.Physics2D;
+using Platform.Timing;
+
+namespace Custom.Character;
+
+/// <summary>
+/// Launches its ball in a random direction at a fixed speed whenever a level starts, and doubles the speed for one
+/// second on every tap, keeping the ball's direction; a tap during that second restarts the second.
+/// </summary>
+public sealed class CharacterMover : Behaviour, ILevelStarted
+{
+    private static readonly WaitForSeconds s_SpeedUpTime = new(1f);
+
+    [SerializeField] private Rigidbody2D? _body = null;
+    [SerializeField] private float _speed = 5f;
+    private Coroutine? _speedUpRoutine;
+    private bool _speedable = true;
+    private CharacterDataSetuper? _characterDataSetuper;
+    [SerializeField] private ParticleEffect? _trailEffect = null;
+
+    /// <summary>Whether taps may still speed the ball up; false for good once it is merged away.</summary>
+    public bool Speedable => _speedable;
+
+    /// <summary>The ball's data on the same object, cached before its first frame.</summary>
+    public CharacterDataSetuper? CharacterDataSetuper => _characterDataSetuper;
+
+    /// <summary>
+    /// Launches the ball: a random direction at <c>_speed</c>. Called when a level starts, before the ball's first
+    /// frame and by the spawner on every ball it creates.
+    /// </summary>
+    public void LevelStarted()
+    {
+        var direction = Direction(new Vector2(GameRandom.Range(-100f, 100f), GameRandom.Range(-100f, 100f)));
+        Body.velocity = direction * _speed;
+    }
+
+    /// <summary>Stops the speed-up and its trail and ignores taps from now on; called on balls being merged away.</summary>
+    public void UnSpeed()
+    {
+        _trailEffect?.Stop();
+        StopCoroutine(_speedUpRoutine);
+        _speedUpRoutine = null;
+        _speedable = false;
+    }
+
+    /// <summary>The speed-up: the trail plays for one second of game time, then the ball returns to <c>_speed</c>.</summary>
+    public IEnumerator SpeedUp()
+    {
+        _trailEffect?.Play();
+        yield return s_SpeedUpTime;
+        Body.velocity = Direction(Body.velocity) * _speed;
+        _speedUpRoutine = null;
+        _trailEffect?.Stop();
+    }
+
+    protected override void OnEnable() => GameStatue<ILevelStarted>.Subscribe(this);
+
+    protected override void OnDisable() => GameStatue<ILevelStarted>.Unsubscribe(this);
+
+    protected override void Start()
+    {
+        _characterDataSetuper = GetComponent<CharacterDataSetuper>();
+        LevelStarted();
+    }
+
+    protected override void Update()
+    {
+        // Taps on UI controls count too: every press of the primary pointer speeds the balls up.
+        if (!_speedable || !Host.Input.PointerDown)
+        {
+            return;
+        }
+
+        StopCoroutine(_speedUpRoutine);
+
+        // Always from _speed, never onto the current speed, so a second tap restarts the second without doubling again.
+        Body.velocity = Direction(Body.velocity) * (_speed * 2f);
+        _speedUpRoutine = StartCoroutine(SpeedUp());
+    }
+
+    private Rigidbody2D Body => _body ?? throw new InvalidOperationException($"CharacterMover on '{GameObject.Name}': _body is not set; expected the ball's Rigidbody2D.");
+
+    private static Vector2 Direction(Vector2 vector)
+    {
+        var length = vector.Length();
+        return length <= 0.00001f ? Vector2.Zero : vector / length;
+    }
+}

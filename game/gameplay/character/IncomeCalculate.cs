@@ -1,0 +1,76 @@
+using Engine.Balance;
+using Engine.DI;
+using Engine.Money;
+using Engine.Upgrade;
+using Platform.Core;
+using Platform.UI;
+
+namespace Custom.Character;
+
+/// <summary>
+/// The income purchase button: the level of the upgrade "UpgradeIncome" sets the coins every hit on an area pays
+/// (curve "IncomeValue") and the price of the next income level (curve "IncomePrice").
+/// </summary>
+public sealed class IncomeCalculate : Behaviour, IDependency
+{
+    private const string UpgradeName = "UpgradeIncome";
+
+    [SerializeField] private Button? _button = null;
+    [SerializeField] private Text? _priceText = null;
+    private IMoneyManager? _moneyManager;
+    private int _price;
+    [SerializeField] private int _startPrice = 20;
+    private IUpgradable? _upgradeObject;
+    private IBalanceInfo? _priceBalance;
+    private IBalanceInfo? _valueBalance;
+    private int _shownPrice = PriceDisplay.None;
+
+    /// <summary>The price of the next income level, as computed in the last frame.</summary>
+    public int Price => _price;
+
+    /// <summary>Registers this component as the single <see cref="IncomeCalculate"/>; called by the scene injector.</summary>
+    public void Inject() => DIContainer.RegisterAsSingle(this);
+
+    /// <summary>The coins one hit pays: "IncomeValue" at the current income level, truncated toward zero. Called on every hit.</summary>
+    /// <exception cref="InvalidOperationException">Called before this component's first frame.</exception>
+    public int GetValue()
+    {
+        if (_valueBalance is null || _upgradeObject is null)
+        {
+            throw new InvalidOperationException($"IncomeCalculate on '{GameObject.Name}' has not set itself up yet: it is asked for the income before its first frame.");
+        }
+
+        return (int)_valueBalance.GetValue(_upgradeObject.Level);
+    }
+
+    /// <summary>Pays the price and raises the income level; bound to the button's click.</summary>
+    public void Buy()
+    {
+        // The button is only interactable while the total covers the price.
+        _moneyManager!.RemoveMoney(_price);
+        _upgradeObject!.MakeUpgrade();
+    }
+
+    protected override void Start()
+    {
+        Authoring.Require(_button, nameof(_button), this, "the income purchase button");
+        Authoring.Require(_priceText, nameof(_priceText), this, "the text that shows the price");
+        _price = _startPrice;
+        _moneyManager = DIContainer.AsSingle<IMoneyManager>()
+            ?? throw new InvalidOperationException($"IncomeCalculate on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
+        _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
+        _priceBalance = UpgradeLookup.Curve(_upgradeObject, "IncomePrice", this);
+        _valueBalance = UpgradeLookup.Curve(_upgradeObject, "IncomeValue", this);
+    }
+
+    protected override void Update()
+    {
+        if (_priceBalance is null)
+        {
+            return; // the first frame failed and said why
+        }
+
+        _price = (int)_priceBalance.GetValue(_upgradeObject!.Level);
+        PriceDisplay.Refresh(_priceText!, _button!, _price, ref _shownPrice, _moneyManager!.totalCoins >= _price);
+    }
+}

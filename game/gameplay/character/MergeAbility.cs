@@ -1,0 +1,66 @@
+using Custom.Logic;
+using Engine.Balance;
+using Engine.DI;
+using Engine.Money;
+using Engine.Upgrade;
+using Platform.Core;
+using Platform.UI;
+
+namespace Custom.Character;
+
+/// <summary>
+/// The merge button: interactable while some level has three balls and the coins cover the price from the curve
+/// "MergePrice" of the upgrade "UpgradeMerge"; a click pays and has the spawner merge.
+/// </summary>
+public sealed class MergeAbility : Behaviour
+{
+    private const string UpgradeName = "UpgradeMerge";
+
+    [SerializeField] private Button? _button = null;
+    [SerializeField] private Text? _priceText = null;
+    private IMoneyManager? _moneyManager;
+    private int _price;
+    [SerializeField] private int _startPrice = 20;
+    private PlayerSpawner? _playerSpawner;
+    private IUpgradable? _upgradeObject;
+    private IBalanceInfo? _priceBalance;
+    private int _shownPrice = PriceDisplay.None;
+
+    /// <summary>The price of the next merge, as computed in the last frame.</summary>
+    public int Price => _price;
+
+    /// <summary>Raises the merge level, pays the price computed in the last frame and merges; bound to the button's click.</summary>
+    public void Buy()
+    {
+        _upgradeObject!.MakeUpgrade();
+
+        // The button is only interactable while the total covers the price.
+        _moneyManager!.RemoveMoney(_price);
+        _playerSpawner!.DoMerge();
+    }
+
+    protected override void Start()
+    {
+        Authoring.Require(_button, nameof(_button), this, "the merge button");
+        Authoring.Require(_priceText, nameof(_priceText), this, "the text that shows the price");
+        _moneyManager = DIContainer.AsSingle<IMoneyManager>()
+            ?? throw new InvalidOperationException($"MergeAbility on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
+        _price = _startPrice;
+        _playerSpawner = DIContainer.AsSingle<PlayerSpawner>()
+            ?? throw new InvalidOperationException($"MergeAbility on '{GameObject.Name}': no PlayerSpawner in the container; expected the scene injector to list it.");
+        _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
+        _priceBalance = UpgradeLookup.Curve(_upgradeObject, "MergePrice", this);
+    }
+
+    protected override void Update()
+    {
+        if (_priceBalance is null)
+        {
+            return; // the first frame failed and said why
+        }
+
+        _price = (int)_priceBalance.GetValue(_upgradeObject!.Level);
+        var canBuy = _moneyManager!.totalCoins >= _price && _playerSpawner!.CanMege();
+        PriceDisplay.Refresh(_priceText!, _button!, _price, ref _shownPrice, canBuy);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Numerics;
+using Custom.Area;
+using Custom.Character;
+using Engine.DI;
+using Engine.Money;
+using Platform.Core;
+using Platform.Runtime;
+using Platform.Physics2D;
+using Platform.Rendering;
+using Platform.Tweens;
+
+namespace Custom.Logic;
+
+/// <summary>
+/// A breakable area held by the opponent. It needs 10 to 99 hits, drawn at start; every hit pays the income and
+/// tints it closer to its last colour. Once taken its outline moves to the layer "PlayerArea", which balls pass
+/// through, and its parts fly outwards, fade and vanish. A taken area ignores further hits.
+/// </summary>
+public sealed class Area : Behaviour
+{
+    /// <summary>The physics layer of the player's territory.</summary>
+    public const string PlayerAreaLayer = "PlayerArea";
+
+    /// <summary>The fewest and most hits an area can need.</summary>
+    public const int MinHits = 10, MaxHits = 99;
+
+    private const float PartFlight = 4f;
+    private const float PartFlightSeconds = 0.5f;
+    private const float FadeSeconds = 0.5f;
+    private const int TakenSortingOrder = 2000;
+    private static readonly Color s_FadeTarget = Color.FromFloats(0.91f, 0.91f, 0.91f, 1f);
+
+    private int _maxHitCount;
+    [SerializeField] private int _currentHits;
+    [SerializeField] private GameObject[] _parts = [];
+    private readonly List<Renderer> _partsRenderers = new();
+    [SerializeField] private bool _startLoc = false;
+    private AreaScoreShower? _areaScore;
+    private IncomeCalculate? _incomeCalculate;
+    private AreaColorLogic? _areaColorLogic;
+    private bool _taked;
+    private IMoneyManager? _moneyManager;
+
+    /// <summary>Whether the player has taken the area.</summary>
+    public bool Taked => _taked;
+
+    /// <summary>The hits the area needs to be taken; drawn before its first frame.</summary>
+    public int MaxHitCount
+    {
+        get => _maxHitCount;
+        internal set => _maxHitCount = value;
+    }
+
+    /// <summary>The hits received so far.</summary>
+    public int CurrentHits => _currentHits;
+
+    /// <summary>The player's starting area: it shows the player's flag from the start and is taken at its first hit.</summary>
+    public bool StartLoc => _startLoc;
+
+    /// <summary>
+    /// Receives <paramref name="count"/> hits: updates the badge and the tint, takes the area when the hits reach its
+    /// total, and pays the income once, whatever the damage. Called by a ball's hit on an untaken area.
+    /// </summary>
+    public void GetHit(int count)
+    {
+        _currentHits = Math.Clamp(_currentHits + count, 0, _maxHitCount);
+        _areaScore!.SetScore(_maxHitCount - _currentHits);
+        _areaColorLogic!.HitCount = AreaColorLogic.StepOf(_currentHits, _maxHitCount);
+        _areaColorLogic.RefreshColor();
+        if (_currentHits >= _maxHitCount && !_taked)
+        {
+            Take();
+        }
+
+        _moneyManager!.AddMoney(_incomeCalculate!.GetValue());
+    }
+
+    /// <summary>Starts the fading of the parts.</summary>
+    public void DestroyEnum() => StartCoroutine(DestroyPart());
+
+    /// <summary>Fades the parts halfway to a light grey over half a second, then destroys them.</summary>
+    public IEnumerator DestroyPart()
+    {
+        var t = 0f;
+        var start = _partsRenderers[0].Color;
+        while (t < FadeSeconds)
+        {
+            var color = Color.Lerp(start, s_FadeTarget, Math.Clamp(t, 0f, 1f));
+            foreach (var renderer in _partsRenderers)
+            {
+                renderer.Color = color;
+            }
+
+            yield return null;
+            t += Host.Time.DeltaTime;
+        }
+
+        foreach (var part in _parts)
+        {
+            Destroy(part);
+        }
+    }
+
+    protected override void Start()
+    {
+        _maxHitCount = GameRandom.Range(MinHits, MaxHits + 1);
+        if (_startLoc)
+        {
+            _currentHits = _maxHitCount;
+        }
+
+        _areaScore = GetComponent<AreaScoreShower>() ?? throw Missing(nameof(AreaScoreShower));
+        _areaColorLogic = GetComponent<AreaColorLogic>() ?? throw Missing(nameof(AreaColorLogic));
+        _moneyManager = DIContainer.AsSingle<IMoneyManager>()
+            ?? throw new InvalidOperationException($"Area on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
+        _incomeCalculate = DIContainer.AsSingle<IncomeCalculate>()
+            ?? throw new InvalidOperationException($"Area on '{GameObject.Name}': no IncomeCalculate in the container; expected the scene injector to list it.");
+        _areaScore.SetScore(_maxHitCount - _currentHits);
+        if (_parts.Length == 0)
+        {
+            throw new InvalidOperationException($"Area on '{GameObject.Name}': _parts is empty; expected the visible pieces of the area.");
+        }
+
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            var part = Authoring.Require(_parts[i], $"_parts[{i}]", this, "a piece of the area");
+            _partsRenderers.Add(part.GetComponent<Renderer>()
+                ?? throw new InvalidOperationException($"Area on '{GameObject.Name}': _parts[{i}] ('{part.Name}') has no renderer; expected a shape to tint."));
+        }
+    }
+
+    private void Take()
+    {
+        var outline = GameObject.GetComponentInChildren<EdgeCollider2D>(includeInactive: true);
+        if (outline is not null)
+        {
+            outline.GameObject.Layer = PlayerArea;
+        }
+
+        _taked = true;
+
+        // Away from the area's own centre, in world space, so an offset level throws its parts outwards too.
+        var centre = Transform.Position;
+        for (var i = 0; i < _parts.Length; i++)
+        {
+            var part = _parts[i].Transform;
+            var away = part.Position - centre;
+            var length = away.Length();
+            var direction = length <= 0.00001f ? Vector3.Zero : away / length;
+            part.MoveTo(part.Position + (direction * PartFlight), PartFlightSeconds);
+            _partsRenderers[i].SortingOrder = TakenSortingOrder;
+        }
+
+        DestroyEnum();
+    }
+
+    private static int PlayerArea
+    {
+        get
+        {
+            var layer = Layers.NameToLayer(PlayerAreaLayer);
+            return layer >= 0 ? layer : throw new InvalidOperationException($"The layer \"{PlayerAreaLayer}\" is not defined; expected it in settings/Layers.json.");
+        }
+    }
+
+    private InvalidOperationException Missing(string component) =>
+        new($"Area on '{GameObject.Name}': no {component} on its object; expected one beside the Area.");
+}

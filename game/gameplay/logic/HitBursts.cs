@@ -1,0 +1,31 @@
+using System.Numerics;
+using Platform.Content;
+using Platform.Core;
+using Platform.Particles;
+using Platform.Runtime;
+
+namespace Custom.Logic;
+
+/// <summary>
+/// One particle effect per hit-effect template in the scene, moved to each hit and burst there. Particles live in
+/// world space, so one emitter shows every hit of a frame, and a hit creates no object.
+/// </summary>
+internal static class HitBursts
+{
+    private static readonly Dictionary<Template, ParticleEffect> s_Effects = new();
+
+    static HitBursts() => ProcessState.Register(s_Effects.Clear);
+
+    /// <summary>Bursts the effect of <paramref name="template"/> at <paramref name="point"/> (z = 0); creates it on first use in a scene.</summary>
+    public static void Burst(Template template, Vector2 point)
+    {
+        if (!s_Effects.TryGetValue(template, out var effect) || !effect.IsAlive)
+        {
+            effect = template.Instantiate<ParticleEffect>();
+            s_Effects[template] = effect;
+        }
+
+        effect.Transform.Position = new Vector3(point, 0f);
+        effect.Emit(effect.burstCount);
+    }
+}

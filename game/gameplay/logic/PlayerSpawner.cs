@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Numerics;
+using Custom.Character;
+using Engine.Balance;
+using Engine.Data;
+using Engine.DI;
+using Engine.Money;
+using Engine.Upgrade;
+using Platform.Content;
+using Platform.Core;
+using Platform.Runtime;
+using Platform.Timing;
+using Platform.Tweens;
+using Platform.UI;
+
+namespace Custom.Logic;
+
+/// <summary>
+/// Owns every ball of the level. Before its first frame it restores the balls the player owns from the saved
+/// counts; its buy button adds a level-0 ball; a merge turns the three oldest balls of the lowest level that has
+/// three into one ball of the next level. The counts are saved after every change.
+/// </summary>
+/// <remarks>
+/// A merge counts its ball at once, when it starts, although the ball only appears when the flight of the three
+/// ends a second later: a scene that ends during that second then loses nothing, and the next start restores the
+/// merged ball. <see cref="OwnedBalls"/> counts a merge in flight as its result, so it always equals the saved count.
+/// </remarks>
+public sealed class PlayerSpawner : Behaviour, IDependency
+{
+    private const string UpgradeName = "UpgradeSpawn";
+    private const float MergeFlightSeconds = 1f;
+
+    // Balls do not collide with each other, but bodies created at the very same point stall the broad phase.
+    private const float SpawnJitter = 0.05f;
+
+    private static readonly WaitForSeconds s_MergeFlight = new(MergeFlightSeconds);
+
+    [SerializeField] private Button? _button = null;
+    [SerializeField] private Template? _playerTemplate = null;
+    [SerializeField] private Transform? _spawnPoint = null;
+    [SerializeField] private Text? _priceText = null;
+    private readonly List<CharctersMergeInfo> _charctersMergeInfos;
+    [SerializeField] private BallsData? _ballsData = null;
+    private IMoneyManager? _moneyManager;
+    private int _price;
+    [SerializeField] private int _startPrice = 20;
+    private IUpgradable? _upgradeObject;
+    private IBalanceInfo? _priceBalance;
+
+    // Merged balls counted in the saved counts that are still in flight, by level.
+    private readonly List<int> _mergesInFlight = new();
+    private int _shownPrice = PriceDisplay.None;
+
+    /// <summary>Creates the spawner with no groups; the first frame builds them.</summary>
+    public PlayerSpawner()
+    {
+        _charctersMergeInfos = new List<CharctersMergeInfo>();
+    }
+
+    /// <summary>The groups: the one at position i holds the balls of level i, oldest first.</summary>
+    public IReadOnlyList<CharctersMergeInfo> CharctersMergeInfos => _charctersMergeInfos;
+
+    /// <summary>The price of the next ball, as computed in the last frame.</summary>
+    public int Price => _price;
+
+    /// <summary>Registers this component as the single <see cref="PlayerSpawner"/>; called by the scene injector.</summary>
+    public void Inject() => DIContainer.RegisterAsSingle(this);
+
+    /// <summary>The balls of <paramref name="level"/> the player owns: those in its group and those a merge in flight is making.</summary>
+    public int OwnedBalls(int level)
+    {
+        var inGroup = level < _charctersMergeInfos.Count ? _charctersMergeInfos[level].CharacterData.Count : 0;
+        var inFlight = level < _mergesInFlight.Count ? _mergesInFlight[level] : 0;
+        return inGroup + inFlight;
+    }
+
+    /// <summary>Pays the price and adds a level-0 ball; bound to the buy button's click.</summary>
+    public void Buy()
+    {
+        // The button is only interactable while the total covers the price.
+        _moneyManager!.RemoveMoney(_price);
+        var ball = CreateBall();
+        Mover(ball).LevelStarted();
+        GroupAt(0).CharacterData.Add(ball);
+        var counts = Counts;
+        counts[0] += 1;
+        _upgradeObject!.MakeUpgrade();
+    }
+
+    /// <summary>True when some level has more than two balls.</summary>
+    public bool CanMege()
+    {
+        foreach (var group in _charctersMergeInfos)
+        {
+            if (group.CharacterData.Count > 2)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Sends the three oldest balls of the lowest level that has three to the spawn point, where they vanish after a
+    /// second and one ball of the next level appears; does nothing when no level has three.
+    /// </summary>
+    public void DoMerge()
+    {
+        var level = -1;
+        for (var i = 0; i < _charctersMergeInfos.Count; i++)
+        {
+            if (_charctersMergeInfos[i].CharacterData.Count >= 3)
+            {
+                level = i;
+                break;
+            }
+        }
+
+        if (level < 0)
+        {
+            return;
+        }
+
+        StartCoroutine(CreateEnum(level + 1));
+        var balls = _charctersMergeInfos[level].CharacterData;
+        var target = SpawnPoint.Position;
+        for (var i = 0; i < 3; i++)
+        {
+            var ball = balls[i];
+            Mover(ball).UnSpeed();
+            if (ball.Body is { } body)
+            {
+                body.isKinematic = true;
+                body.velocity = Vector2.Zero;
+            }
+
+            ball.Transform.MoveTo(target, MergeFlightSeconds, Ease.Linear).OnComplete(ball.DestroyGO);
+        }
+
+        balls.RemoveRange(0, 3);
+        var counts = Counts;
+        counts[level] -= 3;
+        counts[level + 1] += 1;
+        SetInFlight(level + 1, +1);
+    }
+
+    /// <summary>The merged ball: after the flight second it appears at the spawn point as a ball of <paramref name="level"/>.</summary>
+    public IEnumerator CreateEnum(int level)
+    {
+        yield return s_MergeFlight;
+        var ball = CreateBall();
+        ball.SetUp(level);
+        Mover(ball).LevelStarted();
+        GroupAt(level).CharacterData.Add(ball);
+
+        // Counted when the merge started.
+        SetInFlight(level, -1);
+    }
+
+    protected override void Start()
+    {
+        Authoring.Require(_button, nameof(_button), this, "the buy button");
+        Authoring.Require(_priceText, nameof(_priceText), this, "the text that shows the price");
+        Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
+        Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform where balls appear");
+        _price = _startPrice;
+        _moneyManager = DIContainer.AsSingle<IMoneyManager>()
+            ?? throw new InvalidOperationException($"PlayerSpawner on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
+        _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
+        _priceBalance = UpgradeLookup.Curve(_upgradeObject, "SpawnPrice", this);
+
+        var counts = Counts;
+        var levels = counts.Count;
+        for (var level = 0; level < levels; level++)
+        {
+            var group = new CharctersMergeInfo(level);
+            var count = counts[level];
+            for (var n = 0; n < count; n++)
+            {
+                var ball = CreateBall();
+                group.CharacterData.Add(ball);
+                ball.SetUp(level);
+            }
+
+            _charctersMergeInfos.Add(group);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_priceBalance is null)
+        {
+            return; // the first frame failed and said why
+        }
+
+        _price = (int)_priceBalance.GetValue(_upgradeObject!.Level);
+        PriceDisplay.Refresh(_priceText!, _button!, _price, ref _shownPrice, _moneyManager!.totalCoins >= _price);
+    }
+
+    private FieldArray<int> Counts =>
+        Authoring.Require(_ballsData, nameof(_ballsData), this, "the balls data asset").totalBalls
+        ?? throw new InvalidOperationException($"PlayerSpawner on '{GameObject.Name}': the balls data asset '{_ballsData!.Name}' has no totalBalls; expected counts prepared by BallsDataExtension.");
+
+    private Transform SpawnPoint => Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform where balls appear");
+
+    private static CharacterMover Mover(CharacterDataSetuper ball) =>
+        ball.GetComponent<CharacterMover>()
+        ?? throw new InvalidOperationException($"Ball '{ball.GameObject.Name}' has no CharacterMover; expected one on the ball template's root.");
+
+    private CharacterDataSetuper CreateBall()
+    {
+        var template = Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
+        var ball = template.Instantiate<CharacterDataSetuper>(SpawnPoint);
+        ball.Transform.LocalPosition += new Vector3(GameRandom.Range(-SpawnJitter, SpawnJitter), GameRandom.Range(-SpawnJitter, SpawnJitter), 0f);
+        return ball;
+    }
+
+    // The group of a level past the last one is created on first use, as its count is.
+    private CharctersMergeInfo GroupAt(int level)
+    {
+        while (_charctersMergeInfos.Count <= level)
+        {
+            _charctersMergeInfos.Add(new CharctersMergeInfo(_charctersMergeInfos.Count));
+        }
+
+        return _charctersMergeInfos[level];
+    }
+
+    private void SetInFlight(int level, int change)
+    {
+        while (_mergesInFlight.Count <= level)
+        {
+            _mergesInFlight.Add(0);
+        }
+
+        _mergesInFlight[level] += change;
+    }
+}

@@ -1,0 +1,276 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Platform.Core;
+using Platform.Diagnostics;
+using NumericsVector2 = System.Numerics.Vector2;
+
+namespace Platform.Physics2D;
+
+/// <summary>
+/// Turns the contact manager's begin and end notifications into collider-pair events. During a step it only
+/// counts touching contacts per pair of colliders in preallocated storage (a polygon split in pieces or a chain
+/// touches through several contacts, which must read as one collision); after the step, the pairs whose count
+/// went from zero to some are entered, those that fell to zero are exited, and the events are delivered in the
+/// order of the pair (the earlier-registered collider first, then the other). Notifications that arrive outside
+/// a step (a body leaving the simulation, possibly from a callback) are delivered after the next step.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly Dictionary<long, PairState> _pairs = new();
+    private PairRecord[] _touched = new PairRecord[256];
+    private int _touchedCount;
+    private PairRecord[] _dispatch = new PairRecord[256];
+    private int _dispatchCount;
+
+    public ContactTracker()
+    {
+        Begin = OnBegin;
+        End = OnEnd;
+    }
+
+    /// <summary>The contact manager's begin hook; kept as one delegate.</summary>
+    public BeginContactDelegate Begin { get; }
+
+    /// <summary>The contact manager's end hook.</summary>
+    public EndContactDelegate End { get; }
+
+    /// <summary>Pairs touching now.</summary>
+    public int TouchingPairs => _pairs.Count;
+
+    /// <summary>Delivers the events collected since the last dispatch.</summary>
+    public void Dispatch(Collision2D collision)
+    {
+        Collect();
+        for (var i = 0; i < _dispatchCount; i++)
+        {
+            ref readonly var record = ref _dispatch[i];
+            Deliver(in record, collision, sideA: true);
+            Deliver(in record, collision, sideA: false);
+        }
+
+        Array.Clear(_dispatch, 0, _dispatchCount);
+        _dispatchCount = 0;
+    }
+
+    private bool OnBegin(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
+        {
+            return true;
+        }
+
+        var swap = first.Id > second.Id;
+        var index = Touch(swap ? second : first, swap ? first : second, +1);
+        ref var record = ref _touched[index];
+        if (!record.HasContact)
+        {
+            record.HasContact = true;
+            record.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            var relative = contact.FixtureA.Body.LinearVelocity - contact.FixtureB.Body.LinearVelocity;
+            record.RelativeVelocity = swap ? -relative.ToNumerics() : relative.ToNumerics();
+            if (!record.Trigger)
+            {
+                // The manifold's normal points from fixture A to fixture B.
+                contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+                record.PointCount = contact.Manifold.PointCount;
+                record.Normal = swap ? -normal.ToNumerics() : normal.ToNumerics();
+                record.Point0 = points[0].ToNumerics();
+                record.Point1 = points[1].ToNumerics();
+            }
+        }
+
+        return true;
+    }
+
+    private void OnEnd(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
+        {
+            return;
+        }
+
+        var swap = first.Id > second.Id;
+        var index = Touch(swap ? second : first, swap ? first : second, -1);
+        ref var record = ref _touched[index];
+        if (!record.HasContact)
+        {
+            record.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            var relative = contact.FixtureA.Body.LinearVelocity - contact.FixtureB.Body.LinearVelocity;
+            record.RelativeVelocity = swap ? -relative.ToNumerics() : relative.ToNumerics();
+        }
+    }
+
+    /// <summary>Counts one contact of the pair (a, b) in or out and returns the pair's record of this round.</summary>
+    private int Touch(Collider2D a, Collider2D b, int delta)
+    {
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out _);
+        if (state.Touched == 0)
+        {
+            if (_touchedCount == _touched.Length)
+            {
+                Array.Resize(ref _touched, _touched.Length * 2);
+            }
+
+            _touched[_touchedCount] = new PairRecord { Key = key, A = a, B = b, PreviousCount = state.Count };
+            state.Touched = ++_touchedCount;
+        }
+
+        // Begin and end are balanced by the contact manager; the guard keeps a stray end from going negative.
+        state.Count = Math.Max(0, state.Count + delta);
+        return state.Touched - 1;
+    }
+
+    private void Collect()
+    {
+        for (var i = 0; i < _touchedCount; i++)
+        {
+            ref var record = ref _touched[i];
+            ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, record.Key);
+            var now = state.Count;
+            state.Touched = 0;
+            if (now == 0)
+            {
+                _pairs.Remove(record.Key);
+            }
+
+            var kind = record.PreviousCount == 0 && now > 0 ? PairEvent.Enter
+                : record.PreviousCount > 0 && now == 0 ? PairEvent.Exit
+                : PairEvent.None;
+            if (kind == PairEvent.None)
+            {
+                continue;
+            }
+
+            if (_dispatchCount == _dispatch.Length)
+            {
+                Array.Resize(ref _dispatch, _dispatch.Length * 2);
+            }
+
+            record.Event = kind;
+            _dispatch[_dispatchCount++] = record;
+        }
+
+        Array.Clear(_touched, 0, _touchedCount);
+        _touchedCount = 0;
+
+        // One record per pair, so ordering by the pair's key is total: the same events always come in the same order.
+        _dispatch.AsSpan(0, _dispatchCount).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+    }
+
+    private static void Deliver(in PairRecord record, Collision2D collision, bool sideA)
+    {
+        var self = sideA ? record.A : record.B;
+        var other = sideA ? record.B : record.A;
+        if (!self.IsAlive)
+        {
+            return;
+        }
+
+        HookMask hook;
+        if (record.Trigger)
+        {
+            hook = record.Event == PairEvent.Enter ? HookMask.TriggerEnter2D : HookMask.TriggerExit2D;
+        }
+        else
+        {
+            hook = record.Event == PairEvent.Enter ? HookMask.CollisionEnter2D : HookMask.CollisionExit2D;
+            var points = record.Event == PairEvent.Enter ? record.PointCount : 0;
+
+            // The receiving side sees the normal coming out of the other collider, and its own velocity relative to the other's.
+            collision.Set(
+                self,
+                other,
+                sideA ? record.RelativeVelocity : -record.RelativeVelocity,
+                points,
+                sideA ? -record.Normal : record.Normal,
+                record.Point0,
+                record.Point1);
+        }
+
+        var gameObject = self.GameObject;
+        DeliverTo(gameObject, hook, collision, other);
+        var body = self.Owner?.Rigidbody;
+        if (body is not null && body.IsAlive && body.GameObject != gameObject)
+        {
+            DeliverTo(body.GameObject, hook, collision, other);
+        }
+    }
+
+    private static void DeliverTo(GameObject gameObject, HookMask hook, Collision2D collision, Collider2D other)
+    {
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { EnableDelivered: true } behaviour || !behaviour.IsAlive
+                || (HookMasks.Of(behaviour.GetType()).Mask & hook) == 0)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.CollisionEnter2D:
+                        behaviour.InvokeCollisionEnter2D(collision);
+                        break;
+                    case HookMask.CollisionExit2D:
+                        behaviour.InvokeCollisionExit2D(collision);
+                        break;
+                    case HookMask.TriggerEnter2D:
+                        behaviour.InvokeTriggerEnter2D(other);
+                        break;
+                    default:
+                        behaviour.InvokeTriggerExit2D(other);
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                Log.Exception(exception, $"{behaviour.GetType().Name}.{HookName(hook)} on '{gameObject.Name}'");
+            }
+        }
+    }
+
+    private static string HookName(HookMask hook) => hook switch
+    {
+        HookMask.CollisionEnter2D => "OnCollisionEnter2D",
+        HookMask.CollisionExit2D => "OnCollisionExit2D",
+        HookMask.TriggerEnter2D => "OnTriggerEnter2D",
+        _ => "OnTriggerExit2D",
+    };
+
+    private enum PairEvent : byte
+    {
+        None,
+        Enter,
+        Exit,
+    }
+
+    private struct PairState
+    {
+        public int Count;
+
+        /// <summary>Index + 1 of the pair's record in this round, 0 when untouched.</summary>
+        public int Touched;
+    }
+
+    private struct PairRecord
+    {
+        public long Key;
+        public Collider2D A;
+        public Collider2D B;
+        public int PreviousCount;
+        public PairEvent Event;
+        public bool HasContact;
+        public bool Trigger;
+        public int PointCount;
+        public NumericsVector2 Normal;
+        public NumericsVector2 Point0;
+        public NumericsVector2 Point1;
+        public NumericsVector2 RelativeVelocity;
+    }
+}

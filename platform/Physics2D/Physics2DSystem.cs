@@ -1,0 +1,666 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Platform.Content;
+using Platform.Core;
+using Platform.Runtime;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Transform = Platform.Core.Transform;
+
+namespace Platform.Physics2D;
+
+/// <summary>
+/// The 2D physics of a host (<c>GameHost.Physics2D</c>). Each fixed step it: moves bodies whose transforms were
+/// moved since the last step; builds the colliders enabled or changed since then; steps the world; writes the
+/// poses of moving bodies back to their transforms; then calls the collision and trigger hooks of the contacts
+/// that began or ended, in a stable order. No script runs inside the world's step, so a hook may create, move,
+/// disable or destroy anything: what it creates joins before the next step.
+/// World units are game units, one per 100 reference pixels; the physics treats bounces slower than about
+/// 1 unit per second as inelastic, which is why the game's balls move at several units per second.
+/// </summary>
+public sealed class Physics2DSystem : IHostSystem
+{
+    // Offset between bodies spawned on exactly the same point in one step; coincident bodies give the solver no
+    // direction to separate them.
+    private const float SpawnJitter = 0.001f;
+
+    private readonly World _world;
+    private readonly SplitBroadPhase _broadPhase = new();
+    private readonly LayerCollisionMatrix _layers;
+    private readonly ContactTracker _contacts = new();
+    private readonly Collision2D _collision = new();
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider2D> _queue = new();
+    private readonly List<Collider2D> _scratch = new();
+    private readonly List<Shape> _shapes = new();
+    private readonly Dictionary<AetherVector2, int> _spawnPoints = new();
+    private int _nextColliderId;
+    private int _continuousBodies;
+    private float _fixedDeltaTime = 0.02f;
+
+    internal Physics2DSystem(ContentLibrary content)
+    {
+        _layers = LayerCollisionMatrix.Load(content);
+        _world = new World(_broadPhase);
+        _world.Gravity = new AetherVector2(0f, -9.81f);
+        _world.ContactManager.BeginContact = _contacts.Begin;
+        _world.ContactManager.EndContact = _contacts.End;
+    }
+
+    /// <summary>Acceleration applied to every dynamic body (times its gravity scale), in units per second squared.</summary>
+    public Vector2 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToAether();
+    }
+
+    /// <summary>Bodies in the world, enabled or not (static colliders count one each).</summary>
+    public int BodyCount => _world.BodyList.Count;
+
+    /// <summary>Pairs of colliders touching after the last step.</summary>
+    public int TouchingPairCount => _contacts.TouchingPairs;
+
+    internal World World => _world;
+
+    internal SplitBroadPhase BroadPhase => _broadPhase;
+
+    /// <summary>Whether colliders on <paramref name="layer1"/> and <paramref name="layer2"/> pass through each other.</summary>
+    public bool GetIgnoreLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        return _layers.Ignores(layer1, layer2);
+    }
+
+    /// <summary>Makes the two layers pass through each other (or collide again); touching pairs separate at the next step.</summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        _layers.SetIgnore(layer1, layer2, ignore);
+        foreach (var body in _bodies)
+        {
+            foreach (var collider in body.Colliders)
+            {
+                if (collider.FilterLayer == layer1 || collider.FilterLayer == layer2)
+                {
+                    ApplyFilter(collider, collider.FilterLayer);
+                }
+            }
+        }
+    }
+
+    void IHostSystem.FixedStep(float fixedDeltaTime)
+    {
+        _fixedDeltaTime = fixedDeltaTime;
+        SyncFromTransforms(fixedDeltaTime);
+        AttachQueued();
+        AetherSettings.ContinuousPhysics = _continuousBodies > 0;
+        _world.Step(fixedDeltaTime);
+        WriteToTransforms();
+        _spawnPoints.Clear();
+        _contacts.Dispatch(_collision);
+    }
+
+    /// <summary>The nearest enabled rigidbody on the collider's object or an ancestor.</summary>
+    internal static Rigidbody2D? FindRigidbody(Collider2D collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var body = t.GameObject.GetComponent<Rigidbody2D>();
+            if (body is { EnableDelivered: true })
+            {
+                return body;
+            }
+        }
+
+        return null;
+    }
+
+    internal void Enqueue(Collider2D collider)
+    {
+        if (collider.Id == 0)
+        {
+            collider.Id = ++_nextColliderId;
+        }
+
+        if (!collider.Queued)
+        {
+            collider.Queued = true;
+            _queue.Add(collider);
+        }
+    }
+
+    /// <summary>Takes a disabled collider's fixtures out of the simulation; they come back unchanged when it is enabled.</summary>
+    internal void Detach(Collider2D collider)
+    {
+        if (!collider.Attached || collider.Owner is not { } owner)
+        {
+            return;
+        }
+
+        collider.Attached = false;
+        if (owner == collider.OwnBody)
+        {
+            owner.Body.Enabled = false;
+            return;
+        }
+
+        if (owner.Body.World is null)
+        {
+            return;
+        }
+
+        foreach (var fixture in collider.Fixtures)
+        {
+            owner.Body.Remove(fixture);
+        }
+
+        if (owner.Rigidbody is { } rigidbody)
+        {
+            ApplyMass(rigidbody);
+        }
+    }
+
+    /// <summary>Forgets a destroyed collider.</summary>
+    internal void Release(Collider2D collider)
+    {
+        Detach(collider);
+        DropFixtures(collider);
+        if (collider.OwnBody is { } own)
+        {
+            RemoveBody(own);
+            collider.OwnBody = null;
+        }
+    }
+
+    internal void EnableBody(Rigidbody2D rigidbody)
+    {
+        var handle = rigidbody.Handle;
+        if (handle is null)
+        {
+            var frame = rigidbody.Transform;
+            var position = frame.Position;
+            var body = _world.CreateBody(new AetherVector2(position.X, position.Y), AngleOf(frame.Rotation), ToAether(rigidbody.bodyType));
+            body.Tag = rigidbody;
+            body.LinearVelocity = rigidbody.AuthoredVelocity.ToAether();
+            body.AngularVelocity = rigidbody.AuthoredAngularVelocity * (MathF.PI / 180f);
+            body.LinearDamping = rigidbody.linearDamping;
+            body.AngularDamping = rigidbody.angularDamping;
+            body.FixedRotation = rigidbody.fixedRotation;
+            body.IgnoreGravity = rigidbody.gravityScale != 1f;
+            handle = new PhysicsBody(body, frame, rigidbody);
+            rigidbody.Handle = handle;
+            AddBody(handle);
+            ApplyContinuous(handle);
+            if (rigidbody.collisionDetectionMode == CollisionDetectionMode2D.Continuous)
+            {
+                _continuousBodies++;
+            }
+        }
+        else
+        {
+            handle.Body.Enabled = true;
+        }
+
+        // A pooled object may have been moved while it was away.
+        SyncPose(handle);
+        Jitter(handle);
+
+        // Colliders already enabled below it (static until now, or on an ancestor's body) move to this body.
+        _scratch.Clear();
+        rigidbody.GameObject.GetComponentsInChildren(_scratch);
+        foreach (var collider in _scratch)
+        {
+            if (collider.EnableDelivered && collider.Owner != handle)
+            {
+                Enqueue(collider);
+            }
+        }
+
+        _scratch.Clear();
+    }
+
+    internal void DisableBody(Rigidbody2D rigidbody)
+    {
+        if (rigidbody.Handle is { } handle && handle.Body.World is not null)
+        {
+            handle.Body.Enabled = false;
+        }
+    }
+
+    internal void DestroyBody(Rigidbody2D rigidbody)
+    {
+        if (rigidbody.Handle is not { } handle)
+        {
+            return;
+        }
+
+        if (rigidbody.collisionDetectionMode == CollisionDetectionMode2D.Continuous)
+        {
+            _continuousBodies--;
+        }
+
+        // Colliders still in play fall back to being static or join an ancestor's body at the next step.
+        foreach (var collider in handle.Colliders)
+        {
+            collider.Owner = null;
+            collider.Attached = false;
+            collider.Fixtures.Clear();
+            collider.ShapeDirty = true;
+            if (collider.IsAlive && collider.EnableDelivered)
+            {
+                Enqueue(collider);
+            }
+        }
+
+        handle.Colliders.Clear();
+        RemoveBody(handle);
+        rigidbody.Handle = null;
+    }
+
+    internal void ApplyBodyType(Rigidbody2D rigidbody)
+    {
+        var handle = rigidbody.Handle!;
+        var body = handle.Body;
+        body.BodyType = ToAether(rigidbody.bodyType);
+        if (rigidbody.bodyType != RigidbodyType2D.Dynamic)
+        {
+            body.LinearVelocity = AetherVector2.Zero;
+            body.AngularVelocity = 0f;
+        }
+
+        ApplyContinuous(handle);
+        ApplyMass(rigidbody);
+    }
+
+    internal void ApplyMass(Rigidbody2D rigidbody)
+    {
+        var body = rigidbody.Handle!.Body;
+        if (body.BodyType != BodyType.Dynamic || body.World is null)
+        {
+            return;
+        }
+
+        // The shapes give the centre and inertia at density 1; the authored mass scales both.
+        body.ResetMassData();
+        var shapeMass = body.Mass;
+        var inertia = body.Inertia;
+        body.Mass = rigidbody.mass;
+        if (shapeMass > 0f && inertia > 0f && !body.FixedRotation)
+        {
+            body.Inertia = inertia * (rigidbody.mass / shapeMass);
+        }
+    }
+
+    internal void ApplyCollisionDetection(Rigidbody2D rigidbody, CollisionDetectionMode2D mode)
+    {
+        _continuousBodies += mode == CollisionDetectionMode2D.Continuous ? 1 : -1;
+        ApplyContinuous(rigidbody.Handle!);
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or >= Layers.Count)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, $"A layer is 0 to {Layers.Count - 1}.");
+        }
+    }
+
+    private static BodyType ToAether(RigidbodyType2D type) => type switch
+    {
+        RigidbodyType2D.Kinematic => BodyType.Kinematic,
+        RigidbodyType2D.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+
+    /// <summary>The angle in radians of a rotation about the z axis (the x axis's turn).</summary>
+    private static float AngleOf(Quaternion rotation)
+    {
+        var x = Vector3.Transform(Vector3.UnitX, rotation);
+        return MathF.Atan2(x.Y, x.X);
+    }
+
+    /// <summary>
+    /// Only continuous dynamic bodies take part in the time-of-impact pass: they are bullets, every other body
+    /// opts out, and the pass runs only while at least one such body exists.
+    /// </summary>
+    private static void ApplyContinuous(PhysicsBody handle)
+    {
+        var continuous = handle.Rigidbody is { bodyType: RigidbodyType2D.Dynamic, collisionDetectionMode: CollisionDetectionMode2D.Continuous };
+        handle.Body.IsBullet = continuous;
+        handle.Body.IgnoreCCD = !continuous;
+    }
+
+    private void AddBody(PhysicsBody handle)
+    {
+        handle.Index = _bodies.Count;
+        _bodies.Add(handle);
+    }
+
+    private void RemoveBody(PhysicsBody handle)
+    {
+        if (handle.Index >= 0)
+        {
+            var last = _bodies[^1];
+            _bodies[handle.Index] = last;
+            last.Index = handle.Index;
+            _bodies.RemoveAt(_bodies.Count - 1);
+            handle.Index = -1;
+        }
+
+        if (handle.Body.World is not null)
+        {
+            _world.Remove(handle.Body);
+        }
+    }
+
+    private static void SyncPose(PhysicsBody handle)
+    {
+        var frame = handle.Frame;
+        var position = frame.Position;
+        var rotation = frame.Rotation;
+        var target = new AetherVector2(position.X, position.Y);
+        handle.Body.SetTransformIgnoreContacts(ref target, AngleOf(rotation));
+        handle.SyncedPosition = position;
+        handle.SyncedRotation = rotation;
+        handle.SyncedAngle = handle.Body.Rotation;
+    }
+
+    private void Jitter(PhysicsBody handle)
+    {
+        if (handle.Body.BodyType != BodyType.Dynamic)
+        {
+            return;
+        }
+
+        var at = handle.Body.Position;
+        _spawnPoints.TryGetValue(at, out var earlier);
+        _spawnPoints[at] = earlier + 1;
+        if (earlier == 0)
+        {
+            return;
+        }
+
+        // Golden-angle turns spread the n-th coincident body on a small spiral, the same one every run.
+        var angle = earlier * 2.39996323f;
+        var radius = SpawnJitter * MathF.Sqrt(earlier);
+        var moved = at + new AetherVector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
+        handle.Body.SetTransformIgnoreContacts(ref moved, handle.Body.Rotation);
+    }
+
+    private void SyncFromTransforms(float dt)
+    {
+        var gravity = _world.Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var handle = _bodies[i];
+            var body = handle.Body;
+            if (!body.Enabled)
+            {
+                continue;
+            }
+
+            var frame = handle.Frame;
+            var position = frame.Position;
+            var rotation = frame.Rotation;
+            if (position != handle.SyncedPosition || rotation != handle.SyncedRotation)
+            {
+                var target = new AetherVector2(position.X, position.Y);
+                body.SetTransformIgnoreContacts(ref target, AngleOf(rotation));
+
+                // A sleeping body placed elsewhere must not hang there.
+                if (body.BodyType != BodyType.Static)
+                {
+                    body.Awake = true;
+                }
+
+                handle.SyncedPosition = position;
+                handle.SyncedRotation = rotation;
+                handle.SyncedAngle = body.Rotation;
+            }
+
+            var scale = frame.LossyScale;
+            var colliders = handle.Colliders;
+            if (scale != handle.SyncedScale)
+            {
+                handle.SyncedScale = scale;
+                foreach (var collider in colliders)
+                {
+                    collider.ShapeDirty = true;
+                    Enqueue(collider);
+                }
+            }
+
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (collider.Attached && collider.FilterLayer != collider.GameObject.Layer)
+                {
+                    ApplyFilter(collider, collider.GameObject.Layer);
+                }
+            }
+
+            if (handle.Rigidbody is not { } rigidbody)
+            {
+                continue;
+            }
+
+            var gravityScale = rigidbody.gravityScale;
+            if (gravityScale != 1f && gravityScale != 0f && body.BodyType == BodyType.Dynamic)
+            {
+                body.ApplyForce(gravity * (gravityScale * body.Mass));
+            }
+
+            if (handle.MoveTarget is { } moveTarget)
+            {
+                handle.MoveTarget = null;
+                if (body.BodyType == BodyType.Kinematic)
+                {
+                    handle.SavedVelocity = body.LinearVelocity;
+                    handle.MovedByVelocity = true;
+                    body.LinearVelocity = ((moveTarget - new Vector2(position.X, position.Y)) / dt).ToAether();
+                }
+                else
+                {
+                    var target = moveTarget.ToAether();
+                    body.SetTransformIgnoreContacts(ref target, body.Rotation);
+                }
+            }
+        }
+    }
+
+    private void WriteToTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var handle = _bodies[i];
+            var body = handle.Body;
+            if (handle.MovedByVelocity)
+            {
+                handle.MovedByVelocity = false;
+                body.LinearVelocity = handle.SavedVelocity;
+            }
+
+            if (!body.Enabled || body.BodyType == BodyType.Static || !body.Awake)
+            {
+                continue;
+            }
+
+            var frame = handle.Frame;
+            var p = body.Position;
+            frame.Position = new Vector3(p.X, p.Y, handle.SyncedPosition.Z);
+
+            // Most balls never turn: the rotation is rewritten only when the body's angle changed.
+            var angle = body.Rotation;
+            if (angle != handle.SyncedAngle && !body.FixedRotation)
+            {
+                frame.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+                handle.SyncedRotation = frame.Rotation;
+                handle.SyncedAngle = angle;
+            }
+
+            // Read back: a parented transform stores a slightly different value than it was given.
+            handle.SyncedPosition = frame.Position;
+        }
+    }
+
+    private void AttachQueued()
+    {
+        for (var i = 0; i < _queue.Count; i++)
+        {
+            var collider = _queue[i];
+            collider.Queued = false;
+            if (collider.IsAlive && collider.EnableDelivered)
+            {
+                Attach(collider);
+            }
+        }
+
+        _queue.Clear();
+    }
+
+    private void Attach(Collider2D collider)
+    {
+        var rigidbody = FindRigidbody(collider);
+        PhysicsBody target;
+        if (rigidbody?.Handle is { } bodyHandle)
+        {
+            target = bodyHandle;
+        }
+        else
+        {
+            target = collider.OwnBody ??= CreateOwnBody(collider);
+            target.Body.Enabled = true;
+        }
+
+        if (collider.Owner != target)
+        {
+            DropFixtures(collider);
+            if (collider.OwnBody is { } own && own != target)
+            {
+                RemoveBody(own);
+                collider.OwnBody = null;
+            }
+
+            collider.Owner = target;
+            collider.ShapeDirty = true;
+            target.Colliders.Add(collider);
+        }
+
+        if (collider.ShapeDirty)
+        {
+            RemoveFixtures(collider);
+            Build(collider, target);
+        }
+        else if (!collider.Attached)
+        {
+            foreach (var fixture in collider.Fixtures)
+            {
+                target.Body.Add(fixture);
+            }
+
+            collider.Attached = true;
+        }
+
+        if (target.Rigidbody is { } owner)
+        {
+            ApplyMass(owner);
+        }
+    }
+
+    private PhysicsBody CreateOwnBody(Collider2D collider)
+    {
+        var frame = collider.Transform;
+        var position = frame.Position;
+        var body = _world.CreateBody(new AetherVector2(position.X, position.Y), AngleOf(frame.Rotation), BodyType.Static);
+        body.Tag = collider;
+        body.IgnoreCCD = true;
+        var handle = new PhysicsBody(body, frame, null)
+        {
+            SyncedPosition = position,
+            SyncedRotation = frame.Rotation,
+            SyncedAngle = body.Rotation,
+            SyncedScale = frame.LossyScale,
+        };
+        AddBody(handle);
+        return handle;
+    }
+
+    private void Build(Collider2D collider, PhysicsBody target)
+    {
+        _shapes.Clear();
+        collider.AddShapes(_shapes, ToBodyFrame(collider.Transform, target.Frame));
+        var layer = collider.GameObject.Layer;
+        foreach (var shape in _shapes)
+        {
+            var fixture = new Fixture(shape) { Tag = collider, IsSensor = collider.isTrigger };
+            collider.ApplyMaterial(fixture);
+            target.Body.Add(fixture);
+            collider.Fixtures.Add(fixture);
+        }
+
+        _shapes.Clear();
+        collider.ShapeDirty = false;
+        collider.Attached = true;
+        target.SyncedScale = target.Frame.LossyScale;
+        ApplyFilter(collider, layer);
+    }
+
+    private void ApplyFilter(Collider2D collider, int layer)
+    {
+        collider.FilterLayer = layer;
+        var categories = (Category)(1 << layer);
+        var mask = (Category)_layers.MaskOf(layer);
+        foreach (var fixture in collider.Fixtures)
+        {
+            if (fixture.Body is null)
+            {
+                continue;
+            }
+
+            fixture.CollisionCategories = categories;
+            fixture.CollidesWith = mask;
+        }
+    }
+
+    /// <summary>Removes the collider's fixtures from their body for good; the collider stays the body's.</summary>
+    private static void RemoveFixtures(Collider2D collider)
+    {
+        foreach (var fixture in collider.Fixtures)
+        {
+            if (fixture.Body is { World: not null } body)
+            {
+                body.Remove(fixture);
+            }
+        }
+
+        collider.Fixtures.Clear();
+        collider.Attached = false;
+    }
+
+    /// <summary>Removes the collider's fixtures and unlinks it from its body.</summary>
+    private static void DropFixtures(Collider2D collider)
+    {
+        RemoveFixtures(collider);
+        collider.Owner?.Colliders.Remove(collider);
+        collider.Owner = null;
+    }
+
+    /// <summary>Maps the collider's local space into its body's frame (the frame's position and turn, without its scale).</summary>
+    private static Matrix3x2 ToBodyFrame(Transform local, Transform frame)
+    {
+        if (local == frame)
+        {
+            var scale = frame.LossyScale;
+            return Matrix3x2.CreateScale(scale.X, scale.Y);
+        }
+
+        var position = frame.Position;
+        var frameWorld = Matrix4x4.CreateRotationZ(AngleOf(frame.Rotation)) * Matrix4x4.CreateTranslation(position.X, position.Y, 0f);
+        Matrix4x4.Invert(frameWorld, out var toFrame);
+        var m = local.LocalToWorldMatrix * toFrame;
+        return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Custom.Character;
+using Custom.Logic;
+using Platform.Physics2D;
+
+namespace Game.Tests.Gameplay;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class SpawnerTests
+{
+    [Theory]
+    [InlineData(new[] { 1 })]
+    [InlineData(new[] { 0, 2 })]
+    [InlineData(new[] { 2, 0, 1 })]
+    public void The_saved_counts_come_back_as_balls_one_group_per_saved_level(int[] counts)
+    {
+        using var arena = new Arena(counts: counts);
+        arena.Host.Step();
+
+        var groups = arena.Spawner.CharctersMergeInfos;
+        Assert.Equal(arena.SavedCounts.Length, groups.Count);
+        for (var level = 0; level < groups.Count; level++)
+        {
+            var expected = level < counts.Length ? counts[level] : 0;
+            Assert.Equal(level, groups[level].StructLevel);
+            Assert.Equal(expected, groups[level].CharacterData.Count);
+            Assert.All(groups[level].CharacterData, ball => Assert.Equal(level, ball.Level));
+        }
+
+        Assert.Equal(counts.Sum(), arena.Balls().Count);
+    }
+
+    [Fact]
+    public void Buying_with_exactly_the_price_leaves_no_coins_and_adds_a_saved_level_0_ball()
+    {
+        using var arena = new Arena(counts: [1]);
+        var (button, priceText) = arena.Purchase("Ball");
+        var price = arena.Spawner.Price;
+        Assert.Equal(price.ToString(), priceText.Content);
+        Assert.False(button.Interactable);
+
+        arena.Money.AddMoney(price);
+        arena.Host.Step();
+        Assert.True(button.Interactable);
+        var level = Arena.Upgrade("UpgradeSpawn").Level;
+
+        arena.Spawner.Buy();
+
+        Assert.Equal(0, arena.Money.totalCoins);
+        Assert.Equal(2, arena.Spawner.CharctersMergeInfos[0].CharacterData.Count);
+        Assert.Equal(2, arena.SavedCounts[0]);
+        Assert.Equal(level + 1, Arena.Upgrade("UpgradeSpawn").Level);
+        arena.Host.Step();
+        Assert.False(button.Interactable);
+        Assert.NotEqual(price.ToString(), priceText.Content);
+    }
+
+    [Fact]
+    public void A_merge_flies_the_three_oldest_balls_of_the_lowest_level_home_and_makes_one_of_the_next_a_second_later()
+    {
+        using var arena = new Arena(counts: [3, 3], coins: 10_000);
+        var spawner = arena.Spawner;
+        var restored = spawner.CharctersMergeInfos[0].CharacterData.ToList();
+        spawner.Buy();
+        var bought = spawner.CharctersMergeInfos[0].CharacterData[3];
+        arena.Host.Step(5);
+        var merge = arena.Host.Scenes.FindFirstObjectByType<MergeAbility>()!;
+        var coins = arena.Money.totalCoins;
+        var price = merge.Price;
+        var mergeLevel = Arena.Upgrade("UpgradeMerge").Level;
+
+        merge.Buy();
+
+        Assert.Equal(coins - price, arena.Money.totalCoins);
+        Assert.Equal(mergeLevel + 1, Arena.Upgrade("UpgradeMerge").Level);
+        Assert.Equal([bought], spawner.CharctersMergeInfos[0].CharacterData);
+        Assert.Equal(3, spawner.CharctersMergeInfos[1].CharacterData.Count);
+
+        // The merged ball is counted when the merge starts, so a scene ending in the flight second keeps it.
+        Assert.Equal([1, 4], arena.SavedCounts[..2]);
+        Assert.Equal(4, spawner.OwnedBalls(1));
+
+        // The three fly home on rails and ignore taps.
+        var home = arena.Host.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Spawn Point").Transform.Position;
+        var start = restored.ConvertAll(ball => Vector3.Distance(ball.Transform.Position, home));
+        arena.Tap();
+        arena.Host.StepSeconds(0.5);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(RigidbodyType2D.Kinematic, restored[i].Body!.bodyType);
+            Assert.Equal(0f, Arena.Speed(restored[i]));
+            Assert.InRange(Vector3.Distance(restored[i].Transform.Position, home), start[i] * 0.4f, start[i] * 0.6f);
+        }
+
+        Assert.Equal(3, spawner.CharctersMergeInfos[1].CharacterData.Count);
+        arena.Host.StepSeconds(0.55);
+
+        Assert.All(restored, ball => Assert.False(ball.IsAlive));
+        var level1 = spawner.CharctersMergeInfos[1].CharacterData;
+        Assert.Equal(4, level1.Count);
+        Assert.Equal(1, level1[3].Level);
+        Assert.Equal(5f, Arena.Speed(level1[3]), 2);
+        Assert.Equal([1, 4], arena.SavedCounts[..2]);
+        Assert.Equal(4, spawner.OwnedBalls(1));
+    }
+
+    [Theory]
+    [InlineData(new[] { 2, 2 }, 10_000, false)]
+    [InlineData(new[] { 3 }, 0, false)]
+    [InlineData(new[] { 0, 3 }, 10_000, true)]
+    public void The_merge_button_needs_a_level_with_three_balls_and_the_coins(int[] counts, int coins, bool interactable)
+    {
+        using var arena = new Arena(counts: counts, coins: coins);
+        arena.Host.Step();
+        Assert.Equal(interactable, arena.Purchase("Merge").Button.Interactable);
+    }
+}

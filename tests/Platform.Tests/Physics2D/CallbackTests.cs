@@ -1,0 +1,126 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Physics2D;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Physics2D;
+
+[Collection(EngineCollection.Name)]
+public sealed class CallbackTests
+{
+    [Fact]
+    public void Callbacks_come_after_the_step_with_every_pose_written_in_the_order_of_the_pairs()
+    {
+        using var scene = new PhysicsScene();
+        var journal = new List<string>();
+        var wall = scene.Box("Wall", new Vector2(2f, 0f), new Vector2(1f, 20f));
+        scene.Probe<CollisionProbe>(wall).Journal = journal;
+
+        // Created bottom to top, but the hits arrive in the order the balls' colliders were registered.
+        var balls = new List<Rigidbody2D>();
+        foreach (var (name, y) in new[] { ("B", 3f), ("A", -3f), ("C", 0f) })
+        {
+            var ball = scene.Ball(name, new Vector2(0f, y), new Vector2(5f, 0f));
+            var probe = scene.Probe<CollisionProbe>(ball);
+            probe.Journal = journal;
+            probe.WhenEnter = _ =>
+            {
+                Assert.False(scene.Physics.World.IsLocked);
+                foreach (var other in balls)
+                {
+                    Assert.Equal(other.position.X, other.Transform.Position.X);
+                }
+            };
+            balls.Add(ball);
+        }
+
+        scene.Step(30);
+
+        Assert.Equal(["Wall enter B", "B enter Wall", "Wall enter A", "A enter Wall", "Wall enter C", "C enter Wall"], journal.Take(6));
+    }
+
+    [Fact]
+    public void A_callback_that_destroys_its_ball_and_spawns_another_does_not_break_the_step()
+    {
+        using var scene = new PhysicsScene();
+        var capture = new LogCapture();
+        Log.AddSink(capture);
+        try
+        {
+            scene.Arena(8f);
+            var spawned = new List<Rigidbody2D>();
+            var first = scene.Ball("First", Vector2.Zero, new Vector2(5f, 0f));
+            var probe = scene.Probe<CollisionProbe>(first);
+            probe.WhenEnter = collision =>
+            {
+                EngineObject.Destroy(first.GameObject);
+                var next = scene.Ball("Spawned", first.position, new Vector2(0f, 5f));
+                spawned.Add(next);
+            };
+
+            scene.Step(100);
+
+            Assert.False(first.IsAlive);
+            var replacement = Assert.Single(spawned);
+            Assert.True(replacement.IsAlive);
+            Assert.NotEqual(Vector2.Zero, replacement.velocity);
+            Assert.Equal(5f, replacement.velocity.Length(), 3);
+            Assert.Empty(capture.Messages(LogLevel.Exception));
+            Assert.Empty(capture.Messages(LogLevel.Error));
+            Assert.Equal(5, scene.Physics.BodyCount);
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+    }
+
+    [Fact]
+    public void Deactivating_a_ball_inside_a_callback_reports_its_exit_after_the_next_step_and_pooling_brings_it_back()
+    {
+        using var scene = new PhysicsScene();
+        var journal = new List<string>();
+        var wall = scene.Box("Wall", new Vector2(2f, 0f), new Vector2(1f, 4f));
+        scene.Probe<CollisionProbe>(wall).Journal = journal;
+        var ball = scene.Ball("Ball", Vector2.Zero, new Vector2(5f, 0f));
+        var probe = scene.Probe<CollisionProbe>(ball);
+        probe.WhenEnter = _ => ball.GameObject.SetActive(false);
+
+        scene.Step(30);
+        Assert.Equal(["Wall enter Ball", "Wall exit Ball"], journal);
+
+        // Back from the pool at the start, flying again.
+        probe.WhenEnter = null;
+        ball.Transform.Position = Vector3.Zero;
+        ball.GameObject.SetActive(true);
+        ball.velocity = new Vector2(5f, 0f);
+        scene.Step(30);
+        Assert.Equal(2, probe.Enters);
+        Assert.Equal(-5f, ball.velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_hook_that_throws_is_logged_and_the_other_side_still_hears_of_the_contact()
+    {
+        using var scene = new PhysicsScene();
+        var capture = new LogCapture();
+        Log.AddSink(capture);
+        try
+        {
+            var wall = scene.Box("Wall", new Vector2(2f, 0f), new Vector2(1f, 4f));
+            var wallProbe = scene.Probe<CollisionProbe>(wall);
+            var ball = scene.Ball("Ball", Vector2.Zero, new Vector2(5f, 0f));
+            scene.Probe<CollisionProbe>(ball).WhenEnter = _ => throw new InvalidOperationException("boom");
+
+            scene.Step(30);
+
+            Assert.Equal(1, wallProbe.Enters);
+            Assert.Contains(capture.Messages(LogLevel.Exception), m => m.Contains("CollisionProbe.OnCollisionEnter2D on 'Ball'", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
+    }
+}
