@@ -33,5 +33,6 @@ public static class GameSetup
             AppsIntegration.AutoInitialize();
         });
         host.AddSystem(new AdsDebugKey(host));
+        host.AddSystem(new FrameRateKey(host));
     }
 }

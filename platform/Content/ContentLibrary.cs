@@ -20,6 +20,7 @@ public sealed class ContentLibrary
     private readonly HashSet<string> _loadingAssets = new(StringComparer.Ordinal);
     private Dictionary<string, string>? _assetFiles;
     private Dictionary<string, string>? _templateFiles;
+    private string[]? _buildScenes;
 
     /// <summary>A library over the content folder <paramref name="root"/>; reads the layer names at once, everything else on first use.</summary>
     public ContentLibrary(string root)
@@ -41,6 +42,12 @@ public sealed class ContentLibrary
     /// <summary>Whether <paramref name="name"/> is a plain name with a scene file.</summary>
     public bool SceneExists(string name) => IsPlainName(name) && File.Exists(ScenePath(name));
 
+    /// <summary>
+    /// The scenes of the build in their order, from settings/Scenes.json (<c>{"scenes": [names...]}</c>); a scene's
+    /// place in this list is its build index. Empty without the file. Read on first use.
+    /// </summary>
+    /// <exception cref="ContentException">The file is malformed or names a scene that does not exist.</exception>
+    public IReadOnlyList<string> BuildScenes => _buildScenes ??= LoadBuildScenes();
     /// <summary>The names of the scenes under scenes/, in ordinal order.</summary>
     public IReadOnlyList<string> SceneNames
     {
@@ -288,6 +295,33 @@ public sealed class ContentLibrary
         {
             throw reader.Error("$.layers", ex.Message, ex);
         }
+    }
+
+    private string[] LoadBuildScenes()
+    {
+        var file = SettingsPath("Scenes.json");
+        if (!File.Exists(file))
+        {
+            return [];
+        }
+
+        using var document = Parse(file);
+        var reader = new ContentReader(Relative(file), null);
+        if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("scenes", out var scenes))
+        {
+            throw reader.Error("$", "expected {\"scenes\": [names...]}");
+        }
+
+        var names = (string[])reader.ReadValue(typeof(string[]), scenes, "$.scenes")!;
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (!SceneExists(names[i]))
+            {
+                throw reader.Error($"$.scenes[{i}]", $"no scene '{names[i]}' under scenes/");
+            }
+        }
+
+        return names;
     }
 
     private string Relative(string file) => Path.GetRelativePath(Root, file);

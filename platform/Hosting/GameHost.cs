@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
 using Platform.Core;
+using Platform.Devices;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Input;
@@ -49,6 +50,7 @@ public abstract class GameHost : IDisposable
         DataPath = DataDirectory.Resolve(options.DataPath);
         _dataLock = DataFolderLock.Acquire(DataPath);
         Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
+        Preferences = new Preferences(Store, DataPath);
 
         // The store stays the last system: what the others save at end of frame, pause or quit is written in the same pass.
         _systems.Add(Store);
@@ -67,6 +69,9 @@ public abstract class GameHost : IDisposable
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
         Cameras = AddSystem(new CameraBrainSystem(this));
+
+        // After the camera brain, so the shake goes on top of the pose the brain copied this frame.
+        Vibration = AddSystem(new Vibration(Time, World));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
 
@@ -95,6 +100,9 @@ public abstract class GameHost : IDisposable
     /// <summary>The save store of this run's data directory.</summary>
     public KeyValueStore Store { get; }
 
+    /// <summary>The player's small settings under plain keys, in the save store.</summary>
+    public Preferences Preferences { get; }
+
     /// <summary>The clocks: scaled and real time, deltas, fixed step, frame count.</summary>
     public GameTime Time { get; }
 
@@ -119,6 +127,8 @@ public abstract class GameHost : IDisposable
     /// <summary>The virtual cameras and the one that drives the main camera.</summary>
     public CameraBrainSystem Cameras { get; }
 
+    /// <summary>The device's vibration (a camera shake on the desktop).</summary>
+    public Vibration Vibration { get; }
     /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
     public TweenSystem Tweens { get; }
 

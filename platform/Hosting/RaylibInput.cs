@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Platform.Input;
 using Raylib_cs;
 
@@ -21,6 +22,20 @@ internal sealed class RaylibInput : IInputSource
         foreach (var key in s_Keys)
         {
             raw.SetKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+        }
+
+        // Raylib queues typed characters as Unicode code points; 0 means the queue is empty.
+        Span<char> units = stackalloc char[2];
+        for (var codePoint = Raylib.GetCharPressed(); codePoint > 0; codePoint = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(codePoint))
+            {
+                var written = new Rune(codePoint).EncodeToUtf16(units);
+                for (var i = 0; i < written; i++)
+                {
+                    raw.AddTyped(units[i]);
+                }
+            }
         }
 
         raw.ClearTouches();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform.Input;
 
@@ -12,6 +13,7 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
+    private readonly List<char> _typed = new();
     private readonly Touch[] _touches = new Touch[10];
     private readonly (int Id, Vector2 Position)[] _previousTouches = new (int, Vector2)[10];
     private readonly HashSet<object> _pointerBlockers = new();
@@ -62,6 +64,9 @@ public sealed class InputState
         return _touches[index];
     }
 
+    /// <summary>The characters typed during the last frame, in typing order (text entry, not key state).</summary>
+    public ReadOnlySpan<char> TypedCharacters => CollectionsMarshal.AsSpan(_typed);
+
     /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => _held.Contains(key);
 
@@ -75,6 +80,7 @@ public sealed class InputState
     internal void Update(IInputSource source)
     {
         _raw.Wheel = 0;
+        _raw.Typed.Clear();
         source.Poll(_raw);
 
         PointerDown = _raw.PointerHeld && !_wasHeld;
@@ -110,6 +116,8 @@ public sealed class InputState
             _held.Add(key);
         }
 
+        _typed.Clear();
+        _typed.AddRange(CollectionsMarshal.AsSpan(_raw.Typed));
         UpdateTouches();
     }
 

@@ -7,6 +7,7 @@ public sealed class RawInput
 {
     internal readonly HashSet<Key> KeysHeld = new();
     internal readonly List<(int Id, Vector2 Position)> Touches = new();
+    internal readonly List<char> Typed = new();
 
     /// <summary>Primary pointer (left mouse button or first touch) is held.</summary>
     public bool PointerHeld { get; set; }
@@ -32,6 +33,9 @@ public sealed class RawInput
 
     /// <summary>Reports no touches.</summary>
     public void ClearTouches() => Touches.Clear();
+
+    /// <summary>Queues a character typed since the last poll, in typing order.</summary>
+    public void AddTyped(char character) => Typed.Add(character);
 
     /// <summary>Reports a touch <paramref name="id"/> at <paramref name="position"/>.</summary>
     public void AddTouch(int id, Vector2 position) => Touches.Add((id, position));

@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _keys = new();
     private readonly HashSet<Key> _tapKeys = new();
     private readonly List<(int Id, Vector2 Position)> _touches = new();
+    private readonly List<char> _typed = new();
     private bool _held;
     private Vector2 _position;
     private float _wheel;
@@ -43,6 +44,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Holds the key for the next frame only.</summary>
     public void TapKey(Key key) => _tapKeys.Add(key);
 
+    /// <summary>Types <paramref name="text"/>: the next frame reads its characters as typed.</summary>
+    public void Type(string text) => _typed.AddRange(text);
+
     /// <summary>Turns the wheel by <paramref name="amount"/> in the next frame.</summary>
     public void Scroll(float amount) => _wheel += amount;
 
@@ -73,6 +77,12 @@ public sealed class ScriptedInput : IInputSource
         }
 
         _tapKeys.Clear();
+        foreach (var character in _typed)
+        {
+            raw.AddTyped(character);
+        }
+
+        _typed.Clear();
         raw.ClearTouches();
         foreach (var (id, position) in _touches)
         {

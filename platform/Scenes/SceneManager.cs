@@ -50,6 +50,19 @@ public sealed class SceneManager
         _pendingLoad = name;
     }
 
+    /// <summary>Asks for the scene at <paramref name="buildIndex"/> of the build list (settings/Scenes.json), as <see cref="LoadScene(string)"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">No scene has that index.</exception>
+    public void LoadScene(int buildIndex)
+    {
+        var scenes = _host.Content.BuildScenes;
+        if ((uint)buildIndex >= (uint)scenes.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build has {scenes.Count} scenes (settings/Scenes.json).");
+        }
+
+        LoadScene(scenes[buildIndex]);
+    }
+
     internal void KeepAcrossLoads(GameObject root)
     {
         if (root.Scene == PersistentScene)

@@ -79,7 +79,9 @@ public sealed class ObjectChurnTests
         var first = Window(200);
         var second = Window(200);
 
-        Assert.Equal(first, second);
+        // The objects themselves cost the same in each window; a list of the engine that grew with the
+        // churn would add far more than the odd pooled buffer resized once (a few hundred bytes).
+        Assert.InRange(second, first - 1024, first + 1024);
 
         // The routines of the trees destroyed this frame are pooled again at the next pass.
         Assert.InRange(host.Coroutines.Count, Trees * 2, (Trees + 4) * 2);

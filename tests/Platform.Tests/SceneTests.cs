@@ -1,3 +1,4 @@
+using Platform.Content;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Scenes;
@@ -109,5 +110,23 @@ public sealed class SceneTests
         Assert.Equal("Switcher", host.Scenes.ActiveScene.Name);
         host.Step();
         Assert.Equal("Second", host.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_build_index_names_a_scene_of_the_build_list_and_a_list_naming_a_missing_scene_is_refused()
+    {
+        using var content = ProbeContent.Create().Write("scenes/Second.json", Second).Write("settings/Scenes.json", """{ "scenes": ["First", "Second"] }""");
+        using var host = Hosts.Headless(content.Root);
+        host.Start("First");
+
+        host.Scenes.LoadScene(1);
+        host.Step();
+        Assert.Equal("Second", host.Scenes.ActiveScene.Name);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Scenes.LoadScene(2));
+
+        using var broken = ProbeContent.Create().Write("settings/Scenes.json", """{ "scenes": ["First", "Missing"] }""");
+        using var other = Hosts.Headless(broken.Root);
+        var error = Assert.Throws<ContentException>(() => other.Scenes.LoadScene(0));
+        Assert.Contains("$.scenes[1]", error.Message, StringComparison.Ordinal);
     }
 }

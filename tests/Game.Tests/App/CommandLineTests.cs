@@ -18,9 +18,9 @@ public sealed class CommandLineTests : IDisposable
 
     // "DATA" stands for a fresh data folder, "FILE" for a regular file in it.
     [Theory]
-    [InlineData("--headless --scene Nope --data-dir DATA", 2, "Scene 'Nope' not found; the scenes are Arena, Field, Loading, Main, UiShowcase.")]
-    [InlineData("--headless --scene ../x --data-dir DATA", 2, "Scene name '../x' is refused: expected a plain name; the scenes are Arena, Field, Loading, Main, UiShowcase.")]
-    [InlineData("--headless --scene Main.json --data-dir DATA", 2, "Scene 'Main.json' not found; the scenes are Arena, Field, Loading, Main, UiShowcase.")]
+    [InlineData("--headless --scene Nope --data-dir DATA", 2, "Scene 'Nope' not found; the scenes are Arena, Examples, Field, Loading, Main, UiShowcase.")]
+    [InlineData("--headless --scene ../x --data-dir DATA", 2, "Scene name '../x' is refused: expected a plain name; the scenes are Arena, Examples, Field, Loading, Main, UiShowcase.")]
+    [InlineData("--headless --scene Main.json --data-dir DATA", 2, "Scene 'Main.json' not found; the scenes are Arena, Examples, Field, Loading, Main, UiShowcase.")]
     [InlineData("--headless --data-dir", 2, "Option '--data-dir' needs a value.")]
     [InlineData("--headless --frames 99999999999", 2, "Option '--frames' expects a whole number from 1 to 2147483647, got '99999999999'.")]
     [InlineData("--headless --frames 0", 2, "Option '--frames' expects a whole number from 1 to 2147483647, got '0'.")]

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Engine.InputSystem;
+using Physic;
+using Platform.Core;
+using Platform.Diagnostics;
+using Platform.Physics;
+
+namespace Examples;
+
+/// <summary>Shows the ray helpers: a press casts from the main camera through the pointer and logs the box it hits.</summary>
+public class PhysicsExample : Behaviour
+{
+    protected override void Update()
+    {
+        var camera = Host.World.MainCamera;
+        if (!ControllerInputs.OnMouse(MouseStatue.Down) || camera is null)
+        {
+            return;
+        }
+
+        var hit = RaycastHits.GetColliderHitedRaycast<BoxCollider>(camera, new Vector3(Host.Input.PointerPosition, 0f));
+        if (hit is not null)
+        {
+            Log.Info(hit.GameObject.ToString());
+        }
+    }
+}
