@@ -1,6 +1,7 @@
 using apps;
 using Engine.Data;
 using Main;
+using Main.Stats;
 using Platform.Diagnostics;
 using Platform.Content;
 using Platform.Hosting;
@@ -34,5 +35,9 @@ public static class GameSetup
         });
         host.AddSystem(new AdsDebugKey(host));
         host.AddSystem(new FrameRateKey(host));
+        if (options?.Stats is not null || options?.Levels is not null)
+        {
+            host.AddSystem(new StatsRecorder(host, options.Stats, options.Levels));
+        }
     }
 }
