@@ -86,6 +86,9 @@ public sealed class StatsRecorder : IHostSystem, ILevelStarted, ILevelCompleted,
         Area.Hits.Subscribe(this);
     }
 
+    /// <summary>Why the statistics file could not be written at the end of the run; null when it was, or is not due yet.</summary>
+    public string? WriteError { get; private set; }
+
     /// <summary>What was recorded so far; the level being played is not in it yet.</summary>
     public RunStatistics Statistics => _run;
 
@@ -195,8 +198,8 @@ public sealed class StatsRecorder : IHostSystem, ILevelStarted, ILevelCompleted,
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Cannot write the statistics to {_path}: {ex.Message}");
-            throw;
+            WriteError = $"Cannot write the statistics to {_path}: {ex.Message}";
+            Log.Error(WriteError);
         }
     }
 
