@@ -196,6 +196,8 @@ public static class Plots
             line.LegendText = string.Create(CultureInfo.InvariantCulture, $"income per minute, level {level} (median {income:0})");
         }
 
+        // The curves rise from the lower left, so the legend sits where they are not.
+        plot.Legend.Alignment = Alignment.LowerRight;
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic
         {
             MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),

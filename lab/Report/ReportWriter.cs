@@ -28,13 +28,13 @@ public static class ReportWriter
         text.AppendLine();
         text.AppendLine(summary.Failures.Count == 0
             ? "Every run ended cleanly."
-            : $"**{summary.Failures.Count} runs failed** and are left out:");
+            : summary.Failures.Count == 1 ? "**1 run failed** and is left out:" : $"**{summary.Failures.Count} runs failed** and are left out:");
         foreach (var failure in summary.Failures)
         {
             text.AppendLine($"- {failure}");
         }
 
-        text.AppendLine().AppendLine("Figures are over the seeds: p10, median and p90. A time a seed did not reach (the level was not completed within the run) counts as longer than any other, so a percentile among such seeds reads \"not reached\".");
+        text.AppendLine().AppendLine("Figures are over the seeds: p10, median and p90; times are game time in minutes and seconds. A time a seed did not reach (the level was not completed within the run) counts as longer than any other, so a percentile among such seeds reads \"not reached\".");
         if (checks is not null)
         {
             var broken = checks.Count(c => !c.Holds);
@@ -99,13 +99,22 @@ public static class ReportWriter
 
     private static string Number(double value) => double.IsNaN(value) ? "–" : value.ToString("#,0.#", CultureInfo.InvariantCulture);
 
-    private static string Time(double seconds) => seconds switch
+    // Minutes and seconds, one format for every row, so a column reads at a glance.
+    private static string Time(double seconds)
     {
-        double.NaN => "–",
-        double.PositiveInfinity => "not reached",
-        < 120 => Invariant($"{seconds:0} s"),
-        _ => Invariant($"{seconds / 60:0.0} min"),
-    };
+        if (double.IsNaN(seconds))
+        {
+            return "–";
+        }
+
+        if (double.IsPositiveInfinity(seconds))
+        {
+            return "not reached";
+        }
+
+        var whole = (long)Math.Round(seconds);
+        return Invariant($"{whole / 60}:{whole % 60:00}");
+    }
 
     private static string Duration(double seconds) => seconds switch
     {
