@@ -20,7 +20,8 @@ public sealed record AppOptions
           --screenshot FILE   Save the last frame as a PNG (needs --frames; 30 when not given).
           --ads KIND          Turn ads on for this run: "simulator" (on screen; F2 shows an interstitial)
                               or "debug" (written to the log). The shipped settings keep ads off.
-          --size WxH          Window (or headless screen) size in pixels, for example 1080x1920.
+          --size WxH          Window (or headless screen) size in pixels for this run, for example 1080x1920;
+                              without it the window opens where the last run left it.
           --unlock-all        Play with every coin, upgrade and product unlocked, in its own data
                               directory (the "unlock-all" folder of the usual one) unless one is given.
           --stats FILE        Record every level played (time, taps, purchases, coins, balls, hits) and

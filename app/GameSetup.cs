@@ -35,6 +35,7 @@ public static class GameSetup
         });
         host.AddSystem(new AdsDebugKey(host));
         host.AddSystem(new FrameRateKey(host));
+        host.AddSystem(new SettingsKey(host));
         if (options?.Stats is not null || options?.Levels is not null)
         {
             host.AddSystem(new StatsRecorder(host, options.Stats, options.Levels));

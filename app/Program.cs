@@ -96,7 +96,8 @@ public static class Program
         }
         else
         {
-            host = new WindowHost(hostOptions, "Bounce Siege") { ScreenshotPath = options.Screenshot };
+            // An explicit --size is for this run only; otherwise the window opens where the last run left it.
+            host = new WindowHost(hostOptions, "Bounce Siege") { ScreenshotPath = options.Screenshot, RememberPlacement = options.Size is null };
         }
 
         StatsRecorder? recorder;

@@ -104,6 +104,121 @@ public sealed class WindowTests
         Assert.Null(host.Store.WriteProblem);
     }
 
+    [DisplayFact]
+    public void The_window_opens_at_the_remembered_size_and_place_and_remembers_a_resize()
+    {
+        using var content = new TempContent().Write("scenes/Smoke.json", Scene);
+        var data = Path.Combine(content.Root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, WindowSettings.FileName), """{"x": 120, "y": 40, "width": 450, "height": 800}""");
+        Log.ConsoleEnabled = false;
+        var options = new HostOptions { ContentRoot = content.Root, DataPath = data };
+        using (var host = new WindowHost(options, "Placement test"))
+        {
+            host.Open();
+            Assert.Equal((450, 800), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Assert.Equal(new System.Numerics.Vector2(120, 40), Raylib.GetWindowPosition());
+            Assert.Equal((450, 800), (host.Screen.Width, host.Screen.Height));
+
+            // The player drags the window somewhere else and makes it larger, then closes it.
+            host.Start("Smoke");
+            Raylib.SetWindowSize(500, 880);
+            Raylib.SetWindowPosition(300, 60);
+            host.Run(frames: 3);
+        }
+
+        // Read back rather than opened: a window opened straight after one closed crashed now and then inside
+        // raylib's InitWindow on the software GL of Xvfb.
+        var next = new WindowSettings(new Platform.Storage.KeyValueStore(data), data).Load(default, [], 360, 640);
+        Assert.Equal(new PixelRect(300, 60, 500, 880), next);
+    }
+
+    [DisplayFact]
+    public void A_landscape_window_shows_the_portrait_game_between_bars_and_fullscreen_gives_the_window_back()
+    {
+        using var content = new TempContent().Write("scenes/Smoke.json", Scene);
+        var shot = Environment.GetEnvironmentVariable("BOUNCE_SIEGE_SHOTS") is { } shots ? Path.Combine(shots, "letterbox.png") : Path.Combine(content.Root, "letterbox.png");
+        Log.ConsoleEnabled = false;
+        var options = new HostOptions { ContentRoot = content.Root, DataPath = Path.Combine(content.Root, "data"), ScreenWidth = 900, ScreenHeight = 600 };
+        using (var host = new WindowHost(options, "Letterbox test") { RememberPlacement = false })
+        {
+            host.Open();
+            host.Start("Smoke");
+            host.ScreenshotPath = shot;
+            host.Run(frames: 3);
+
+            // 600 pixels high at 9:16 is 337 wide, centred: bars of 281 and 282 pixels.
+            Assert.Equal((337, 600), (host.Screen.Width, host.Screen.Height));
+            var before = (Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            host.ToggleFullscreen();
+            host.Run(frames: 2);
+            Assert.True(host.IsFullscreen);
+            Assert.Equal((Raylib.GetMonitorWidth(0), Raylib.GetMonitorHeight(0)), (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            Assert.Equal(Raylib.GetMonitorHeight(0), host.Screen.Height);
+
+            host.ToggleFullscreen();
+            host.Run(frames: 2);
+            Assert.False(host.IsFullscreen);
+            Assert.Equal(before, (Raylib.GetWindowPosition(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        }
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((900, 600), (image.Width, image.Height));
+            foreach (var x in new[] { 0, 270, 630, 899 })
+            {
+                AssertColor(0, 0, 0, Raylib.GetImageColor(image, x, 300));
+            }
+
+            foreach (var x in new[] { 290, 450, 610 })
+            {
+                AssertColor(0x20, 0x20, 0x20, Raylib.GetImageColor(image, x, 20));
+            }
+
+            // The scene keeps its shape inside the area: the red box is 6 of the 10.8 units across.
+            var red = Enumerable.Range(0, image.Width).Count(x => Raylib.GetImageColor(image, x, (int)(300 - (6 * 600 / 19.2f))) is { R: > 200, G: < 60 });
+            Assert.InRange(red, 337 * 6 / 10.8f - 3, 337 * 6 / 10.8f + 3);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// Minimising used to stop the loop inside raylib before the host saw it, so the pause never went out;
+    /// now the pause is relayed first and the loop then sleeps until the window comes back.
+    /// </summary>
+    [DisplayFact]
+    public void Minimising_relays_pause_before_the_loop_sleeps_and_restoring_resumes()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // The window is minimised through X11, as a window manager would.
+        }
+
+        using var content = new TempContent().Write("scenes/Smoke.json", Scene);
+        Log.ConsoleEnabled = false;
+        const string title = "Minimise test";
+        using var host = new WindowHost(new HostOptions { ContentRoot = content.Root, DataPath = Path.Combine(content.Root, "data") }, title);
+        var pauses = host.AddSystem(new PauseLog());
+        host.Open();
+        host.Start("Smoke");
+        host.Run(frames: 2);
+
+        Assert.True(X11Window.SetMinimised(title, true), "the test window was not found on the display");
+        var restore = Task.Run(async () =>
+        {
+            await Task.Delay(500);
+            X11Window.SetMinimised(title, false);
+        });
+        host.Run(frames: 4);
+        restore.Wait();
+
+        Assert.Equal([true, false], pauses.Calls);
+    }
+
     private static void AssertColor(int r, int g, int b, Color actual)
     {
         const int tolerance = 8;
@@ -128,5 +243,12 @@ public sealed class WindowTests
         }
 
         return count;
+    }
+
+    private sealed class PauseLog : Platform.Runtime.IHostSystem
+    {
+        public List<bool> Calls { get; } = new();
+
+        public void ApplicationPause(bool paused) => Calls.Add(paused);
     }
 }

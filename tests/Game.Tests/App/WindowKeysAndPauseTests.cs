@@ -1,0 +1,86 @@
+using System.Text.Json;
+using App;
+using apps;
+using Main.UI;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Input;
+
+namespace Game.Tests.App;
+
+/// <summary>What the window hands the game, driven on the headless host through the same seams: keys and pause.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class WindowKeysAndPauseTests : IDisposable
+{
+    private readonly string _dataPath = Directory.CreateTempSubdirectory("bounce-siege-keys-").FullName;
+
+    public WindowKeysAndPauseTests() => Log.ConsoleEnabled = false;
+
+    public void Dispose() => Directory.Delete(_dataPath, recursive: true);
+
+    [Fact]
+    public void Esc_opens_and_closes_the_settings_view_but_not_under_a_modal_window_nor_where_there_is_none()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataPath = _dataPath });
+        GameSetup.Configure(host);
+        host.Start("Loading");
+
+        // The loading scene has no settings view: the key does nothing there.
+        Tap(host);
+        Assert.Equal("Main", host.Scenes.ActiveScene.Name);
+        var view = host.Scenes.FindFirstObjectByType<SettingsView>()!;
+        Assert.False(view.isShowed);
+
+        Tap(host);
+        Assert.True(view.isShowed);
+
+        var modal = new object();
+        host.Input.BlockPointer(modal);
+        Tap(host);
+        Assert.True(view.isShowed);
+        host.Input.UnblockPointer(modal);
+
+        // Held down, the key switches once.
+        host.Script.HoldKey(Key.Escape);
+        host.Step(4);
+        host.Script.ReleaseKey(Key.Escape);
+        host.Step();
+        Assert.False(view.isShowed);
+    }
+
+    [Fact]
+    public void Pause_reaches_the_integration_backends_of_the_shipped_game_and_writes_the_saves_at_once()
+    {
+        var path = Path.Combine(_dataPath, "data", "probe.json");
+        using (var host = new HeadlessHost(new HostOptions { DataPath = _dataPath }))
+        {
+            GameSetup.Configure(host);
+            host.Start("Loading");
+            host.Step(2);
+            Assert.Equal("Main", host.Scenes.ActiveScene.Name);
+            Assert.True(AppsIntegration.objectHelper!.IsAlive);
+
+            // The window calls this when it loses focus or is minimised, between two frames.
+            host.Store.Save("probe", 7, path);
+            host.Pause(true);
+            Assert.Contains("\"probe\": 7", File.ReadAllText(path), StringComparison.Ordinal);
+            host.Pause(true);
+            host.Step();
+            host.Pause(false);
+            host.Step();
+        }
+
+        var operations = File.ReadLines(Path.Combine(_dataPath, "analytics", "appmetrica.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement.GetProperty("operation").GetString()!)
+            .Where(operation => operation.EndsWith("Session", StringComparison.Ordinal))
+            .ToArray();
+        Assert.Equal(["ResumeSession", "PauseSession", "ResumeSession"], operations);
+    }
+
+    // A press and its release: two taps in a row would read as one held key.
+    private static void Tap(HeadlessHost host)
+    {
+        host.Script.TapKey(Key.Escape);
+        host.Step(2);
+    }
+}
