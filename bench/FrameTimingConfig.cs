@@ -6,8 +6,9 @@ using BenchmarkDotNet.Jobs;
 namespace Benchmarks;
 
 /// <summary>
-/// One frame per iteration, 600 measured frames, pinned to one core with the non-concurrent workstation GC, so the
-/// statistics are per frame and a frame's cost is what one core pays for it.
+/// One frame per iteration, 600 measured frames, pinned to one core (the last: the first takes the system's
+/// interrupts) with the non-concurrent workstation GC, so the statistics are per frame and a frame's cost is what
+/// one core pays for it.
 /// </summary>
 public sealed class FrameTimingConfig : ManualConfig
 {
@@ -20,9 +21,12 @@ public sealed class FrameTimingConfig : ManualConfig
             .WithIterationCount(600)
             .WithInvocationCount(1)
             .WithUnrollFactor(1)
-            .WithAffinity(new IntPtr(1))
+            .WithAffinity(new IntPtr(1L << (Environment.ProcessorCount - 1)))
             .WithGcServer(false)
-            .WithGcConcurrent(false));
+            .WithGcConcurrent(false)
+
+            // No collection between iterations: one would follow every frame and leave the next one with cold caches.
+            .WithGcForce(false));
         AddColumn(StatisticColumn.Median, new PercentileColumn(99));
         HideColumns(Column.Error, Column.StdDev);
     }
