@@ -27,6 +27,9 @@ public sealed record AppOptions
                               --frames and --seed, a repeatable soak or benchmark run).
           --unlock-all        Play with every coin, upgrade and product unlocked, in its own data
                               directory (the "unlock-all" folder of the usual one) unless one is given.
+          --stats FILE        Record every level played (time, taps, purchases, coins, balls, hits) and
+                              write it to FILE as JSON when the run ends.
+          --levels N          End the run once N levels are completed.
         """;
 
     public bool Help { get; init; }
@@ -54,6 +57,12 @@ public sealed record AppOptions
     /// <summary>The window size asked for with --size, or null for the default.</summary>
     public (int Width, int Height)? Size { get; init; }
 
+    /// <summary>Where the run's statistics go when it ends, or null to record none.</summary>
+    public string? Stats { get; init; }
+
+    /// <summary>The completed levels after which the run ends, or null to play on.</summary>
+    public int? Levels { get; init; }
+
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -74,6 +83,8 @@ public sealed record AppOptions
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
                 "--ads" => options with { Ads = AdsKind(arg, Value(args, ref i)) },
                 "--size" => options with { Size = ParseSize(arg, Value(args, ref i)) },
+                "--stats" => options with { Stats = FilePath(arg, Value(args, ref i)) },
+                "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
         }
@@ -112,6 +123,9 @@ public sealed record AppOptions
     // An empty value would otherwise read as "not given" and send the run to the player's own saves.
     private static string Folder(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"Option '{option}' needs a folder, got '{text}'.") : text;
+
+    private static string FilePath(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"Option '{option}' needs a file, got '{text}'.") : text;
 
     private static int Int(string option, string text) =>
         InRange(text, int.MinValue, out var value) ?? throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.")

@@ -2,6 +2,7 @@ using apps;
 using Engine.Data;
 using Main;
 using Main.Autoplay;
+using Main.Stats;
 using Platform.Diagnostics;
 using Platform.Content;
 using Platform.Hosting;
@@ -39,6 +40,11 @@ public static class GameSetup
         if (options?.Autoplay == true)
         {
             host.AddSystem(new AutoplayBot(host));
+        }
+
+        if (options?.Stats is not null || options?.Levels is not null)
+        {
+            host.AddSystem(new StatsRecorder(host, options.Stats, options.Levels));
         }
     }
 }

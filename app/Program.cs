@@ -1,3 +1,4 @@
+using Main.Stats;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -99,6 +100,7 @@ public static class Program
             host = new WindowHost(hostOptions, "Bounce Siege") { ScreenshotPath = options.Screenshot, RememberPlacement = options.Size is null };
         }
 
+        StatsRecorder? recorder;
         using (host)
         {
             if (host.Content.SceneNameProblem(options.Scene) is { } problem)
@@ -121,12 +123,20 @@ public static class Program
             }
 
             GameSetup.Configure(host, options);
+            recorder = host.GetSystem<StatsRecorder>();
             host.Start(options.Scene);
             host.Run(options.Frames);
             if (options.Headless)
             {
                 Log.Info($"Ran {host.Time.FrameCount} frames headless");
             }
+        }
+
+        // The statistics are written as the host shuts down; a run whose figures were lost has not done its job.
+        if (recorder?.WriteError is { } lost)
+        {
+            error.WriteLine(lost);
+            return 5;
         }
 
         return 0;

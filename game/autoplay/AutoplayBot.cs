@@ -209,14 +209,14 @@ public sealed class AutoplayBot : IHostSystem
         return false;
     }
 
-    // Somewhere in the middle of the screen, where the field is, away from every button.
+    // Somewhere in the middle of the screen, where the field is, with no element of the UI under it.
     private bool FieldPoint(out Vector2 point)
     {
         var screen = _host.Screen;
         for (var i = 0; i < FieldTries; i++)
         {
-            point = new Vector2(screen.Width * GameRandom.Range(0.2f, 0.8f), screen.Height * GameRandom.Range(0.35f, 0.75f));
-            if (!_screen.IsButtonAt(point))
+            point = new Vector2(screen.Width * GameRandom.Range(0.2f, 0.8f), screen.Height * GameRandom.Range(0.3f, 0.75f));
+            if (!_screen.IsUiAt(point))
             {
                 return true;
             }

@@ -43,16 +43,11 @@ internal sealed class ScreenReader
         return false;
     }
 
-    /// <summary>Whether a button of any canvas lies under <paramref name="point"/> (screen pixels, y up).</summary>
-    public bool IsButtonAt(Vector2 point)
+    /// <summary>Whether any element of any canvas lies under <paramref name="point"/> (screen pixels, y up).</summary>
+    public bool IsUiAt(Vector2 point)
     {
         _host.Ui.Raycast(point, _hits);
-        var any = false;
-        for (var i = 0; i < _hits.Count && !any; i++)
-        {
-            any = _hits[i].Graphic.GetComponentInParent<Button>() is not null;
-        }
-
+        var any = _hits.Count > 0;
         _hits.Clear();
         return any;
     }

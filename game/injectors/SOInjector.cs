@@ -28,6 +28,9 @@ public sealed class SOInjector : DataAsset
     [SerializeField] private UpgradeObject[] m_UpgradesObject = [];
     [SerializeField] private EngineObject[] m_Dependencies = [];
 
+    /// <summary>The upgrades as authored, for tools that read their curves without running the game.</summary>
+    public IReadOnlyList<UpgradeObject> Upgrades => m_UpgradesObject;
+
     /// <summary>
     /// Registers every service of the asset (further data assets first, then stores, sensers, money, levels
     /// data, level groups and upgrades, each list in its authored order), then calls <see cref="IAwake.Awake"/>

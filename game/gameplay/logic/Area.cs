@@ -3,6 +3,7 @@ using System.Numerics;
 using Custom.Area;
 using Custom.Character;
 using Engine.DI;
+using Engine.Events;
 using Engine.Money;
 using Platform.Core;
 using Platform.Runtime;
@@ -30,6 +31,8 @@ public sealed class Area : Behaviour
     private const float FadeSeconds = 0.5f;
     private const int TakenSortingOrder = 2000;
     private static readonly Color s_FadeTarget = Color.FromFloats(0.91f, 0.91f, 0.91f, 1f);
+    private static readonly Action<IAreaHit, (Area Area, int Count)> s_RaiseHit = static (listener, hit) => listener.OnAreaHit(hit.Area, hit.Count);
+    private static readonly Event<IAreaHit> s_Hits = new();
 
     private int _maxHitCount;
     [SerializeField] private int _currentHits;
@@ -41,6 +44,11 @@ public sealed class Area : Behaviour
     private AreaColorLogic? _areaColorLogic;
     private bool _taked;
     private IMoneyManager? _moneyManager;
+
+    static Area() => ProcessState.Register(s_Hits.Events.UnsubscribeAll);
+
+    /// <summary>Raised on every hit of any area; the process's statistics listen to it.</summary>
+    public static Event<IAreaHit> Hits => s_Hits;
 
     /// <summary>Whether the player has taken the area.</summary>
     public bool Taked => _taked;
@@ -73,6 +81,7 @@ public sealed class Area : Behaviour
             Take();
         }
 
+        s_Hits.Events.Invoke(s_RaiseHit, (this, count));
         _moneyManager!.AddMoney(_incomeCalculate!.GetValue());
     }
 

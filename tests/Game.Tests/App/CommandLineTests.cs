@@ -30,6 +30,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --size x10", 2, "Option '--size' expects WIDTHxHEIGHT, for example 1080x1920, got 'x10'.")]
     [InlineData("--headless --size 0x10", 2, "Option '--size' expects a width and a height from 1 to 2147483647, got '0x10'.")]
     [InlineData("--headless --ads real", 2, "Option '--ads' expects simulator or debug, got 'real'.")]
+    [InlineData("--headless --stats", 2, "Option '--stats' needs a value.")]
+    [InlineData("--headless --levels 0", 2, "Option '--levels' expects a whole number from 1 to 2147483647, got '0'.")]
     [InlineData("--headless --bogus", 2, "Unknown option '--bogus'. Run with --help to see the options.")]
     [InlineData("--headless --data-dir FILE", 5, "The data folder FILE is a file: give --data-dir a folder.")]
     public void A_bad_command_line_gives_one_line_and_a_non_zero_code(string line, int code, string message)

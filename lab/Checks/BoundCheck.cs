@@ -1,0 +1,36 @@
+using Lab.Figures;
+
+namespace Lab.Checks;
+
+/// <summary>Checks bounds against the figures of a lab session.</summary>
+public static class BoundCheck
+{
+    /// <summary>
+    /// Every bound at every level of its scope and, for "purchases.*", for each purchase button. A level past the
+    /// report's last one has no value, so a bound on it fails rather than passing unseen.
+    /// </summary>
+    public static IReadOnlyList<BoundResult> Evaluate(IReadOnlyList<Bound> bounds, LabData data)
+    {
+        ArgumentNullException.ThrowIfNull(bounds);
+        ArgumentNullException.ThrowIfNull(data);
+        var results = new List<BoundResult>();
+        foreach (var bound in bounds)
+        {
+            IEnumerable<FigureKey> keys = bound.Key is { } key
+                ? [key]
+                : BoundsParser.Buttons.Select(kind => new FigureKey(Figure.Purchases, kind));
+            foreach (var level in bound.Scope.Levels(data.Levels))
+            {
+                foreach (var figure in keys)
+                {
+                    var value = level <= data.Levels
+                        ? data.SpreadOf(level, figure, bound.Scope.Cumulative).Get(bound.Stat)
+                        : double.NaN;
+                    results.Add(new BoundResult(bound, level, figure, value, bound.Holds(value)));
+                }
+            }
+        }
+
+        return results;
+    }
+}

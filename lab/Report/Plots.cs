@@ -1,0 +1,284 @@
+using System.Globalization;
+using Lab.Figures;
+using Main.Stats;
+using ScottPlot;
+
+namespace Lab.Report;
+
+/// <summary>The report's PNG plots, drawn with ScottPlot at a size that reads well on a page.</summary>
+public static class Plots
+{
+    public const int Width = 1200;
+    public const int Height = 700;
+
+    private static readonly Dictionary<PurchaseKind, Color> s_KindColors = new()
+    {
+        [PurchaseKind.Ball] = Color.FromHex("#1f77b4"),
+        [PurchaseKind.Merge] = Color.FromHex("#ff7f0e"),
+        [PurchaseKind.Income] = Color.FromHex("#2ca02c"),
+        [PurchaseKind.Speed] = Color.FromHex("#9467bd"),
+        [PurchaseKind.Player] = Color.FromHex("#8c564b"),
+        [PurchaseKind.Other] = Color.FromHex("#7f7f7f"),
+    };
+
+    /// <summary>Time to complete each level: every seed as a dot, the median as a line, p10 to p90 as a band.</summary>
+    public static void TimePerLevel(LabData data, string path)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var plot = NewPlot("Time to complete each level", "Level", "Game time (minutes)");
+        var levels = Enumerable.Range(1, data.Levels).ToArray();
+        var spreads = levels.Select(l => data.SpreadOf(l, new FigureKey(Figure.Time))).ToArray();
+
+        // Only levels that most seeds finish have a band and a median; the dots still show every finish.
+        var banded = levels.Where(l => double.IsFinite(spreads[l - 1].P90) && double.IsFinite(spreads[l - 1].P10)).ToArray();
+        if (banded.Length > 0)
+        {
+            var band = plot.Add.FillY(
+                banded.Select(l => (double)l).ToArray(),
+                banded.Select(l => spreads[l - 1].P10 / 60).ToArray(),
+                banded.Select(l => spreads[l - 1].P90 / 60).ToArray());
+            band.FillColor = s_KindColors[PurchaseKind.Ball].WithAlpha(0.2);
+            band.LineWidth = 0;
+            band.LegendText = "p10 to p90";
+        }
+
+        var xs = new List<double>();
+        var ys = new List<double>();
+        for (var r = 0; r < data.Runs.Count; r++)
+        {
+            foreach (var level in levels)
+            {
+                var time = data.At(r, level).Time;
+                if (double.IsFinite(time))
+                {
+                    // A small fixed spread per seed keeps equal times apart, and the same in every report.
+                    xs.Add(level + (((r % 7) - 3) * 0.04));
+                    ys.Add(time / 60);
+                }
+            }
+        }
+
+        var dots = plot.Add.ScatterPoints(xs.ToArray(), ys.ToArray());
+        dots.Color = Colors.Black.WithAlpha(0.45);
+        dots.MarkerSize = 5;
+        dots.LegendText = "one seed";
+
+        var medians = levels.Where(l => double.IsFinite(spreads[l - 1].Median)).ToArray();
+        if (medians.Length > 0)
+        {
+            var line = plot.Add.Scatter(medians.Select(l => (double)l).ToArray(), medians.Select(l => spreads[l - 1].Median / 60).ToArray());
+            line.Color = s_KindColors[PurchaseKind.Ball];
+            line.LineWidth = 3;
+            line.MarkerSize = 9;
+            line.LegendText = "median";
+        }
+
+        var unfinished = levels.Where(l => !double.IsFinite(spreads[l - 1].Median)).ToArray();
+        if (unfinished.Length > 0)
+        {
+            plot.Title("Time to complete each level (" + string.Join(", ", unfinished.Select(l => $"L{l}")) + ": most seeds did not finish)");
+        }
+
+        plot.Axes.Bottom.TickGenerator = IntegerTicks(levels);
+        plot.Axes.SetLimitsX(0.5, data.Levels + 0.5);
+        plot.Axes.SetLimitsY(0, Math.Max(1, ys.DefaultIfEmpty(1).Max() * 1.08));
+        Save(plot, path);
+    }
+
+    /// <summary>The coin total over game time: every seed as a thin line, the median over seeds as a thick one.</summary>
+    public static void CoinsOverTime(LabData data, LabSummary summary, string path)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(summary);
+        var plot = NewPlot("Coins over game time", "Game time (minutes)", "Coins");
+        var longest = 0;
+        foreach (var run in data.Runs)
+        {
+            if (run.Coins.Count == 0)
+            {
+                continue;
+            }
+
+            var line = plot.Add.ScatterLine(Minutes(run), run.Coins.Select(c => (double)c).ToArray());
+            line.Color = Colors.Gray.WithAlpha(0.35);
+            line.LineWidth = 1;
+            longest = Math.Max(longest, run.Coins.Count);
+        }
+
+        if (longest > 0)
+        {
+            var step = data.Runs.First(r => r.Coins.Count > 0).CoinSampleSeconds;
+            var median = new List<double>();
+            var times = new List<double>();
+            for (var i = 0; i < longest; i++)
+            {
+                var values = data.Runs.Where(r => i < r.Coins.Count).Select(r => (double)r.Coins[i]).ToList();
+
+                // The median of the few seeds still running says little; it stops when half have ended.
+                if (values.Count * 2 < data.Runs.Count)
+                {
+                    break;
+                }
+
+                median.Add(Spread.Of(values).Median);
+                times.Add(i * step / 60);
+            }
+
+            var line = plot.Add.ScatterLine(times.ToArray(), median.ToArray());
+            line.Color = s_KindColors[PurchaseKind.Income];
+            line.LineWidth = 3;
+            line.LegendText = "median over seeds";
+        }
+
+        // Where the median seed completes each level: the cumulative median time.
+        for (var level = 1; level <= data.Levels; level++)
+        {
+            var end = data.SpreadOf(level, new FigureKey(Figure.Time), cumulative: true).Median;
+            if (!double.IsFinite(end))
+            {
+                break;
+            }
+
+            var marker = plot.Add.VerticalLine(end / 60);
+            marker.Color = Colors.Black.WithAlpha(0.25);
+            marker.LinePattern = LinePattern.Dashed;
+            marker.LineWidth = 1;
+            marker.Text = "L" + level.ToString(CultureInfo.InvariantCulture);
+            marker.LabelOppositeAxis = true;
+            marker.LabelFontSize = 12;
+        }
+
+        plot.Axes.Margins(0.01, 0.05);
+        Save(plot, path);
+    }
+
+    /// <summary>
+    /// The price of each purchase button by the level it is bought at (a log scale), against the median coins earned
+    /// per minute on some levels: where a curve passes a line, a purchase costs more than a minute of that level's income.
+    /// </summary>
+    public static void Prices(IReadOnlyList<PriceCurve> curves, LabSummary summary, string path)
+    {
+        ArgumentNullException.ThrowIfNull(curves);
+        ArgumentNullException.ThrowIfNull(summary);
+        var plot = NewPlot("Prices against income per minute", "Upgrade level when bought", "Coins (log scale)");
+        foreach (var curve in curves)
+        {
+            var points = curve.Prices.Where(p => p.Price > 0).ToArray();
+            if (points.Length == 0)
+            {
+                continue;
+            }
+
+            var xs = points.Select(p => (double)p.Level).ToArray();
+            var ys = points.Select(p => Math.Log10(p.Price)).ToArray();
+            var line = plot.Add.Scatter(xs, ys);
+            line.Color = s_KindColors[curve.Kind];
+            line.LineWidth = curve.Source == "paid" ? 0 : 2.5f;
+            line.MarkerSize = curve.Source == "paid" ? 8 : 0;
+            line.LegendText = $"{curve.Kind} ({curve.Source})";
+        }
+
+        var reference = new[] { 1, (summary.Levels.Count + 1) / 2, summary.Levels.Count }.Distinct();
+        var shades = new[] { 0.75, 0.5, 0.25 };
+        var shade = 0;
+        foreach (var level in reference)
+        {
+            var income = summary.Levels[level - 1].Income.Median;
+            if (!double.IsFinite(income) || income <= 0)
+            {
+                continue;
+            }
+
+            var line = plot.Add.HorizontalLine(Math.Log10(income));
+            line.Color = Colors.Black.WithAlpha(shades[Math.Min(shade++, shades.Length - 1)]);
+            line.LinePattern = LinePattern.Dashed;
+            line.LineWidth = 1.5f;
+            line.LegendText = string.Create(CultureInfo.InvariantCulture, $"income per minute, level {level} (median {income:0})");
+        }
+
+        // The curves rise from the lower left, so the legend sits where they are not.
+        plot.Legend.Alignment = Alignment.LowerRight;
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic
+        {
+            MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
+            IntegerTicksOnly = true,
+            LabelFormatter = y => Math.Pow(10, y).ToString("#,0", CultureInfo.InvariantCulture),
+        };
+        plot.Axes.Margins(0.02, 0.08);
+        Save(plot, path);
+    }
+
+    /// <summary>What the seeds bought on each level: the mean purchases of each kind, stacked.</summary>
+    public static void PurchaseMix(LabData data, string path)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var plot = NewPlot("Purchase mix per level (mean over seeds)", "Level", "Purchases");
+        var kinds = Enum.GetValues<PurchaseKind>()
+            .Where(kind => Enumerable.Range(1, data.Levels).Any(l => data.SpreadOf(l, new FigureKey(Figure.Purchases, kind)).Mean > 0))
+            .ToArray();
+        var bars = new List<Bar>();
+        for (var level = 1; level <= data.Levels; level++)
+        {
+            var bottom = 0.0;
+            foreach (var kind in kinds)
+            {
+                var mean = data.SpreadOf(level, new FigureKey(Figure.Purchases, kind)).Mean;
+                if (double.IsNaN(mean) || mean <= 0)
+                {
+                    continue;
+                }
+
+                bars.Add(new Bar
+                {
+                    Position = level,
+                    ValueBase = bottom,
+                    Value = bottom + mean,
+                    FillColor = s_KindColors[kind],
+                    LineWidth = 0,
+                    Size = 0.7,
+                });
+                bottom += mean;
+            }
+        }
+
+        plot.Add.Bars(bars);
+        foreach (var kind in kinds)
+        {
+            plot.Legend.ManualItems.Add(new LegendItem { LabelText = kind.ToString(), FillColor = s_KindColors[kind] });
+        }
+
+        plot.Axes.Bottom.TickGenerator = IntegerTicks(Enumerable.Range(1, data.Levels));
+        plot.Axes.Margins(bottom: 0);
+        Save(plot, path);
+    }
+
+    private static Plot NewPlot(string title, string x, string y)
+    {
+        var plot = new Plot();
+        plot.Title(title, size: 22);
+        plot.XLabel(x, size: 16);
+        plot.YLabel(y, size: 16);
+        plot.Axes.Bottom.TickLabelStyle.FontSize = 14;
+        plot.Axes.Left.TickLabelStyle.FontSize = 14;
+        plot.Legend.FontSize = 14;
+        plot.Legend.Alignment = Alignment.UpperLeft;
+        plot.ShowLegend();
+        return plot;
+    }
+
+    private static ScottPlot.TickGenerators.NumericManual IntegerTicks(IEnumerable<int> values)
+    {
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        foreach (var value in values)
+        {
+            ticks.AddMajor(value, value.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return ticks;
+    }
+
+    private static double[] Minutes(RunStatistics run) =>
+        Enumerable.Range(0, run.Coins.Count).Select(i => i * run.CoinSampleSeconds / 60).ToArray();
+
+    private static void Save(Plot plot, string path) => plot.SavePng(path, Width, Height);
+}

@@ -1,0 +1,43 @@
+using App;
+using Main.Stats;
+using Platform.Diagnostics;
+
+namespace Game.Tests.App;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class StatsOptionTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("bounce-siege-stats-");
+
+    public StatsOptionTests() => Log.ConsoleEnabled = false;
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    [Fact]
+    public void A_headless_run_with_stats_writes_the_file_when_it_ends()
+    {
+        var stats = Path.Combine(_folder.FullName, "out", "run.json");
+        var data = _folder.CreateSubdirectory("data").FullName;
+
+        var exit = Program.Run(["--headless", "--scene", "Arena", "--frames", "601", "--seed", "4", "--data-dir", data, "--stats", stats], TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        var run = StatsJson.Read(stats);
+        Assert.Equal((4, 601), (run.Seed, run.Frames));
+        Assert.Equal(601 / 60.0, run.GameSeconds, 6);
+        Assert.Equal(3, run.Coins.Count);
+    }
+
+    [Fact]
+    public void Statistics_that_cannot_be_written_fail_the_run_with_one_line()
+    {
+        var data = _folder.CreateSubdirectory("data").FullName;
+        var error = new StringWriter();
+
+        // The data folder itself stands for a path that cannot be a file.
+        var exit = Program.Run(["--headless", "--scene", "Arena", "--frames", "2", "--data-dir", data, "--stats", data], error);
+
+        Assert.Equal(5, exit);
+        Assert.StartsWith($"Cannot write the statistics to {data}: ", error.ToString(), StringComparison.Ordinal);
+    }
+}
