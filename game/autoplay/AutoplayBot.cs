@@ -60,6 +60,7 @@ public sealed class AutoplayBot : IHostSystem
     private double _nextAction;
     private double _nextTap;
     private double _releaseAt;
+    private BotAction? _pressing;
 
     /// <summary>Puts the bot's pointer over the host's input; add the bot with <see cref="GameHost.AddSystem{T}"/>.</summary>
     public AutoplayBot(GameHost host)
@@ -76,10 +77,10 @@ public sealed class AutoplayBot : IHostSystem
         Log.Info("Autoplay: the bot plays through the pointer (merges first, then the cheapest of ball, income and speed; taps the field now and then)");
     }
 
-    /// <summary>How many presses of <paramref name="action"/> the bot made so far.</summary>
+    /// <summary>How many presses of <paramref name="action"/> the bot has made and released so far.</summary>
     public int Count(BotAction action) => _counts[(int)action];
 
-    /// <summary>Every press the bot made so far.</summary>
+    /// <summary>Every press the bot has made and released so far.</summary>
     public int Presses
     {
         get
@@ -98,6 +99,14 @@ public sealed class AutoplayBot : IHostSystem
     void IHostSystem.AfterUpdate()
     {
         var now = _host.Time.UnscaledTimeAsDouble;
+
+        // A press counts in the frame its release reached the input, the frame the UI clicked.
+        if (_pointer.IsIdle && _pressing is { } done)
+        {
+            _counts[(int)done]++;
+            _pressing = null;
+        }
+
         if (!_pointer.IsIdle)
         {
             if (_pointer.IsPressing && _pointer.HeldFrames > 0 && now >= _releaseAt)
@@ -124,7 +133,7 @@ public sealed class AutoplayBot : IHostSystem
 
         if (Choose(now, out var point, out var action))
         {
-            _counts[(int)action]++;
+            _pressing = action;
             _pointer.Press(point);
             _releaseAt = now + HoldSeconds;
             _nextAction = now + HoldSeconds + GameRandom.Range(ThinkMinSeconds, ThinkMaxSeconds);

@@ -1,0 +1,113 @@
+using App;
+using apps;
+using Custom.Logic;
+using Game.Tests.Gameplay;
+using Main.Autoplay;
+using Platform.Diagnostics;
+using Platform.Hosting;
+
+namespace Game.Tests.Autoplay;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class AutoplayBotTests
+{
+    [Fact]
+    public void Every_press_of_the_bot_on_a_purchase_button_is_a_purchase_the_game_made()
+    {
+        using var arena = new Arena(seed: 5, counts: [2]);
+        var bot = arena.Host.AddSystem(new AutoplayBot(arena.Host));
+        var levels = Levels();
+        var lowest = int.MaxValue;
+        for (var frame = 0; frame < 90 * 60; frame++)
+        {
+            arena.Host.Step();
+            lowest = Math.Min(lowest, arena.Money.totalCoins);
+        }
+
+        // Only the pointer reached the game, yet each press became exactly one purchase: the buttons were pressable
+        // when the bot chose them and stayed so until its release.
+        var bought = Levels();
+        Assert.Equal(
+            (bot.Count(BotAction.Ball), bot.Count(BotAction.Merge), bot.Count(BotAction.Income), bot.Count(BotAction.Speed)),
+            (bought.Ball - levels.Ball, bought.Merge - levels.Merge, bought.Income - levels.Income, bought.Speed - levels.Speed));
+        Assert.Equal(2 + bot.Count(BotAction.Ball) - (2 * bot.Count(BotAction.Merge)), arena.Balls().Count);
+        Assert.All(new[] { BotAction.Ball, BotAction.Merge, BotAction.Income, BotAction.Speed, BotAction.TapField }, a => Assert.True(bot.Count(a) > 0, $"no {a}"));
+        Assert.True(lowest >= 0);
+
+        (int Ball, int Merge, int Income, int Speed) Levels() => (
+            Arena.Upgrade("UpgradeSpawn").Level,
+            Arena.Upgrade("UpgradeMerge").Level,
+            Arena.Upgrade("UpgradeIncome").Level,
+            arena.Host.Scenes.FindFirstObjectByType<SpeedControl>()!.Level);
+    }
+
+    [Fact]
+    public void A_seed_repeats_the_bots_game()
+    {
+        Assert.Equal(Run(11), Run(11));
+
+        static (int Presses, int Coins, int Balls, int Merges) Run(int seed)
+        {
+            using var arena = new Arena(seed: seed, counts: [1]);
+            var bot = arena.Host.AddSystem(new AutoplayBot(arena.Host));
+            arena.Host.Step(60 * 60);
+            return (bot.Presses, arena.Money.totalCoins, arena.Balls().Count, bot.Count(BotAction.Merge));
+        }
+    }
+
+    [Fact]
+    public void The_bot_presses_nothing_while_the_player_holds_the_pointer_and_takes_over_when_it_is_free()
+    {
+        using var arena = new Arena(coins: 1000);
+        var bot = arena.Host.AddSystem(new AutoplayBot(arena.Host));
+        arena.Host.Script.PointerDown(540, 1900);
+        arena.Host.Step(5 * 60);
+        Assert.Equal(0, bot.Presses);
+
+        arena.Host.Script.PointerUp();
+        arena.Host.Step(2 * 60);
+        Assert.True(bot.Count(BotAction.Ball) + bot.Count(BotAction.Income) + bot.Count(BotAction.Speed) > 0);
+    }
+
+    [Fact]
+    public void The_bot_closes_an_interstitial_ad_with_its_X_and_plays_on()
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost(new HostOptions { Seed = 2, ScreenWidth = 540, ScreenHeight = 960 });
+        GameSetup.Configure(host, AppOptions.Parse(["--ads", "simulator", "--autoplay"]));
+        host.Start("Arena");
+        host.Step(2 * 60);
+        var simulator = Assert.IsType<ADSSimulator>(AppsIntegration.s_Applications[0]);
+        var bot = host.GetSystem<AutoplayBot>()!;
+
+        host.Script.TapKey(Platform.Input.Key.F2);
+        host.Step(2);
+        Assert.True(simulator.interstitialIsDisplaying);
+        var before = bot.Count(BotAction.CloseWindow);
+
+        host.Step(60);
+        Assert.False(simulator.interstitialIsDisplaying);
+        Assert.Equal(before + 1, bot.Count(BotAction.CloseWindow));
+        var presses = bot.Presses;
+        host.Step(10 * 60);
+        Assert.True(bot.Presses > presses);
+    }
+
+    [Theory]
+    [InlineData("120", 120L)]
+    [InlineData("1,250", 1250L)]
+    [InlineData("1.5K", 1500L)]
+    [InlineData("2.25m", 2250000L)]
+    [InlineData("$ 40 coins", 40L)]
+    [InlineData("7.", 7L)]
+    public void Prices_are_read_as_the_game_writes_them(string text, long expected)
+    {
+        Assert.True(ScreenReader.TryParseAmount(text, out var amount));
+        Assert.Equal(expected, amount);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("MAX")]
+    public void A_button_without_a_number_has_no_price(string text) => Assert.False(ScreenReader.TryParseAmount(text, out _));
+}
