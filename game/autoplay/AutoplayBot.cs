@@ -19,9 +19,12 @@ namespace Main.Autoplay;
 /// <list type="number">
 /// <item>a window in the way is closed: an ad's "X", the "Close" of the settings or the market, a panel's button that goes on;</item>
 /// <item>a merge is bought whenever its button can be pressed (three balls of one level and the coins for it);</item>
-/// <item>otherwise the cheapest of ball, income and speed whose button can be pressed (ties in that order):
-/// each of them raises the coins earned per second, and each purchase raises its own price, so buying the
-/// cheapest spreads the coins over the three; no reserve is kept, since coins buy nothing else;</item>
+/// <item>otherwise the cheapest of ball and income whose button can be pressed (ties: ball): both raise the coins
+/// earned per second, and each purchase raises its own price, so buying the cheapest spreads the coins over the
+/// two; no reserve is kept, since coins buy nothing else;</item>
+/// <item>speed once per level, when it is the cheapest pressable purchase: its level changes neither the balls
+/// nor the pay and starts again at every level, so buying it whenever it is cheapest would spend most coins on
+/// it; one level shows the purchase works, as a player trying it would;</item>
 /// <item>with nothing to buy, a tap on the field every 1.5 to 4 seconds (every press doubles the balls' speed for a second).</item>
 /// </list>
 /// Timings are in real seconds of the game clock and the random choices come from <see cref="GameRandom"/>, so a
@@ -40,16 +43,16 @@ public sealed class AutoplayBot : IHostSystem
 
     private const string AdCloseText = "X";
     private const string MergeButton = "Merge Button";
+    private const string SpeedButton = "Speed Button";
 
     // Controls that end a window or a panel in the way, by the names the scenes give them.
     private static readonly string[] s_DismissButtons = ["Close", "NEXT", "RETRY"];
 
-    // The purchases the bot weighs against each other by price, in the order that breaks ties.
+    // The purchases that raise the income, weighed against each other by price, in the order that breaks ties.
     private static readonly (string Name, BotAction Action)[] s_Upgrades =
     [
         ("Ball Button", BotAction.Ball),
         ("Income Button", BotAction.Income),
-        ("Speed Button", BotAction.Speed),
     ];
 
     private readonly GameHost _host;
@@ -61,6 +64,7 @@ public sealed class AutoplayBot : IHostSystem
     private double _nextTap;
     private double _releaseAt;
     private BotAction? _pressing;
+    private Scene? _speedBoughtIn;
 
     /// <summary>Puts the bot's pointer over the host's input; add the bot with <see cref="GameHost.AddSystem{T}"/>.</summary>
     public AutoplayBot(GameHost host)
@@ -74,7 +78,7 @@ public sealed class AutoplayBot : IHostSystem
         _host = host;
         _screen = new ScreenReader(host);
         host.InputOverlay = _pointer;
-        Log.Info("Autoplay: the bot plays through the pointer (merges first, then the cheapest of ball, income and speed; taps the field now and then)");
+        Log.Info("Autoplay: the bot plays through the pointer (merges first, then the cheapest of ball and income, speed once a level; taps the field now and then)");
     }
 
     /// <summary>How many presses of <paramref name="action"/> the bot has made and released so far.</summary>
@@ -105,6 +109,10 @@ public sealed class AutoplayBot : IHostSystem
         {
             _counts[(int)done]++;
             _pressing = null;
+            if (done == BotAction.Speed)
+            {
+                _speedBoughtIn = _scene;
+            }
         }
 
         if (!_pointer.IsIdle)
@@ -190,6 +198,14 @@ public sealed class AutoplayBot : IHostSystem
                 point = centre;
                 action = kind;
             }
+        }
+
+        if (_speedBoughtIn != _scene && _screen.TryFindVisible(SpeedButton, out var speed, out var speedCentre) && speed.Interactable
+            && ScreenReader.TryReadAmount(speed, out var speedPrice) && speedPrice < cheapest)
+        {
+            point = speedCentre;
+            action = BotAction.Speed;
+            return true;
         }
 
         if (cheapest != long.MaxValue)
