@@ -42,6 +42,9 @@ public sealed class FaceRenderer : Behaviour
     /// <summary>The look the face is drawn with this frame: the selected skin for a skinned face, else null (its own colours).</summary>
     public BallLook? SkinLook => Skinned ? _batch?.Skin : null;
 
+    /// <summary>The batch that draws the face while it is enabled.</summary>
+    public FaceBatch? Batch => _batch;
+
     /// <summary>The face's place in its batch's list; kept by the batch.</summary>
     internal int BatchIndex { get; set; } = -1;
 
