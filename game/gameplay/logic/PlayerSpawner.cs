@@ -202,7 +202,8 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         Authoring.Require(_ballsData, nameof(_ballsData), this, "the balls data asset").totalBalls
         ?? throw new InvalidOperationException($"PlayerSpawner on '{GameObject.Name}': the balls data asset '{_ballsData!.Name}' has no totalBalls; expected counts prepared by BallsDataExtension.");
 
-    private Transform SpawnPoint => Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform where balls appear");
+    /// <summary>Where balls appear and where merged balls fly to; a level moves it into its starting area when it is created.</summary>
+    internal Transform SpawnPoint => Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform where balls appear");
 
     private static CharacterMover Mover(CharacterDataSetuper ball) =>
         ball.GetComponent<CharacterMover>()
