@@ -3,6 +3,8 @@ using apps;
 using Custom.Logic;
 using Game.Tests.Gameplay;
 using Main.Autoplay;
+using Main.store;
+using Main.UI;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
@@ -91,6 +93,40 @@ public sealed class AutoplayBotTests
         var presses = bot.Presses;
         host.Step(10 * 60);
         Assert.True(bot.Presses > presses);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("market")]
+    public void The_bot_closes_a_window_the_player_opened_over_the_buttons_and_plays_on(string window)
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost(new HostOptions { Seed = 4 });
+        GameSetup.Configure(host, AppOptions.Parse(["--autoplay"]));
+        host.Start("Loading");
+        host.Step(3 * 60);
+        var bot = host.GetSystem<AutoplayBot>()!;
+        var settings = host.Scenes.FindFirstObjectByType<SettingsView>()!;
+        var market = host.Scenes.FindFirstObjectByType<MarketViewPanel>()!;
+        Func<bool> isOpen = window == "settings" ? () => settings.isVisible : () => market.isVisible;
+
+        if (window == "settings")
+        {
+            settings.Show();
+        }
+        else
+        {
+            market.Show();
+        }
+
+        host.Step();
+        Assert.True(isOpen());
+        var presses = bot.Presses;
+        host.Step(2 * 60);
+        Assert.False(isOpen());
+        Assert.Equal(1, bot.Count(BotAction.CloseWindow));
+        host.Step(10 * 60);
+        Assert.True(bot.Presses > presses + 1);
     }
 
     [Theory]
