@@ -58,6 +58,34 @@ public sealed class AutoplayBotTests
     }
 
     [Fact]
+    public void The_command_line_of_the_balance_lab_plays_and_saves_the_same_game_for_a_seed()
+    {
+        Log.ConsoleEnabled = false;
+        Assert.Equal(Run(), Run());
+
+        static string Run()
+        {
+            var data = Directory.CreateTempSubdirectory("bounce-siege-autoplay-");
+            try
+            {
+                var exit = Program.Run(["--headless", "--autoplay", "--seed", "9", "--frames", "2400", "--data-dir", data.FullName], TextWriter.Null);
+                Assert.Equal(0, exit);
+                string Saved(string name) => File.ReadAllText(Path.Combine(data.FullName, "data", name + ".json"));
+                using (var spawn = System.Text.Json.JsonDocument.Parse(Saved("upgrade-spawn")))
+                {
+                    Assert.True(spawn.RootElement.GetProperty("Level").GetInt32() > 1, "the bot bought no ball");
+                }
+
+                return string.Join("\n", new[] { "money", "balls", "upgrade-spawn", "upgrade-merge", "upgrade-income" }.Select(name => name + ": " + Saved(name)));
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void The_bot_presses_nothing_while_the_player_holds_the_pointer_and_takes_over_when_it_is_free()
     {
         using var arena = new Arena(coins: 1000);
