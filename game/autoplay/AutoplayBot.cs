@@ -41,6 +41,9 @@ public sealed class AutoplayBot : IHostSystem
     private const float TapMaxSeconds = 4f;
     private const int FieldTries = 4;
 
+    // With nothing to press, the bot looks again a little later rather than reading the screen every frame.
+    private const double GlanceSeconds = 0.1;
+
     private const string AdCloseText = "X";
     private const string MergeButton = "Merge Button";
     private const string SpeedButton = "Speed Button";
@@ -148,6 +151,10 @@ public sealed class AutoplayBot : IHostSystem
 
             // Any press speeds the balls up, so the next tap on the field counts from this one.
             _nextTap = now + GameRandom.Range(TapMinSeconds, TapMaxSeconds);
+        }
+        else
+        {
+            _nextAction = now + GlanceSeconds;
         }
     }
 

@@ -7,6 +7,7 @@ using Main.store;
 using Main.UI;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Runtime;
 
 namespace Game.Tests.Autoplay;
 
@@ -83,6 +84,26 @@ public sealed class AutoplayBotTests
                 data.Delete(recursive: true);
             }
         }
+    }
+
+    [Fact]
+    public void The_bots_looking_and_pressing_allocate_nothing_while_it_plays()
+    {
+        // The game's own purchases and taps allocate (price texts, a routine's iterator per speed-up), so only the
+        // bot's slot is measured: a system that runs it and counts what the call allocated.
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost(new HostOptions { Seed = 6 });
+        GameSetup.Configure(host);
+        var measured = host.AddSystem(new Measured(new AutoplayBot(host)));
+        host.Start("Loading");
+        host.Step(60 * 60);
+
+        measured.Allocated = 0;
+        var presses = measured.Bot.Presses;
+        host.Step(60 * 60);
+
+        Assert.True(measured.Bot.Presses - presses > 20, $"{measured.Bot.Presses - presses} presses");
+        Assert.Equal(0, measured.Allocated);
     }
 
     [Fact]
@@ -174,4 +195,18 @@ public sealed class AutoplayBotTests
     [InlineData("")]
     [InlineData("MAX")]
     public void A_button_without_a_number_has_no_price(string text) => Assert.False(ScreenReader.TryParseAmount(text, out _));
+
+    private sealed class Measured(AutoplayBot bot) : IHostSystem
+    {
+        public AutoplayBot Bot { get; } = bot;
+
+        public long Allocated { get; set; }
+
+        void IHostSystem.AfterUpdate()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ((IHostSystem)Bot).AfterUpdate();
+            Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
 }
