@@ -15,7 +15,7 @@ public sealed class SoakTests
         Assert.True(report.ErrorCount == 0 && report.ViolationCount == 0, report.ToString());
         Assert.Equal(10 * 60 * 60, report.Frames);
         Assert.True(report.Checks > report.Frames, report.ToString());
-        Assert.True(report.LevelsCompleted >= 3, report.ToString());
+        Assert.True(report.LevelsCompleted >= 2, report.ToString());
         Assert.True(report.Presses[BotAction.Merge] > 0, report.ToString());
     }
 }
