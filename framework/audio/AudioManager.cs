@@ -92,9 +92,15 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
             audioGroup.FadeInTime, audioGroup.FadeOutTime, audioGroup.SpacialBlend, audioGroup.MinDistance, audioGroup.MaxDistance,
             audioGroup.RolloffMode, position, transform, audioGroup.OutputAudioMixer);
         _currentAudioSources.Add(settings);
+
+        // Switched off in an earlier run or before this mixer was in use: its first sound is muted too.
+        if (_senser is { isEnable: false })
+        {
+            audioGroup.OutputAudioMixer?.SetFloat(AudioMixer.VolumeParameter, OffDecibels);
+        }
     }
 
-    /// <summary>Finds the audio senser and follows it; without one, sounds play but are never muted.</summary>
+    /// <summary>Finds the audio senser and follows it, muting at once when it is off; without one, sounds play but are never muted.</summary>
     protected override void Start()
     {
         _senser = Engine.Senser.Senser.FindNewest(SenserType.Audio);
@@ -105,6 +111,10 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         }
 
         _senser.OnProductUpdated.Subscribe(this);
+        if (!_senser.isEnable)
+        {
+            OnSenserUpdated(false);
+        }
     }
 
     /// <summary>Removes at most one destroyed source from the list per frame.</summary>

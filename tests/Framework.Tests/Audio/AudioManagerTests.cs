@@ -163,6 +163,32 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(0f, _mixer.volumeDb);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Audio_switched_off_in_an_earlier_run_mutes_this_run_from_its_first_sound(bool playedBeforeTheFirstFrame)
+    {
+        var data = Path.Combine(Host.DataPath, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "audio.json"), """{"isEnable": 0}""");
+        var senser = AssetContent.Read<Engine.Senser.Senser>("""{"_info": {"$asset": "Audio"}}""");
+        senser.Inject();
+        senser.Awake();
+        _manager.AudioGroup.Add(Group("Fx", Clip(5f), volume: 0.5f));
+        if (playedBeforeTheFirstFrame)
+        {
+            _manager.PlaySound("Fx");
+        }
+
+        Host.Step();
+        _manager.PlaySound("Fx");
+        Host.Step();
+
+        Assert.Equal(-80f, _mixer.volumeDb);
+        Assert.NotEmpty(Host.Audio.Voices);
+        Assert.All(Host.Audio.Voices, v => Assert.True(v.mutedByMaster));
+    }
+
     [Fact]
     public void A_group_plays_its_clips_one_after_another_on_game_time_and_ends_one_clip_after_the_last()
     {
