@@ -27,6 +27,29 @@ public interface IRenderer
         }
     }
 
+    /// <summary>
+    /// Many circles, lines and texts in one call, in order (the faces of a crowd of balls); the default draws them one
+    /// by one. A renderer whose shapes and glyphs share one texture sends the whole span to the GPU as one batch.
+    /// </summary>
+    void DrawShapes(ReadOnlySpan<ShapeInstance> shapes)
+    {
+        foreach (var shape in shapes)
+        {
+            switch (shape.Kind)
+            {
+                case ShapeInstanceKind.Circle:
+                    DrawCircle(shape.A, shape.Size, shape.Color);
+                    break;
+                case ShapeInstanceKind.Line:
+                    DrawLine(shape.A, shape.B, shape.Size, shape.Color);
+                    break;
+                default:
+                    DrawText(shape.Text ?? string.Empty, shape.A, shape.Size, shape.Color);
+                    break;
+            }
+        }
+    }
+
     /// <summary>Draws a circle's outline of <paramref name="thickness"/> pixels.</summary>
     void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color);
 

@@ -24,6 +24,11 @@ public sealed class NullRenderer(Vector2 screenSize) : IRenderer
     }
 
     /// <inheritdoc/>
+    public void DrawShapes(ReadOnlySpan<ShapeInstance> shapes)
+    {
+    }
+
+    /// <inheritdoc/>
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color)
     {
     }
