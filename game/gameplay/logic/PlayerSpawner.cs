@@ -30,6 +30,12 @@ public sealed class PlayerSpawner : Behaviour, IDependency
     private const string UpgradeName = "UpgradeSpawn";
     private const float MergeFlightSeconds = 1f;
 
+    /// <summary>
+    /// The most balls a start restores, all levels together: the largest field measured to run at full speed. A saved
+    /// count past what is left of it (or below zero) is a damaged save, not an order to build millions of balls.
+    /// </summary>
+    public const int MaxRestoredBalls = 5000;
+
     // Balls do not collide with each other, but bodies created at the very same point stall the broad phase.
     private const float SpawnJitter = 0.05f;
 
@@ -172,10 +178,13 @@ public sealed class PlayerSpawner : Behaviour, IDependency
 
         var counts = Counts;
         var levels = counts.Count;
+        var left = MaxRestoredBalls;
+        bool Restorable(int count) => count >= 0 && count <= left;
         for (var level = 0; level < levels; level++)
         {
             var group = new CharctersMergeInfo(level);
-            var count = counts[level];
+            var count = counts.GetFieldKey(level).GetValue(Restorable, $"a ball count from 0 to {left} (at most {MaxRestoredBalls} balls in all)");
+            left -= count;
             for (var n = 0; n < count; n++)
             {
                 var ball = CreateBall();
