@@ -1,6 +1,7 @@
 using App;
 using apps;
 using Custom.Logic;
+using Lab.Runs;
 using Game.Tests.Gameplay;
 using Main.Autoplay;
 using Main.store;
@@ -59,7 +60,17 @@ public sealed class AutoplayBotTests
     }
 
     [Fact]
-    public void The_command_line_of_the_balance_lab_plays_and_saves_the_same_game_for_a_seed()
+    public void The_app_reads_the_command_line_the_balance_lab_sends_as_the_lab_means_it()
+    {
+        var options = AppOptions.Parse(LabArguments(new SeedJob(Seed: 7, DataDir: "runs/data-7", StatsFile: "runs/seed-7.json", Frames: 216_000, Levels: 12)));
+
+        Assert.Equal(
+            (true, true, 7, "runs/data-7", "runs/seed-7.json", 12, 216_000, "Loading"),
+            (options.Headless, options.Autoplay, options.Seed, options.DataDir, options.Stats, options.Levels, options.Frames, options.Scene));
+    }
+
+    [Fact]
+    public void The_command_line_of_the_balance_lab_plays_saves_and_records_the_same_game_for_a_seed()
     {
         Log.ConsoleEnabled = false;
         Assert.Equal(Run(), Run());
@@ -69,7 +80,8 @@ public sealed class AutoplayBotTests
             var data = Directory.CreateTempSubdirectory("bounce-siege-autoplay-");
             try
             {
-                var exit = Program.Run(["--headless", "--autoplay", "--seed", "9", "--frames", "2400", "--data-dir", data.FullName], TextWriter.Null);
+                var stats = Path.Combine(data.FullName, "seed-9.json");
+                var exit = Program.Run(LabArguments(new SeedJob(9, data.FullName, stats, Frames: 2400, Levels: 1)), TextWriter.Null);
                 Assert.Equal(0, exit);
                 string Saved(string name) => File.ReadAllText(Path.Combine(data.FullName, "data", name + ".json"));
                 using (var spawn = System.Text.Json.JsonDocument.Parse(Saved("upgrade-spawn")))
@@ -77,7 +89,8 @@ public sealed class AutoplayBotTests
                     Assert.True(spawn.RootElement.GetProperty("Level").GetInt32() > 1, "the bot bought no ball");
                 }
 
-                return string.Join("\n", new[] { "money", "balls", "upgrade-spawn", "upgrade-merge", "upgrade-income" }.Select(name => name + ": " + Saved(name)));
+                var saves = new[] { "money", "balls", "upgrade-spawn", "upgrade-merge", "upgrade-income" }.Select(name => name + ": " + Saved(name));
+                return string.Join("\n", saves.Append("stats: " + File.ReadAllText(stats)));
             }
             finally
             {
@@ -209,4 +222,7 @@ public sealed class AutoplayBotTests
             Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
+
+    // The arguments the lab gives the game for one seed, after the game's own path.
+    private static IReadOnlyList<string> LabArguments(SeedJob job) => new GameCommand("BounceSiege", [], ".").Arguments(job);
 }
