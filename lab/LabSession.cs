@@ -73,7 +73,7 @@ public sealed class LabSession
         var curves = PriceCurves.Load(_contentRoot, Math.Max(20, highest + (highest / 5) + 1), data);
         Plots.TimePerLevel(data, Path.Combine(outFolder, "time.png"));
         Plots.CoinsOverTime(data, summary, Path.Combine(outFolder, "coins.png"));
-        Plots.Prices(curves, summary, Path.Combine(outFolder, "prices.png"));
+        Plots.Prices(curves, data, summary, Path.Combine(outFolder, "prices.png"));
         Plots.PurchaseMix(data, Path.Combine(outFolder, "purchases.png"));
         await File.WriteAllTextAsync(Path.Combine(outFolder, "report.md"), ReportWriter.Render(summary, checks), cancellationToken).ConfigureAwait(false);
         summary.Write(Path.Combine(outFolder, "summary.json"));

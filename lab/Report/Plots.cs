@@ -73,6 +73,20 @@ public static class Plots
             line.LegendText = "median";
         }
 
+        // A seed that did not complete a level has no dot; the level says how many are missing.
+        var top = Math.Max(1, ys.DefaultIfEmpty(1).Max() * 1.12);
+        foreach (var level in levels)
+        {
+            var missing = Enumerable.Range(0, data.Runs.Count).Count(r => !data.At(r, level).Completed);
+            if (missing > 0)
+            {
+                var note = plot.Add.Text(string.Create(CultureInfo.InvariantCulture, $"{missing}/{data.Runs.Count}\nnot done"), level, top);
+                note.LabelFontSize = 13;
+                note.LabelFontColor = Colors.DarkRed;
+                note.LabelAlignment = Alignment.UpperCenter;
+            }
+        }
+
         var unfinished = levels.Where(l => !double.IsFinite(spreads[l - 1].Median)).ToArray();
         if (unfinished.Length > 0)
         {
@@ -81,74 +95,79 @@ public static class Plots
 
         plot.Axes.Bottom.TickGenerator = IntegerTicks(levels);
         plot.Axes.SetLimitsX(0.5, data.Levels + 0.5);
-        plot.Axes.SetLimitsY(0, Math.Max(1, ys.DefaultIfEmpty(1).Max() * 1.08));
+        plot.Axes.SetLimitsY(0, top);
         Save(plot, path);
     }
 
-    /// <summary>The coin total over game time: every seed as a thin line, the median over seeds as a thick one.</summary>
+    /// <summary>
+    /// The coin total over game time: p10 to p90 over the seeds as a band, the median as a line, and where the median
+    /// seed completes each level.
+    /// </summary>
     public static void CoinsOverTime(LabData data, LabSummary summary, string path)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(summary);
-        var plot = NewPlot("Coins over game time", "Game time (minutes)", "Coins");
-        var longest = 0;
-        foreach (var run in data.Runs)
+        var plot = NewPlot("Coins held over game time (each seed averaged over a minute)", "Game time (minutes)", "Coins held");
+        var sampled = data.Runs.Where(r => r.Coins.Count > 0).Select(r => (r.CoinSampleSeconds, Coins: MinuteAverage(r))).ToList();
+        var times = new List<double>();
+        var low = new List<double>();
+        var median = new List<double>();
+        var high = new List<double>();
+        var longest = sampled.Count == 0 ? 0 : sampled.Max(r => r.Coins.Length);
+        for (var i = 0; i < longest; i++)
         {
-            if (run.Coins.Count == 0)
+            var values = sampled.Where(r => i < r.Coins.Length).Select(r => r.Coins[i]).ToList();
+
+            // The spread of the few seeds still running says little; it stops when half have ended.
+            if (values.Count * 2 < data.Runs.Count)
             {
-                continue;
+                break;
             }
 
-            var line = plot.Add.ScatterLine(Minutes(run), run.Coins.Select(c => (double)c).ToArray());
-            line.Color = Colors.Gray.WithAlpha(0.35);
-            line.LineWidth = 1;
-            longest = Math.Max(longest, run.Coins.Count);
+            var spread = Spread.Of(values);
+            times.Add(i * sampled[0].CoinSampleSeconds / 60);
+            low.Add(spread.P10);
+            median.Add(spread.Median);
+            high.Add(spread.P90);
         }
 
-        if (longest > 0)
+        if (times.Count > 0)
         {
-            var step = data.Runs.First(r => r.Coins.Count > 0).CoinSampleSeconds;
-            var median = new List<double>();
-            var times = new List<double>();
-            for (var i = 0; i < longest; i++)
-            {
-                var values = data.Runs.Where(r => i < r.Coins.Count).Select(r => (double)r.Coins[i]).ToList();
-
-                // The median of the few seeds still running says little; it stops when half have ended.
-                if (values.Count * 2 < data.Runs.Count)
-                {
-                    break;
-                }
-
-                median.Add(Spread.Of(values).Median);
-                times.Add(i * step / 60);
-            }
+            var band = plot.Add.FillY(times.ToArray(), low.ToArray(), high.ToArray());
+            band.FillColor = s_KindColors[PurchaseKind.Income].WithAlpha(0.2);
+            band.LineWidth = 0;
+            band.LegendText = "p10 to p90 over seeds";
 
             var line = plot.Add.ScatterLine(times.ToArray(), median.ToArray());
             line.Color = s_KindColors[PurchaseKind.Income];
-            line.LineWidth = 3;
+            line.LineWidth = 2.5f;
             line.LegendText = "median over seeds";
         }
 
-        // Where the median seed completes each level: the cumulative median time.
+        // Where the median seed completes each level (the median of the cumulative time): a dashed line, named on
+        // the top axis, where the layout keeps the names clear of the title and of each other.
+        var levelTicks = new ScottPlot.TickGenerators.NumericManual();
         for (var level = 1; level <= data.Levels; level++)
         {
-            var end = data.SpreadOf(level, new FigureKey(Figure.Time), cumulative: true).Median;
+            var end = data.SpreadOf(level, new FigureKey(Figure.Time), cumulative: true).Median / 60;
             if (!double.IsFinite(end))
             {
                 break;
             }
 
-            var marker = plot.Add.VerticalLine(end / 60);
-            marker.Color = Colors.Black.WithAlpha(0.25);
+            var marker = plot.Add.VerticalLine(end);
+            marker.Color = Colors.Black.WithAlpha(0.3);
             marker.LinePattern = LinePattern.Dashed;
             marker.LineWidth = 1;
-            marker.Text = "L" + level.ToString(CultureInfo.InvariantCulture);
-            marker.LabelOppositeAxis = true;
-            marker.LabelFontSize = 12;
+            marker.LegendText = level == 1 ? "L1, L2, ...: the median seed completes the level" : string.Empty;
+            levelTicks.AddMajor(end, "L" + level.ToString(CultureInfo.InvariantCulture));
         }
 
-        plot.Axes.Margins(0.01, 0.05);
+        var right = Math.Max(1, times.DefaultIfEmpty(1).Max()) * 1.01;
+        plot.Axes.Top.TickGenerator = levelTicks;
+        plot.Axes.Top.TickLabelStyle.FontSize = 12;
+        plot.Axes.SetLimitsX(0, right, plot.Axes.Top);
+        plot.Axes.SetLimits(0, right, 0, Math.Max(1, high.DefaultIfEmpty(1).Max()) * 1.05);
         Save(plot, path);
     }
 
@@ -156,9 +175,10 @@ public static class Plots
     /// The price of each purchase button by the level it is bought at (a log scale), against the median coins earned
     /// per minute on some levels: where a curve passes a line, a purchase costs more than a minute of that level's income.
     /// </summary>
-    public static void Prices(IReadOnlyList<PriceCurve> curves, LabSummary summary, string path)
+    public static void Prices(IReadOnlyList<PriceCurve> curves, LabData data, LabSummary summary, string path)
     {
         ArgumentNullException.ThrowIfNull(curves);
+        ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(summary);
         var plot = NewPlot("Prices against income per minute", "Upgrade level when bought", "Coins (log scale)");
         foreach (var curve in curves)
@@ -178,22 +198,44 @@ public static class Plots
             line.LegendText = $"{curve.Kind} ({curve.Source})";
         }
 
-        var reference = new[] { 1, (summary.Levels.Count + 1) / 2, summary.Levels.Count }.Distinct();
+        var reference = new[] { 1, (summary.Levels.Count + 1) / 2, summary.Levels.Count }.Distinct().ToArray();
         var shades = new[] { 0.75, 0.5, 0.25 };
-        var shade = 0;
-        foreach (var level in reference)
+        var shapes = new[] { MarkerShape.FilledCircle, MarkerShape.FilledSquare, MarkerShape.FilledDiamond };
+        for (var i = 0; i < reference.Length; i++)
         {
+            var level = reference[i];
+            var shade = Colors.Black.WithAlpha(shades[i]);
             var income = summary.Levels[level - 1].Income.Median;
-            if (!double.IsFinite(income) || income <= 0)
+            if (double.IsFinite(income) && income > 0)
             {
-                continue;
+                var line = plot.Add.HorizontalLine(Math.Log10(income));
+                line.Color = shade;
+                line.LinePattern = LinePattern.Dashed;
+                line.LineWidth = 1.5f;
+                line.LegendText = string.Create(CultureInfo.InvariantCulture, $"income per minute, level {level} (median {income:0})");
             }
 
-            var line = plot.Add.HorizontalLine(Math.Log10(income));
-            line.Color = Colors.Black.WithAlpha(shades[Math.Min(shade++, shades.Length - 1)]);
-            line.LinePattern = LinePattern.Dashed;
-            line.LineWidth = 1.5f;
-            line.LegendText = string.Create(CultureInfo.InvariantCulture, $"income per minute, level {level} (median {income:0})");
+            // Where the median seed stands on each curve when it completes the level: the price its next purchase costs.
+            var placed = false;
+            foreach (var curve in curves.Where(c => c.Source != "paid"))
+            {
+                var reached = UpgradeLevelAtEnd(data, curve.Kind, level);
+                var price = curve.Prices.FirstOrDefault(p => p.Level == (int)Math.Round(reached)).Price;
+                if (!double.IsFinite(reached) || price <= 0)
+                {
+                    continue;
+                }
+
+                var marker = plot.Add.Marker(Math.Round(reached), Math.Log10(price), shapes[i], 11);
+                marker.Color = s_KindColors[curve.Kind];
+                marker.MarkerLineColor = Colors.Black;
+                marker.MarkerLineWidth = 1;
+                if (!placed)
+                {
+                    marker.LegendText = string.Create(CultureInfo.InvariantCulture, $"next price after level {level} (median seed)");
+                    placed = true;
+                }
+            }
         }
 
         // The curves rise from the lower left, so the legend sits where they are not.
@@ -266,6 +308,35 @@ public static class Plots
         return plot;
     }
 
+    // The median over the seeds that completed the level of the upgrade level they had then (an upgrade starts at 1).
+    private static double UpgradeLevelAtEnd(LabData data, PurchaseKind kind, int level)
+    {
+        var reached = new List<double>();
+        for (var r = 0; r < data.Runs.Count; r++)
+        {
+            if (!data.At(r, level).Completed)
+            {
+                continue;
+            }
+
+            var highest = 1;
+            for (var l = 1; l <= level; l++)
+            {
+                foreach (var purchase in data.At(r, l).Purchases)
+                {
+                    if (purchase.Kind == kind)
+                    {
+                        highest = Math.Max(highest, purchase.Level);
+                    }
+                }
+            }
+
+            reached.Add(highest);
+        }
+
+        return Spread.Of(reached).Median;
+    }
+
     private static ScottPlot.TickGenerators.NumericManual IntegerTicks(IEnumerable<int> values)
     {
         var ticks = new ScottPlot.TickGenerators.NumericManual();
@@ -277,8 +348,27 @@ public static class Plots
         return ticks;
     }
 
-    private static double[] Minutes(RunStatistics run) =>
-        Enumerable.Range(0, run.Coins.Count).Select(i => i * run.CoinSampleSeconds / 60).ToArray();
+    // The bot spends as soon as a button is affordable, so a seed's total is a saw from one purchase to the next; the
+    // mean over the minute around each sample shows how much the player holds, not when the last button was pressed.
+    private static double[] MinuteAverage(RunStatistics run)
+    {
+        var half = Math.Max(0, (int)Math.Round(30 / run.CoinSampleSeconds));
+        var averaged = new double[run.Coins.Count];
+        for (var i = 0; i < averaged.Length; i++)
+        {
+            var from = Math.Max(0, i - half);
+            var to = Math.Min(averaged.Length - 1, i + half);
+            var sum = 0.0;
+            for (var j = from; j <= to; j++)
+            {
+                sum += run.Coins[j];
+            }
+
+            averaged[i] = sum / (to - from + 1);
+        }
+
+        return averaged;
+    }
 
     private static void Save(Plot plot, string path) => plot.SavePng(path, Width, Height);
 }
