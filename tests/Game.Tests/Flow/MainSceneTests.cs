@@ -139,7 +139,7 @@ public sealed class MainSceneTests : IDisposable
         Prepare(host, balls: 500, coins: 0);
 
         // Hits of no damage pay and sound but take nothing, so the field stays full of targets.
-        var damage = host.Content.LoadAsset<LinearBalance>("Damage");
+        var damage = host.Content.LoadAsset<BalanceInfo>("Damage");
         damage.IsTestMode = true;
         damage.TestValue = 0f;
         host.Start("Main");

@@ -95,6 +95,10 @@ public sealed class LevelCatalogueTests : IClassFixture<LevelCatalogueTests.Cata
             }
         }
 
+        // The biggest ball passes between any two walls: no area, and so no passage, is narrower than it.
+        var biggest = arena.Host.Content.LoadAsset<BalanceInfo>("Size").GetValue(1000) * BallDiameter;
+        Assert.All(areas, area => Assert.True(area.Transform.LossyScale.X * AreaSide > biggest * 1.2f, $"{level.GameObject.Name}: {area.GameObject.Name} is barely wider than the biggest ball ({biggest})"));
+
         // The balls start in the starting area, wherever the level puts it.
         Assert.All(arena.Balls(), ball => Assert.True(Inside(outlines[start], Arena.Position(ball)), $"{level.GameObject.Name}: a ball starts at {Arena.Position(ball)}, outside the starting area"));
 
@@ -108,6 +112,9 @@ public sealed class LevelCatalogueTests : IClassFixture<LevelCatalogueTests.Cata
         Assert.True(areas.TrueForAll(a => a.Taked), $"{level.GameObject.Name}: {areas.Count(a => !a.Taked)} of {areas.Count} areas were not taken in {CompletionSeconds} s, first {areas.Find(a => !a.Taked)?.GameObject.Name}");
         Assert.False(informator.Enabled);
     }
+
+    // The side of an area and the diameter of a ball, both at scale 1.
+    private const float AreaSide = 2f, BallDiameter = 1f;
 
     // Game time that a few balls need to touch every area of the largest level, with room to spare.
     private const int CompletionSeconds = 120;
