@@ -150,12 +150,14 @@ public sealed class MainSceneTests : IDisposable
         // Past the physics engine's early growth of its contact pool.
         host.Step(1500);
         var coins = DIContainer.AsSingle<IMoneyManager>()!.totalCoins;
+        var display = CoinText(host);
+        var shown = display.Content;
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(300);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(DIContainer.AsSingle<IMoneyManager>()!.totalCoins - coins > 300, "the balls stopped hitting");
-        Console.Error.WriteLine($"ALLOC {allocated} bytes over 300 frames");
+        Assert.NotEqual(shown, display.Content);
         Assert.Equal(0, allocated);
     }
 
@@ -186,6 +188,7 @@ public sealed class MainSceneTests : IDisposable
         return areas;
     }
 
+    // The number of the coin display at the top of the play panel.
     private static Text CoinText(HeadlessHost host)
     {
         var texts = new List<Text>();
