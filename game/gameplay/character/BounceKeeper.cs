@@ -15,6 +15,9 @@ public sealed class BounceKeeper : Behaviour
     // Below this share of the incoming speed the bounce is taken for one the physics damped.
     private const float DampedShare = 0.5f;
 
+    // Above this share of the incoming speed squared (a hundredth of the speed, across) the loss is not rounding.
+    private const float LostShare = 1e-4f;
+
     [SerializeField] private Rigidbody2D? _body = null;
 
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -37,7 +40,25 @@ public sealed class BounceKeeper : Behaviour
         var away = Vector2.Dot(velocity, normal);
         if (away < incoming * DampedShare)
         {
-            body.velocity = velocity + (normal * (incoming - away));
+            velocity += normal * (incoming - away);
         }
+
+        // A corner of a one-piece border touches through two walls but reads as one collision, with the first wall's
+        // contact only: speed still missing was lost across the other wall, which the ball now slides along, so it
+        // goes back at right angles to the slide, away from where the ball came from.
+        var before = collision.relativeVelocity.LengthSquared();
+        var lost = before - velocity.LengthSquared();
+        if (lost > before * LostShare)
+        {
+            var across = Vector2.Normalize(new Vector2(-velocity.Y, velocity.X));
+            if (Vector2.Dot(across, collision.relativeVelocity) > 0f)
+            {
+                across = -across;
+            }
+
+            velocity += across * MathF.Sqrt(lost);
+        }
+
+        body.velocity = velocity;
     }
 }
