@@ -56,6 +56,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency
     // Merged balls counted in the saved counts that are still in flight, by level.
     private readonly List<int> _mergesInFlight = new();
     private int _shownPrice = PriceDisplay.None;
+    private float _speedScale = 1f;
 
     /// <summary>Creates the spawner with no groups; the first frame builds them.</summary>
     public PlayerSpawner()
@@ -86,7 +87,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         // The button is only interactable while the total covers the price.
         _moneyManager!.RemoveMoney(_price);
         var ball = CreateBall();
-        Mover(ball).LevelStarted();
+        Launch(ball);
         GroupAt(0).CharacterData.Add(ball);
         var counts = Counts;
         counts[0] += 1;
@@ -157,11 +158,27 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         yield return s_MergeFlight;
         var ball = CreateBall();
         ball.SetUp(level);
-        Mover(ball).LevelStarted();
+        Launch(ball);
         GroupAt(level).CharacterData.Add(ball);
 
         // Counted when the merge started.
         SetInFlight(level, -1);
+    }
+
+    /// <summary>
+    /// Sets the factor on their own speed that the balls cruise at, on every ball of the level now and on every ball
+    /// bought or merged later; called by the speed purchase.
+    /// </summary>
+    public void SetSpeedScale(float scale)
+    {
+        _speedScale = scale;
+        foreach (var group in _charctersMergeInfos)
+        {
+            foreach (var ball in group.CharacterData)
+            {
+                Mover(ball).SpeedScale = scale;
+            }
+        }
     }
 
     protected override void Start()
@@ -217,6 +234,13 @@ public sealed class PlayerSpawner : Behaviour, IDependency
     private static CharacterMover Mover(CharacterDataSetuper ball) =>
         ball.GetComponent<CharacterMover>()
         ?? throw new InvalidOperationException($"Ball '{ball.GameObject.Name}' has no CharacterMover; expected one on the ball template's root.");
+
+    private void Launch(CharacterDataSetuper ball)
+    {
+        var mover = Mover(ball);
+        mover.SpeedScale = _speedScale;
+        mover.LevelStarted();
+    }
 
     private CharacterDataSetuper CreateBall()
     {
