@@ -138,9 +138,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
         Raylib.DrawLineEx(from + Offset, to + Offset, thickness, ToRaylib(color));
 
-    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    public void DrawText(string text, Vector2 position, float fontSize, Color color) => DrawText(text.AsSpan(), position, fontSize, color);
+
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
@@ -151,9 +155,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return new Vector2(0, fontSize);
         }
@@ -250,7 +254,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static float Spacing(float fontSize) => fontSize / 20f;
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed)

@@ -74,6 +74,15 @@ public interface IRenderer
     /// <summary>The size in pixels <paramref name="text"/> takes at <paramref name="fontSize"/>.</summary>
     Vector2 MeasureText(string text, float fontSize);
 
+    /// <summary>
+    /// Text from a character buffer, drawn as <see cref="DrawText(string, Vector2, float, Color)"/> draws a string;
+    /// for texts that change every frame, so that no string is made to draw them.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>The size in pixels the characters of <paramref name="text"/> take at <paramref name="fontSize"/>.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);
+
     /// <summary>A picture file (PNG), stretched over the rectangle and tinted; the file is loaded on first use and kept.</summary>
     void DrawImage(string file, Vector2 position, Vector2 size, Color tint);
 

@@ -21,6 +21,9 @@ public sealed class BounceKeeper : Behaviour
     // Enough to leave any repeating path within a few bounces, too little to see.
     private const float MaxDeflectionRadians = 4f * MathF.PI / 180f;
 
+    // Above this share of the incoming speed squared (a hundredth of the speed, across) the loss is not rounding.
+    private const float LostShare = 1e-4f;
+
     [SerializeField] private Rigidbody2D? _body = null;
 
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -52,6 +55,22 @@ public sealed class BounceKeeper : Behaviour
         {
             velocity += normal * (least - away);
             velocity = Vector2.Normalize(velocity) * speed;
+        }
+
+        // A corner of a one-piece border touches through two walls but reads as one collision, with the first wall's
+        // contact only: speed still missing was lost across the other wall, which the ball now slides along, so it
+        // goes back at right angles to the slide, away from where the ball came from.
+        var before = speed * speed;
+        var lost = before - velocity.LengthSquared();
+        if (lost > before * LostShare)
+        {
+            var across = Vector2.Normalize(new Vector2(-velocity.Y, velocity.X));
+            if (Vector2.Dot(across, collision.relativeVelocity) > 0f)
+            {
+                across = -across;
+            }
+
+            velocity += across * MathF.Sqrt(lost);
         }
 
         if (collision.gameObject.GetComponentInParent<Logic.Area>() is null)

@@ -133,7 +133,7 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void Frames_with_500_balls_on_the_field_allocate_nothing()
+    public void Frames_with_500_balls_on_the_field_and_the_coin_display_counting_allocate_nothing()
     {
         using var host = Host();
         Prepare(host, balls: 500, coins: 0);
@@ -147,18 +147,17 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(500, Balls(host).Count);
         Assert.Equal(500, Face(host).Batch!.Count);
 
-        // The coin display's count-up starts a routine and writes a new text at every payout, as it is designed to;
-        // it is the one part of the frame that allocates, so it is left out here.
-        host.Scenes.FindFirstObjectByType<Main.UI.Coin.TotalCoinsCountText>()!.GameObject.SetActive(false);
-
         // Past the physics engine's early growth of its contact pool.
         host.Step(1500);
         var coins = DIContainer.AsSingle<IMoneyManager>()!.totalCoins;
+        var display = CoinText(host);
+        var shown = display.Content;
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(300);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(DIContainer.AsSingle<IMoneyManager>()!.totalCoins - coins > 300, "the balls stopped hitting");
+        Assert.NotEqual(shown, display.Content);
         Assert.Equal(0, allocated);
     }
 
@@ -187,6 +186,14 @@ public sealed class MainSceneTests : IDisposable
         var areas = new List<Area>();
         host.Scenes.FindObjectsByType(areas);
         return areas;
+    }
+
+    // The number of the coin display at the top of the play panel.
+    private static Text CoinText(HeadlessHost host)
+    {
+        var texts = new List<Text>();
+        host.Scenes.FindObjectsByType(texts);
+        return texts.Single(t => t.GameObject.Name == "Amount" && t.Transform.Parent!.GameObject.Name == "Wallet");
     }
 
     private static FaceRenderer Face(HeadlessHost host) => Balls(host)[0].GetComponent<FaceRenderer>()!;

@@ -131,6 +131,33 @@ public sealed class CharacterTests
         }
 
         Assert.Equal(keeper, widest > 0.5f);
+    }
+
+    [Fact]
+    public void A_ball_meeting_a_corner_of_the_border_at_a_shallow_angle_bounces_off_both_walls()
+    {
+        using var arena = new Arena(counts: [1]);
+        arena.Host.Step(2);
+        var ball = Assert.Single(arena.Balls());
+
+        // The area in the bottom-left corner is out of the way, as a taken one is.
+        arena.Areas().Single(a => a.GameObject.Name == "Area 1-1").GameObject.SetActive(false);
+
+        // Left and slightly down, so that the left wall and the floor of the border both start touching in one step.
+        var across = 0.25f;
+        ball.Transform.Position = new Vector3(-2.69f, -2.34f, 0f);
+        ball.Body!.velocity = new Vector2(-MathF.Sqrt((Cruise * Cruise) - (across * across)), -across);
+        var lowest = float.MaxValue;
+        var risen = false;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            arena.Host.Step();
+            var y = ball.Transform.Position.Y;
+            lowest = MathF.Min(lowest, y);
+            risen |= y > lowest + 0.1f;
+        }
+
+        Assert.True(risen, $"the ball slides along the floor at {Arena.Position(ball)}");
         Assert.Equal(Cruise, Arena.Speed(ball), 1);
     }
 }
