@@ -284,6 +284,9 @@ public static class Plots
         }
 
         plot.Add.Bars(bars);
+
+        // The first level buys the most, so the key goes to the right, over the shorter bars.
+        plot.Legend.Alignment = Alignment.UpperRight;
         foreach (var kind in kinds)
         {
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = kind.ToString(), FillColor = s_KindColors[kind] });
