@@ -204,8 +204,7 @@ internal sealed class ContactTracker
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { EnableDelivered: true } behaviour || !behaviour.IsAlive
-                || (HookMasks.Of(behaviour.GetType()).Mask & hook) == 0)
+            if (components[i] is not Behaviour { EnableDelivered: true } behaviour || (behaviour.Hooks & hook) == 0 || !behaviour.IsAlive)
             {
                 continue;
             }

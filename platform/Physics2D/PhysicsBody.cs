@@ -42,6 +42,9 @@ internal sealed class PhysicsBody
     /// <summary>The frame's scale the fixtures were built for.</summary>
     public Vector3 SyncedScale { get; set; }
 
+    /// <summary>The rigidbody's gravity scale, kept here so a step reads no component per body.</summary>
+    public float GravityScale { get; set; } = 1f;
+
     /// <summary>A position asked by <see cref="Rigidbody2D.MovePosition"/> for the next step.</summary>
     public Vector2? MoveTarget { get; set; }
 
