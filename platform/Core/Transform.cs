@@ -22,6 +22,12 @@ public sealed class Transform : Component
     private Quaternion _rotation;
     private Vector3 _lossyScale;
 
+    /// <summary>
+    /// Counts changes of this transform's own local values and parent (not of its ancestors'), so a system that
+    /// follows a root transform can tell in one read whether anything but itself moved it.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     /// <summary>The parent transform, or null at the root of a scene.</summary>
     public Transform? Parent { get; private set; }
 
@@ -343,9 +349,17 @@ public sealed class Transform : Component
     }
 
     /// <summary>A new position keeps the world rotation and scale of this transform and its children.</summary>
-    private void MarkMoved() => Mark(Stale.Matrix | Stale.Inverse);
+    private void MarkMoved()
+    {
+        PoseVersion++;
+        Mark(Stale.Matrix | Stale.Inverse);
+    }
 
-    private void MarkChanged() => Mark(Stale.All);
+    private void MarkChanged()
+    {
+        PoseVersion++;
+        Mark(Stale.All);
+    }
 
     private void Mark(Stale what)
     {

@@ -367,6 +367,7 @@ public sealed class Physics2DSystem : IHostSystem
         handle.SyncedPosition = position;
         handle.SyncedRotation = rotation;
         handle.SyncedAngle = handle.Body.Rotation;
+        handle.SyncedVersion = frame.PoseVersion;
     }
 
     private void Jitter(PhysicsBody handle)
@@ -401,16 +402,26 @@ public sealed class Physics2DSystem : IHostSystem
         _layerChanges = layerChanges;
         for (var i = 0; i < _bodies.Count; i++)
         {
+            // Most bodies follow a root transform nothing else touched since the last step: one read tells.
             var handle = _bodies[i];
+            var frame = handle.Frame;
+            var moved = frame.Parent is not null || frame.PoseVersion != handle.SyncedVersion;
+            var gravityScale = handle.GravityScale;
+            var scaledGravity = gravityScale != 1f && gravityScale != 0f;
+            if (!moved && !layersChanged && !scaledGravity && handle.MoveTarget is null)
+            {
+                continue;
+            }
+
             var body = handle.Body;
             if (!body.Enabled)
             {
                 continue;
             }
 
-            var frame = handle.Frame;
             var position = frame.Position;
             var rotation = frame.Rotation;
+            handle.SyncedVersion = frame.PoseVersion;
             if (position != handle.SyncedPosition || rotation != handle.SyncedRotation)
             {
                 var target = new AetherVector2(position.X, position.Y);
@@ -456,8 +467,7 @@ public sealed class Physics2DSystem : IHostSystem
                 continue;
             }
 
-            var gravityScale = handle.GravityScale;
-            if (gravityScale != 1f && gravityScale != 0f && body.BodyType == BodyType.Dynamic)
+            if (scaledGravity && body.BodyType == BodyType.Dynamic)
             {
                 body.ApplyForce(gravity * (gravityScale * body.Mass));
             }
@@ -513,6 +523,7 @@ public sealed class Physics2DSystem : IHostSystem
 
             // Read back: a parented transform stores a slightly different value than it was given.
             handle.SyncedPosition = frame.Parent is null ? position : frame.Position;
+            handle.SyncedVersion = frame.PoseVersion;
         }
     }
 
@@ -603,6 +614,7 @@ public sealed class Physics2DSystem : IHostSystem
             SyncedRotation = frame.Rotation,
             SyncedAngle = body.Rotation,
             SyncedScale = frame.LossyScale,
+            SyncedVersion = frame.PoseVersion,
         };
         AddBody(handle);
         return handle;
