@@ -338,6 +338,7 @@ public sealed class Physics2DSystem : IHostSystem
     {
         handle.Index = _bodies.Count;
         _bodies.Add(handle);
+        _contacts.Reserve(_bodies.Count);
     }
 
     private void RemoveBody(PhysicsBody handle)
