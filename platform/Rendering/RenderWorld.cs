@@ -74,9 +74,17 @@ public sealed class RenderWorld
             renderers[j + 1] = item;
         }
 
-        foreach (var item in renderers)
+        camera.BeginPass(renderer.ScreenSize.Y);
+        try
         {
-            item.Draw(renderer, camera);
+            foreach (var item in renderers)
+            {
+                item.Draw(renderer, camera);
+            }
+        }
+        finally
+        {
+            camera.EndPass();
         }
     }
 
