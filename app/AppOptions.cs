@@ -22,6 +22,9 @@ public sealed record AppOptions
                               or "debug" (written to the log). The shipped settings keep ads off.
           --size WxH          Window (or headless screen) size in pixels for this run, for example 1080x1920;
                               without it the window opens where the last run left it.
+          --autoplay          Let a bot play: it taps, buys balls, merges, income and speed through the
+                              same buttons a player presses (a showcase in the window; with --headless,
+                              --frames and --seed, a repeatable soak or benchmark run).
           --unlock-all        Play with every coin, upgrade and product unlocked, in its own data
                               directory (the "unlock-all" folder of the usual one) unless one is given.
           --stats FILE        Record every level played (time, taps, purchases, coins, balls, hits) and
@@ -38,6 +41,9 @@ public sealed record AppOptions
     public int? Seed { get; init; }
 
     public string? DataDir { get; init; }
+
+    /// <summary>A bot plays the game through the pointer.</summary>
+    public bool Autoplay { get; init; }
 
     /// <summary>Prepare every data asset with its unlock operation for this run.</summary>
     public bool UnlockAll { get; init; }
@@ -72,6 +78,7 @@ public sealed record AppOptions
                 "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
                 "--data-dir" => options with { DataDir = Folder(arg, Value(args, ref i)) },
                 "--unlock-all" => options with { UnlockAll = true },
+                "--autoplay" => options with { Autoplay = true },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--screenshot" => options with { Screenshot = Value(args, ref i) },
                 "--ads" => options with { Ads = AdsKind(arg, Value(args, ref i)) },

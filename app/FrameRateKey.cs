@@ -32,6 +32,9 @@ public sealed class FrameRateKey(GameHost host) : IHostSystem
             var holder = new GameObject("Frame Rate");
             GameObject.DontDestroyOnLoad(holder);
             _display = holder.AddComponent<FPSDisplay>();
+
+            // Scenes number their own debug rows from the top (the examples' flags take row 0): the bottom row stays clear.
+            _display.row = GUIDisplay.LastRow;
             return;
         }
 

@@ -1,6 +1,7 @@
 using apps;
 using Engine.Data;
 using Main;
+using Main.Autoplay;
 using Main.Stats;
 using Platform.Diagnostics;
 using Platform.Content;
@@ -36,6 +37,11 @@ public static class GameSetup
         host.AddSystem(new AdsDebugKey(host));
         host.AddSystem(new FrameRateKey(host));
         host.AddSystem(new SettingsKey(host));
+        if (options?.Autoplay == true)
+        {
+            host.AddSystem(new AutoplayBot(host));
+        }
+
         if (options?.Stats is not null || options?.Levels is not null)
         {
             host.AddSystem(new StatsRecorder(host, options.Stats, options.Levels));

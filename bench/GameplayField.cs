@@ -29,7 +29,7 @@ public sealed class GameplayField : IDisposable
         }
 
         Host.Content.LoadAsset<MoneyInfo>("Money").totalCoins!.value = 0;
-        var damage = Host.Content.LoadAsset<LinearBalance>("Damage");
+        var damage = Host.Content.LoadAsset<BalanceInfo>("Damage");
         damage.IsTestMode = true;
         damage.TestValue = 0f;
         Host.FrameDelta = Host.Time.FixedDeltaTime;

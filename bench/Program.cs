@@ -1,9 +1,56 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Benchmarks.Soak;
 
 namespace Benchmarks;
 
-/// <summary>Runs the benchmarks chosen on the command line (dotnet run -c Release --project bench -- --filter '*').</summary>
+/// <summary>
+/// Runs the benchmarks chosen on the command line (dotnet run -c Release --project bench -- --filter '*'), or the
+/// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]).
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "soak")
+        {
+            return Soak(args.AsSpan(1));
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    // Exit code 0 when the run ended with no error in the log, no broken invariant and the levels asked for completed.
+    private static int Soak(ReadOnlySpan<string> args)
+    {
+        var minutes = 60.0;
+        var seed = 1;
+        var levels = 5;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--minutes":
+                    minutes = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--seed":
+                    seed = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                case "--levels":
+                    levels = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"Unknown soak option '{args[i]}': expected --minutes, --seed or --levels.");
+                    return 2;
+            }
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Soak: {minutes} min of game time, seed {seed}, at least {levels} levels"));
+        var report = SoakRun.Play(seed, minutes, Console.Out);
+        Console.Write(report);
+        var passed = report.Passed(levels);
+        Console.WriteLine(passed ? "PASSED" : "FAILED");
+        return passed ? 0 : 1;
+    }
 }

@@ -65,7 +65,14 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
     /// <inheritdoc/>
     public void StopAll(bool stopDontDestroyOnLoad) => Stop(null, stopDontDestroyOnLoad);
 
-    /// <summary>The mute switch: sets the "Volume" of every listed source's mixer to 0 dB when on, −80 dB when off.</summary>
+    /// <summary>
+    /// The mute switch: sets the "Volume" of every listed source's mixer and of every authored group's mixer to 0 dB
+    /// when on, −80 dB when off.
+    /// </summary>
+    /// <remarks>
+    /// The groups' mixers too, so the switch reaches sounds that are not listed here (music kept from the previous
+    /// scene) and sounds not made yet, and a switch made while nothing plays is not lost.
+    /// </remarks>
     public void OnSenserUpdated(bool isEnable)
     {
         // Destroyed entries not pruned yet count too: their mixer is shared with the sources to come.
@@ -73,6 +80,11 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         foreach (var source in _currentAudioSources)
         {
             source.OutputAudioMixer?.SetFloat(AudioMixer.VolumeParameter, decibels);
+        }
+
+        foreach (var group in AudioGroup)
+        {
+            group.OutputAudioMixer?.SetFloat(AudioMixer.VolumeParameter, decibels);
         }
     }
 
@@ -94,7 +106,7 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         _currentAudioSources.Add(settings);
     }
 
-    /// <summary>Finds the audio senser and follows it; without one, sounds play but are never muted.</summary>
+    /// <summary>Finds the audio senser, applies its setting and follows it; without one, sounds play but are never muted.</summary>
     protected override void Start()
     {
         _senser = Engine.Senser.Senser.FindNewest(SenserType.Audio);
@@ -105,6 +117,9 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         }
 
         _senser.OnProductUpdated.Subscribe(this);
+
+        // The saved setting holds from the first sound: a game started with sound off starts silent.
+        OnSenserUpdated(_senser.isEnable);
     }
 
     /// <summary>Removes at most one destroyed source from the list per frame.</summary>

@@ -19,30 +19,63 @@ public static class Normalization
     /// <exception cref="ArgumentException"><paramref name="format"/> is not a run of zeros with an optional point (checked when a suffix is printed).</exception>
     public static string NormalizeScore(float Score, string format)
     {
+        var suffix = Scale(ref Score);
+        if (suffix.Length == 0)
+        {
+            return Round(Score, 0);
+        }
+
+        return Round(Score, Decimals(format)) + suffix;
+    }
+
+    /// <summary>
+    /// Writes what <see cref="NormalizeScore"/> gives into <paramref name="destination"/> without making a string:
+    /// for a counting display that shows a new number every frame. False when it does not fit; then
+    /// <paramref name="charsWritten"/> is 0.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="format"/> is not a run of zeros with an optional point (checked when a suffix is printed).</exception>
+    public static bool TryNormalizeScore(float Score, string format, Span<char> destination, out int charsWritten)
+    {
+        var suffix = Scale(ref Score);
+        var decimals = suffix.Length == 0 ? 0 : Decimals(format);
+        if (!TryRound(Score, decimals, destination, out charsWritten) || !suffix.TryCopyTo(destination[charsWritten..]))
+        {
+            charsWritten = 0;
+            return false;
+        }
+
+        charsWritten += suffix.Length;
+        return true;
+    }
+
+    // Divides the score by its magnitude and gives the magnitude's suffix; below 1000 the score stays and the suffix is empty.
+    private static string Scale(ref float score)
+    {
         string suffix;
         float divisor;
-        if (Score >= 1e12f)
+        if (score >= 1e12f)
         {
             (divisor, suffix) = (1e12f, "T");
         }
-        else if (Score >= 1e9f)
+        else if (score >= 1e9f)
         {
             (divisor, suffix) = (1e9f, "B");
         }
-        else if (Score >= 1e6f)
+        else if (score >= 1e6f)
         {
             (divisor, suffix) = (1e6f, "M");
         }
-        else if (Score >= 1000f)
+        else if (score >= 1000f)
         {
             (divisor, suffix) = (1000f, "K");
         }
         else
         {
-            return Round(Score, 0);
+            return string.Empty;
         }
 
-        return Round(Score / divisor, Decimals(format)) + suffix;
+        score /= divisor;
+        return suffix;
     }
 
     private static string Round(float value, int decimals)
@@ -56,6 +89,21 @@ public static class Normalization
         // The decimal conversion keeps the float's seven significant digits, so 1.05f rounds to 1.1 as it reads;
         // a decimal zero also prints without the sign a float's -0 would keep.
         return decimal.Round((decimal)value, decimals, MidpointRounding.AwayFromZero).ToString(pattern, CultureInfo.InvariantCulture);
+    }
+
+    // The same rounding as Round, into a span.
+    private static bool TryRound(float value, int decimals, Span<char> destination, out int charsWritten)
+    {
+        Span<char> pattern = stackalloc char[12];
+        pattern[0] = 'F';
+        decimals.TryFormat(pattern[1..], out var digits, default, CultureInfo.InvariantCulture);
+        pattern = pattern[..(digits + 1)];
+        if (!(System.Math.Abs(value) < DecimalLimit))
+        {
+            return value.TryFormat(destination, out charsWritten, pattern, CultureInfo.InvariantCulture);
+        }
+
+        return decimal.Round((decimal)value, decimals, MidpointRounding.AwayFromZero).TryFormat(destination, out charsWritten, pattern, CultureInfo.InvariantCulture);
     }
 
     private static int Decimals(string format)

@@ -4,13 +4,16 @@ using Platform.Rendering;
 
 namespace Engine.ScreenDebug;
 
-/// <summary>Shows the smoothed real frame time and frame rate in the top row of the screen, in blue.</summary>
+/// <summary>Shows the smoothed real frame time and frame rate in one debug row (the top one unless moved), in blue.</summary>
 public sealed class FPSDisplay : Behaviour
 {
     private static readonly Color s_Blue = Color.FromFloats(0f, 0f, 1f, 1f);
 
     /// <summary>Smoothed real frame time in seconds; starts at 0 and moves a tenth of the way each frame.</summary>
     public float deltaTime;
+
+    /// <summary>The debug row the text takes; 0 is the top row.</summary>
+    public int row;
 
     private string _text = string.Empty;
 
@@ -24,7 +27,7 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void OnGUI()
     {
-        GUIDisplay.MakeLabel(FormatText(), 0, s_Blue);
+        GUIDisplay.MakeLabel(FormatText(), row, s_Blue);
     }
 
     private string FormatText()

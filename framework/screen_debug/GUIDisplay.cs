@@ -10,6 +10,9 @@ namespace Engine.ScreenDebug;
 public static class GUIDisplay
 {
     private const int Font = 2;
+
+    /// <summary>The bottom row of the screen: rows are <c>Font</c> % of the height, so 50 fit.</summary>
+    public const int LastRow = (100 / Font) - 1;
     private static readonly Color s_Blue = Color.FromFloats(0f, 0f, 1f, 1f);
 
     // The labels share one style so an overlay drawn every frame allocates nothing.

@@ -15,6 +15,7 @@ namespace Engine.Store;
 public class Store : IStore, IAwake, IAsset, IDependency
 {
     private static readonly Action<IProductUpdated, StoreUpdateInfo> s_Notify = static (listener, info) => listener.OnProductUpdated(info);
+    private static readonly Func<int, bool> s_IsBoughtFlag = static flag => flag is 0 or 1;
 
     [SerializeField]
     private StoreInfo? m_Info = null;
@@ -30,6 +31,12 @@ public class Store : IStore, IAwake, IAsset, IDependency
 
     [NonSerialized]
     private Product[]? m_Products;
+
+    [NonSerialized]
+    private Func<int, bool>? _isSelectable;
+
+    [NonSerialized]
+    private string _selectable = string.Empty;
 
     /// <summary>Creates the store with an empty change event.</summary>
     public Store()
@@ -73,6 +80,11 @@ public class Store : IStore, IAwake, IAsset, IDependency
         m_IsBoughtProducts = info.isBoughtProducts;
         m_Type = info.storeType;
         m_Products = info.products;
+
+        // -1 is what a deselection saves; anything past the catalogue cannot come from play.
+        var count = info.products?.Length ?? 0;
+        _isSelectable = id => id >= -1 && id < count;
+        _selectable = $"a product index from -1 (none) to {count - 1}";
     }
 
     /// <summary>Binds every product to this store with its index, in catalogue order; nothing without a catalogue.</summary>
@@ -102,7 +114,7 @@ public class Store : IStore, IAwake, IAsset, IDependency
     public bool DeselectProduct()
     {
         var products = Products;
-        var selected = Selected.value;
+        var selected = SelectedId;
         if (selected < 0 || selected >= products.Length)
         {
             return false;
@@ -126,7 +138,7 @@ public class Store : IStore, IAwake, IAsset, IDependency
             return false;
         }
 
-        return IsBought(idProduct) && idProduct != Selected.value && Products[idProduct].AllowSelect();
+        return IsBought(idProduct) && idProduct != SelectedId && Products[idProduct].AllowSelect();
     }
 
     /// <inheritdoc/>
@@ -185,7 +197,7 @@ public class Store : IStore, IAwake, IAsset, IDependency
     public int GetTotalProducts() => Products.Length;
 
     /// <inheritdoc/>
-    public int GetIDSelectedProduct() => Selected.value;
+    public int GetIDSelectedProduct() => SelectedId;
 
     /// <inheritdoc/>
     public IProduct? GetSelectedProduct() => GetProduct(GetIDSelectedProduct());
@@ -211,14 +223,17 @@ public class Store : IStore, IAwake, IAsset, IDependency
             throw new ArgumentOutOfRangeException(nameof(idProduct), idProduct, null);
         }
 
-        return idProduct == Selected.value ? ProductStatue.Selected
+        return idProduct == SelectedId ? ProductStatue.Selected
             : IsBought(idProduct) ? ProductStatue.Bought
             : ProductStatue.ForBuy;
     }
 
     private bool InRange(int idProduct) => idProduct >= 0 && idProduct < Products.Length;
 
-    private bool IsBought(int idProduct) => Bought[idProduct] == 1;
+    // The first read of each saved value checks it: a damaged one is repaired by the save store, with one error line.
+    private int SelectedId => Selected.GetValue(_isSelectable!, _selectable);
+
+    private bool IsBought(int idProduct) => Bought.GetFieldKey(idProduct).GetValue(s_IsBoughtFlag, "0 (for sale) or 1 (bought)") == 1;
 
     private void RequireInRange(int idProduct)
     {

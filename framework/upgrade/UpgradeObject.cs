@@ -28,6 +28,12 @@ public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
     private UpgradeInfo[] _upgradeInfo = [];
 
     [NonSerialized]
+    private Func<int, bool>? _isReachable;
+
+    [NonSerialized]
+    private string _reachable = string.Empty;
+
+    [NonSerialized]
     private BalanceInfo[] _balanceInfo = [];
 
     /// <summary>Creates the upgrade with an empty level-up event.</summary>
@@ -40,7 +46,7 @@ public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
     public Event<IUpgraded> OnUpgraded { get; }
 
     /// <inheritdoc/>
-    public int Level => LevelKey.value;
+    public int Level => CheckedLevel();
 
     /// <inheritdoc/>
     public string Name => _name;
@@ -66,6 +72,9 @@ public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
         }
 
         _level = UpgradeData!.Level;
+        var initLevel = UpgradeData.InitLevel;
+        _isReachable = level => level >= initLevel;
+        _reachable = $"an upgrade level of {initLevel} or more";
         _upgradeInfo = UpgradeData.UpgradeInfo;
         _balanceInfo = UpgradeData.BalanceInfo;
     }
@@ -74,7 +83,7 @@ public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
     /// <exception cref="InvalidOperationException">No stage has been reached.</exception>
     public UpgradeInfo GetCurrentUpgradeInfo()
     {
-        var level = LevelKey.value;
+        var level = CheckedLevel();
         for (var i = _upgradeInfo.Length - 1; i >= 0; i--)
         {
             if (_upgradeInfo[i].StartLevel <= level)
@@ -117,9 +126,11 @@ public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
     /// <inheritdoc/>
     public void MakeUpgrade()
     {
-        var key = LevelKey;
-        var level = key.value + 1;
-        key.value = level;
+        var level = CheckedLevel() + 1;
+        LevelKey.value = level;
         OnUpgraded.Events.Invoke(s_Notify, level);
     }
+
+    // A saved level below the one a fresh save starts at cannot come from play: the first read repairs it.
+    private int CheckedLevel() => LevelKey.GetValue(_isReachable!, _reachable);
 }

@@ -1,14 +1,18 @@
+using Custom.Character;
 using Engine.Store;
 
 namespace Main.store;
 
 /// <summary>
-/// A skin of the store: a data asset with no authored data of its own (the store screens supply the pictures).
-/// It mirrors the state the store gives it and tells its handlers after each change.
+/// A skin of the store: a data asset whose authored <see cref="Look"/> is how the player's balls look while it is
+/// selected, and how its tile shows it. It mirrors the state the store gives it and tells its handlers after each change.
 /// </summary>
 public class ProductSO : Product
 {
     private readonly List<Action<ProductStatue>> _handleStateChanged = new();
+
+    /// <summary>The look the balls wear while this skin is selected; authored per skin.</summary>
+    public BallLook Look = new();
 
     /// <summary>Raised with the new state after every change of <see cref="state"/>.</summary>
     public event Action<ProductStatue> handleStateChanged

@@ -3,7 +3,7 @@ using Platform.Core;
 
 namespace Main.store;
 
-/// <summary>One product tile: the look of the product's state (selected, bought or for sale) and a highlight frame.</summary>
+/// <summary>One product tile: the skin's pictures, the look of the product's state (selected, bought or for sale) and a highlight frame.</summary>
 public sealed class ProductView : Behaviour
 {
     [SerializeField] private GameObject? _selected = null;
@@ -11,6 +11,7 @@ public sealed class ProductView : Behaviour
     [SerializeField] private GameObject? _unselected = null;
     [SerializeField] private GameObject? _hover = null;
 
+    private readonly List<SkinPreview> _previews = new();
     private GameObject? _currentObject;
     private Action<ProductStatue>? _onStateChanged;
 
@@ -23,12 +24,19 @@ public sealed class ProductView : Behaviour
     /// <summary>The state shown; <see cref="ProductStatue.Non"/> until the tile is initialised.</summary>
     public ProductStatue statue { get; private set; } = ProductStatue.Non;
 
-    /// <summary>Binds the tile to its tab and product, shows the product's state and follows its changes.</summary>
+    /// <summary>Binds the tile to its tab and product, gives its pictures the product's look, shows the product's state and follows its changes.</summary>
     /// <exception cref="InvalidCastException">The product is not a <see cref="ProductSO"/>.</exception>
     public void Initialize(StoreViewPanel storePanel, IProduct product)
     {
         this.storePanel = storePanel;
         this.product = (ProductSO)product;
+        _previews.Clear();
+        GameObject.GetComponentsInChildren(_previews, includeInactive: true);
+        foreach (var preview in _previews)
+        {
+            preview.Look = this.product.Look;
+        }
+
         UpdateStatue(this.product.state);
         _onStateChanged ??= UpdateStatue;
         this.product.handleStateChanged += _onStateChanged;

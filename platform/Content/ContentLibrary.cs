@@ -7,8 +7,8 @@ using Platform.Core;
 namespace Platform.Content;
 
 /// <summary>
-/// The authored content under one root folder: scenes/NAME.json, templates/**/NAME.json,
-/// assets/**/NAME.json and settings/. Templates are parsed once; data assets are loaded once and then
+/// The authored content under one root folder: scenes/NAME.json, templates/**/NAME.json, levels/**/NAME.json
+/// (templates too, kept apart for the level designers), assets/**/NAME.json and settings/. Templates are parsed once; data assets are loaded once and then
 /// live as long as the host, so their fields keep their state across scene loads.
 /// </summary>
 public sealed class ContentLibrary
@@ -156,7 +156,8 @@ public sealed class ContentLibrary
     /// <summary>The template <paramref name="name"/>.</summary>
     /// <exception cref="KeyNotFoundException">No template has that name.</exception>
     public Template GetTemplate(string name) =>
-        TryGetTemplate(name) ?? throw new KeyNotFoundException($"No template '{name}': expected {Path.Combine("templates", name + ".json")} under {Root}.");
+        TryGetTemplate(name) ?? throw new KeyNotFoundException($"No template '{name}': expected {Path.Combine("templates", name + ".json")} or {Path.Combine("levels", name + ".json")} under {Root}.");
+
 
     internal void BuildScene(string name, Scene scene)
     {
@@ -246,25 +247,32 @@ public sealed class ContentLibrary
         return asset;
     }
 
-    private Dictionary<string, string> AssetFiles => _assetFiles ??= Index("assets");
+    // Every .json file below these folders is a template named by its file name; levels/ keeps the level designers' own.
+    private static readonly string[] s_TemplateFolders = ["templates", "levels"];
 
-    private Dictionary<string, string> TemplateFiles => _templateFiles ??= Index("templates");
+    private Dictionary<string, string> AssetFiles => _assetFiles ??= Index(["assets"]);
 
-    private Dictionary<string, string> Index(string folder)
+    private Dictionary<string, string> TemplateFiles => _templateFiles ??= Index(s_TemplateFolders);
+
+    // One name space over all the folders: a template is asked for by name alone, so two files may not share one.
+    private Dictionary<string, string> Index(IReadOnlyList<string> folders)
     {
         var index = new Dictionary<string, string>(StringComparer.Ordinal);
-        var directory = Path.Combine(Root, folder);
-        if (!Directory.Exists(directory))
+        foreach (var folder in folders)
         {
-            return index;
-        }
-
-        foreach (var file in Directory.EnumerateFiles(directory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            if (!index.TryAdd(name, file))
+            var directory = Path.Combine(Root, folder);
+            if (!Directory.Exists(directory))
             {
-                throw new ContentException(Relative(file), "$", $"the name '{name}' is already used by {Relative(index[name])}; names under {folder}/ must be unique");
+                continue;
+            }
+
+            foreach (var file in Directory.EnumerateFiles(directory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                var name = Path.GetFileNameWithoutExtension(file);
+                if (!index.TryAdd(name, file))
+                {
+                    throw new ContentException(Relative(file), "$", $"the name '{name}' is already used by {Relative(index[name])}; names under {string.Join("/ and ", folders)}/ must be unique");
+                }
             }
         }
 

@@ -317,7 +317,7 @@ public sealed class ContentReader
                 throw Error(path, $"expected {Name(type)}, found a template reference");
             }
 
-            value = library.TryGetTemplate(name) ?? throw Error($"{path}.$template", $"no template '{name}' under templates/");
+            value = library.TryGetTemplate(name) ?? throw Error($"{path}.$template", $"no template '{name}' under templates/ or levels/");
             return true;
         }
 

@@ -152,7 +152,7 @@ internal sealed class ObjectBuilder
     private GameObject CreateFromTemplate(JsonElement nameJson, string path, Scene scene, Transform? parent)
     {
         var name = RequireString(nameJson, $"{path}.$template");
-        var template = _library.TryGetTemplate(name) ?? throw _reader.Error($"{path}.$template", $"no template '{name}' under templates/");
+        var template = _library.TryGetTemplate(name) ?? throw _reader.Error($"{path}.$template", $"no template '{name}' under templates/ or levels/");
         if (_library.TemplateCycle(name) is { } cycle)
         {
             throw _reader.Error($"{path}.$template", cycle);

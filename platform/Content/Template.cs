@@ -3,7 +3,7 @@ using Platform.Core;
 
 namespace Platform.Content;
 
-/// <summary>A template object under content/templates: parsed once, instantiated as often as needed.</summary>
+/// <summary>A template object under content/templates or content/levels: parsed once, instantiated as often as needed.</summary>
 public sealed class Template
 {
     private readonly ContentLibrary _library;
@@ -16,7 +16,7 @@ public sealed class Template
         Root = root;
     }
 
-    /// <summary>The template's name, its file name under templates/.</summary>
+    /// <summary>The template's name, its file name under templates/ or levels/.</summary>
     public string Name { get; }
 
     /// <summary>The file's path relative to the content root, as errors name it.</summary>

@@ -22,6 +22,12 @@ public sealed class Scene
     /// <summary>The objects at the root of the scene, in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
+    /// <summary>
+    /// A new empty object named <paramref name="name"/> at the root of this scene, whichever scene is active; for
+    /// objects a component makes for its own scene while another one is loading.
+    /// </summary>
+    public GameObject CreateGameObject(string name) => new(name, this);
+
     internal void AddRoot(GameObject gameObject) => _roots.Add(gameObject);
 
     internal void RemoveRoot(GameObject gameObject) => _roots.Remove(gameObject);

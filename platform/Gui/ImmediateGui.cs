@@ -15,6 +15,7 @@ namespace Platform.Gui;
 /// </summary>
 public static class ImmediateGui
 {
+    private const int RecordedButtons = 32;
     private static GuiSkin s_Skin = GuiSkin.CreateDefault();
     private static IRenderer? s_Renderer;
     private static Vector2 s_Pointer;
@@ -25,6 +26,11 @@ public static class ImmediateGui
     private static bool s_Held;
     private static bool s_Released;
     private static bool s_ClickTaken;
+
+    // The buttons of the pass being drawn and of the last finished one, swapped at the end of each pass.
+    private static GuiDrawnButton[] s_Drawing = new GuiDrawnButton[RecordedButtons];
+    private static GuiDrawnButton[] s_Drawn = new GuiDrawnButton[RecordedButtons];
+    private static int s_DrawnCount;
 
     static ImmediateGui()
     {
@@ -39,6 +45,7 @@ public static class ImmediateGui
             s_Held = false;
             s_Released = false;
             s_ClickTaken = false;
+            s_DrawnCount = 0;
         });
     }
 
@@ -57,6 +64,12 @@ public static class ImmediateGui
 
     /// <summary>The pointer in GUI pixels (from the top-left) during this pass.</summary>
     public static Vector2 PointerPosition => s_Pointer;
+
+    /// <summary>
+    /// The buttons drawn in the last finished GUI pass, in drawing order (the first 32): what the screen shows,
+    /// read by the autoplay bot and by tests that press them where a player would.
+    /// </summary>
+    public static ReadOnlySpan<GuiDrawnButton> DrawnButtons => s_Drawn.AsSpan(0, s_DrawnCount);
 
     /// <summary>Draws <paramref name="text"/> placed in <paramref name="rect"/> by the style (the skin's label style by default).</summary>
     public static void Label(GuiRect rect, string? text, GuiStyle? style = null)
@@ -86,6 +99,11 @@ public static class ImmediateGui
         var renderer = RequirePass();
         style ??= s_Skin.Button;
         var index = s_ButtonIndex++;
+        if (index < RecordedButtons)
+        {
+            s_Drawing[index] = new GuiDrawnButton(rect, text);
+        }
+
         var over = rect.Contains(s_Pointer);
 
         // The first button drawn under a new press takes it.
@@ -133,6 +151,8 @@ public static class ImmediateGui
     internal static void EndPass()
     {
         s_Renderer = null;
+        (s_Drawn, s_Drawing) = (s_Drawing, s_Drawn);
+        s_DrawnCount = Math.Min(s_ButtonIndex, RecordedButtons);
         if (s_Released || !s_OwnerDrawn)
         {
             s_Owner = null;

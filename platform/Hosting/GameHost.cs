@@ -109,6 +109,13 @@ public abstract class GameHost : IDisposable
     /// <summary>What the input source reported for this frame, with its edges.</summary>
     public InputState Input { get; }
 
+    /// <summary>
+    /// A second input source, polled each frame right after the host's own: what it writes replaces what the
+    /// devices (or the script) reported, what it leaves alone passes through. The autoplay bot puts its pointer
+    /// here, over the real one; null for none.
+    /// </summary>
+    public IInputSource? InputOverlay { get; set; }
+
     /// <summary>The size of the game screen in pixels.</summary>
     public ScreenInfo Screen { get; }
 
@@ -255,7 +262,7 @@ public abstract class GameHost : IDisposable
     public void RunFrame(double unscaledDelta)
     {
         Time.Advance(unscaledDelta);
-        Input.Update(InputSource);
+        Input.Update(InputSource, InputOverlay);
         Lifecycle.RunPendingStarts();
 
         var steps = Time.TakeFixedSteps();

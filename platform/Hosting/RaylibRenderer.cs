@@ -3,6 +3,8 @@ using System.Text;
 using Platform.Diagnostics;
 using Raylib_cs;
 using CircleInstance = Platform.Rendering.CircleInstance;
+using ShapeInstance = Platform.Rendering.ShapeInstance;
+using ShapeInstanceKind = Platform.Rendering.ShapeInstanceKind;
 using Color = Platform.Rendering.Color;
 using IRenderer = Platform.Rendering.IRenderer;
 
@@ -41,7 +43,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!_ownsFont)
         {
             _font = Raylib.GetFontDefault();
+            return;
         }
+
+        // raylib leaves a white 3 × 3 block in the atlas's bottom-right corner: shapes drawn from its middle pixel
+        // share the glyphs' texture, so text between shapes no longer splits the vertex batch (the built-in font
+        // does the same for itself).
+        var atlas = _font.Texture;
+        Raylib.SetShapesTexture(atlas, new Rectangle(atlas.Width - 2, atlas.Height - 2, 1, 1));
     }
 
     /// <summary>Sets the game area for this frame.</summary>
@@ -65,6 +74,26 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             var segments = Math.Clamp((int)(circle.Radius * 1.5f), 8, 36);
             Raylib.DrawCircleSector(circle.Center + Offset, circle.Radius, 0f, 360f, segments, ToRaylib(circle.Color));
+        }
+    }
+
+    public void DrawShapes(ReadOnlySpan<ShapeInstance> shapes)
+    {
+        foreach (var shape in shapes)
+        {
+            switch (shape.Kind)
+            {
+                case ShapeInstanceKind.Circle:
+                    var segments = Math.Clamp((int)(shape.Size * 1.5f), 8, 36);
+                    Raylib.DrawCircleSector(shape.A + Offset, shape.Size, 0f, 360f, segments, ToRaylib(shape.Color));
+                    break;
+                case ShapeInstanceKind.Line:
+                    Raylib.DrawLineEx(shape.A + Offset, shape.B + Offset, shape.Size, ToRaylib(shape.Color));
+                    break;
+                default:
+                    DrawText(shape.Text ?? string.Empty, shape.A, shape.Size, shape.Color);
+                    break;
+            }
         }
     }
 
@@ -109,9 +138,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
         Raylib.DrawLineEx(from + Offset, to + Offset, thickness, ToRaylib(color));
 
-    public void DrawText(string text, Vector2 position, float fontSize, Color color)
+    public void DrawText(string text, Vector2 position, float fontSize, Color color) => DrawText(text.AsSpan(), position, fontSize, color);
+
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return;
         }
@@ -122,9 +155,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
     {
-        if (string.IsNullOrEmpty(text))
+        if (text.IsEmpty)
         {
             return new Vector2(0, fontSize);
         }
@@ -211,6 +244,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _textures.Clear();
         if (_ownsFont)
         {
+            // Shapes go back to rlgl's white texture before the atlas they drew from goes away.
+            var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
             Raylib.UnloadFont(_font);
             _ownsFont = false;
         }
@@ -218,7 +254,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static float Spacing(float fontSize) => fontSize / 20f;
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < needed)

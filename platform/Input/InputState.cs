@@ -76,12 +76,13 @@ public sealed class InputState
     /// <summary>Whether <paramref name="key"/> went up this frame.</summary>
     public bool GetKeyUp(Key key) => _released.Contains(key);
 
-    /// <summary>Reads the source and derives this frame's edges.</summary>
-    internal void Update(IInputSource source)
+    /// <summary>Reads the source, then the overlay over what it reported, and derives this frame's edges.</summary>
+    internal void Update(IInputSource source, IInputSource? overlay = null)
     {
         _raw.Wheel = 0;
         _raw.Typed.Clear();
         source.Poll(_raw);
+        overlay?.Poll(_raw);
 
         PointerDown = _raw.PointerHeld && !_wasHeld;
         PointerUp = !_raw.PointerHeld && _wasHeld;

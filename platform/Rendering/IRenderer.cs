@@ -27,6 +27,29 @@ public interface IRenderer
         }
     }
 
+    /// <summary>
+    /// Many circles, lines and texts in one call, in order (the faces of a crowd of balls); the default draws them one
+    /// by one. A renderer whose shapes and glyphs share one texture sends the whole span to the GPU as one batch.
+    /// </summary>
+    void DrawShapes(ReadOnlySpan<ShapeInstance> shapes)
+    {
+        foreach (var shape in shapes)
+        {
+            switch (shape.Kind)
+            {
+                case ShapeInstanceKind.Circle:
+                    DrawCircle(shape.A, shape.Size, shape.Color);
+                    break;
+                case ShapeInstanceKind.Line:
+                    DrawLine(shape.A, shape.B, shape.Size, shape.Color);
+                    break;
+                default:
+                    DrawText(shape.Text ?? string.Empty, shape.A, shape.Size, shape.Color);
+                    break;
+            }
+        }
+    }
+
     /// <summary>Draws a circle's outline of <paramref name="thickness"/> pixels.</summary>
     void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color);
 
@@ -50,6 +73,15 @@ public interface IRenderer
 
     /// <summary>The size in pixels <paramref name="text"/> takes at <paramref name="fontSize"/>.</summary>
     Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>
+    /// Text from a character buffer, drawn as <see cref="DrawText(string, Vector2, float, Color)"/> draws a string;
+    /// for texts that change every frame, so that no string is made to draw them.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>The size in pixels the characters of <paramref name="text"/> take at <paramref name="fontSize"/>.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);
 
     /// <summary>A picture file (PNG), stretched over the rectangle and tinted; the file is loaded on first use and kept.</summary>
     void DrawImage(string file, Vector2 position, Vector2 size, Color tint);

@@ -24,6 +24,11 @@ public sealed class NullRenderer(Vector2 screenSize) : IRenderer
     }
 
     /// <inheritdoc/>
+    public void DrawShapes(ReadOnlySpan<ShapeInstance> shapes)
+    {
+    }
+
+    /// <inheritdoc/>
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color)
     {
     }
@@ -60,7 +65,15 @@ public sealed class NullRenderer(Vector2 screenSize) : IRenderer
 
     // Half the line height per character is close to the average advance of a proportional font.
     /// <inheritdoc/>
-    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+    public Vector2 MeasureText(string text, float fontSize) => MeasureText(text.AsSpan(), fontSize);
+
+    /// <inheritdoc/>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color)
+    {
+    }
+
+    /// <inheritdoc/>
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
     /// <inheritdoc/>
     public void DrawImage(string file, Vector2 position, Vector2 size, Color tint)

@@ -87,6 +87,28 @@ public sealed class ContentTests
     }
 
     [Fact]
+    public void Templates_under_levels_are_found_by_name_like_those_under_templates_and_one_name_in_both_is_refused()
+    {
+        using var content = ProbeContent.Create()
+            .Write("levels/Early/Meadow.json", """{ "name": "Meadow", "children": [ { "$template": "Crate" } ] }""")
+            .Write("scenes/Levels.json", """{ "objects": [ { "$template": "Meadow" } ] }""");
+        using (var host = Hosts.Headless(content.Root))
+        {
+            host.Start("Levels");
+
+            var meadow = Assert.Single(host.Scenes.ActiveScene.RootObjects);
+            Assert.Equal(Path.Combine("levels", "Early", "Meadow.json"), host.Content.GetTemplate("Meadow").File);
+            Assert.NotNull(meadow.Transform.Find("Crate"));
+        }
+
+        content.Write("levels/Crate.json", """{ "name": "Another Crate" }""");
+        using var clash = Hosts.Headless(content.Root);
+        var error = Assert.Throws<ContentException>(() => clash.Content.GetTemplate("Meadow"));
+        Assert.Equal(Path.Combine("levels", "Crate.json"), error.File);
+        Assert.Contains($"the name 'Crate' is already used by {Path.Combine("templates", "Props", "Crate.json")}", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_data_asset_loads_once_per_host_and_keeps_its_state_across_scene_loads()
     {
         using var content = ProbeContent.Create();

@@ -43,6 +43,29 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void An_input_overlay_replaces_what_it_writes_and_lets_the_rest_of_the_source_through()
+    {
+        using var host = Hosts.Headless();
+        var overlay = new PointerOverlay();
+        host.InputOverlay = overlay;
+        host.Script.MovePointer(10, 20);
+        host.Script.HoldKey(Key.Space);
+        host.Step();
+        Assert.Equal(new Vector2(10, 20), host.Input.PointerPosition);
+
+        overlay.Press = new Vector2(500, 600);
+        host.Step();
+        Assert.True(host.Input.PointerDown);
+        Assert.Equal(new Vector2(500, 600), host.Input.PointerPosition);
+        Assert.True(host.Input.GetKey(Key.Space));
+
+        overlay.Press = null;
+        host.Step();
+        Assert.True(host.Input.PointerUp);
+        Assert.Equal(new Vector2(10, 20), host.Input.PointerPosition);
+    }
+
+    [Fact]
     public void A_press_and_release_between_two_frames_is_not_seen_but_input_stays_fixed_within_a_frame()
     {
         using var host = Hosts.Headless();
@@ -145,5 +168,20 @@ public sealed class InputTests
         }
 
         return touches;
+    }
+
+    /// <summary>Holds the pointer at <see cref="Press"/> while it is set and leaves the pointer alone otherwise.</summary>
+    private sealed class PointerOverlay : IInputSource
+    {
+        public Vector2? Press;
+
+        public void Poll(RawInput raw)
+        {
+            if (Press is { } point)
+            {
+                raw.PointerHeld = true;
+                raw.PointerPosition = point;
+            }
+        }
     }
 }

@@ -10,8 +10,9 @@ using Platform.Timing;
 namespace Custom.Character;
 
 /// <summary>
-/// Launches its ball in a random direction at a fixed speed whenever a level starts, and doubles the speed for one
-/// second on every tap, keeping the ball's direction; a tap during that second restarts the second.
+/// Launches its ball in a random direction at its cruising speed whenever a level starts, and doubles the speed for
+/// one second on every tap, keeping the ball's direction; a tap during that second restarts the second. The cruising
+/// speed is <c>_speed</c> times <see cref="SpeedScale"/>, which the speed levels bought in the scene raise.
 /// </summary>
 public sealed class CharacterMover : Behaviour, ILevelStarted
 {
@@ -21,6 +22,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     [SerializeField] private float _speed = 5f;
     private Coroutine? _speedUpRoutine;
     private bool _speedable = true;
+    private float _speedScale = 1f;
     private CharacterDataSetuper? _characterDataSetuper;
     [SerializeField] private ParticleEffect? _trailEffect = null;
 
@@ -31,13 +33,31 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     public CharacterDataSetuper? CharacterDataSetuper => _characterDataSetuper;
 
     /// <summary>
-    /// Launches the ball: a random direction at <c>_speed</c>. Called when a level starts, before the ball's first
+    /// The factor on <c>_speed</c> the ball cruises at: 1 until speed levels are bought in the scene. Set by the
+    /// spawner when a speed level is bought and on every ball it creates; the ball moves at the new speed at once,
+    /// keeping its direction and a speed-up in progress.
+    /// </summary>
+    public float SpeedScale
+    {
+        get => _speedScale;
+        set
+        {
+            _speedScale = value;
+            if (_speedable)
+            {
+                Body.velocity = Direction(Body.velocity) * (_speedUpRoutine is null ? Cruise : Cruise * 2f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Launches the ball: a random direction at its cruising speed. Called when a level starts, before the ball's first
     /// frame and by the spawner on every ball it creates.
     /// </summary>
     public void LevelStarted()
     {
         var direction = Direction(new Vector2(GameRandom.Range(-100f, 100f), GameRandom.Range(-100f, 100f)));
-        Body.velocity = direction * _speed;
+        Body.velocity = direction * Cruise;
     }
 
     /// <summary>Stops the speed-up and its trail and ignores taps from now on; called on balls being merged away.</summary>
@@ -49,12 +69,12 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
         _speedable = false;
     }
 
-    /// <summary>The speed-up: the trail plays for one second of game time, then the ball returns to <c>_speed</c>.</summary>
+    /// <summary>The speed-up: the trail plays for one second of game time, then the ball returns to its cruising speed.</summary>
     public IEnumerator SpeedUp()
     {
         _trailEffect?.Play();
         yield return s_SpeedUpTime;
-        Body.velocity = Direction(Body.velocity) * _speed;
+        Body.velocity = Direction(Body.velocity) * Cruise;
         _speedUpRoutine = null;
         _trailEffect?.Stop();
     }
@@ -79,10 +99,12 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
 
         StopCoroutine(_speedUpRoutine);
 
-        // Always from _speed, never onto the current speed, so a second tap restarts the second without doubling again.
-        Body.velocity = Direction(Body.velocity) * (_speed * 2f);
+        // Always from the cruising speed, never onto the current speed, so a second tap restarts the second without doubling again.
+        Body.velocity = Direction(Body.velocity) * (Cruise * 2f);
         _speedUpRoutine = StartCoroutine(SpeedUp());
     }
+
+    private float Cruise => _speed * _speedScale;
 
     private Rigidbody2D Body => _body ?? throw new InvalidOperationException($"CharacterMover on '{GameObject.Name}': _body is not set; expected the ball's Rigidbody2D.");
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Rendering;
@@ -6,68 +5,54 @@ using Platform.Rendering;
 namespace Custom.Character;
 
 /// <summary>
-/// Draws a round face: a disc of one unit across in the renderer's colour, scaled by the transform, with eyes and
-/// a mouth in <see cref="FeatureColor"/>. The expression is the animation controller's current state: "Angry"
-/// (frowning brows, a tight mouth), "Sad" (a downturned mouth) or "Smile" (an upturned mouth); any other state
-/// shows a calm face. One renderer for the whole face, so a field of balls costs one transform per ball.
+/// A round face: a disc of one unit across in <see cref="Color"/>, scaled by the transform, with eyes and a mouth in
+/// <see cref="FeatureColor"/>, and on a ball its number (its level + 1) on a badge. The expression is the animation
+/// controller's current state: "Angry" (frowning brows, a tight mouth), "Sad" (a downturned mouth) or "Smile" (an
+/// upturned mouth); any other state shows a calm face. A <see cref="Skinned"/> face wears the skin selected in the
+/// store instead of its own colours.
 /// </summary>
-public sealed class FaceRenderer : Renderer
+/// <remarks>
+/// Faces are not drawn one by one: every enabled face of a scene and sorting order joins one <see cref="FaceBatch"/>,
+/// which draws them all in a single batch of shapes, so a field of hundreds of balls costs one renderer.
+/// </remarks>
+public sealed class FaceRenderer : Behaviour
 {
-    private const float EyeRadius = 0.07f;
-    private const float Line = 0.05f;
-    private static readonly Vector2 s_LeftEye = new(-0.17f, 0.1f);
-    private static readonly Vector2 s_RightEye = new(0.17f, 0.1f);
-
     [SerializeField] private AnimationController? _animationController = null;
+    [SerializeField] private CharacterDataSetuper? _data = null;
+    private FaceBatch? _batch;
 
-    /// <summary>The colour of the eyes, brows and mouth.</summary>
+    /// <summary>The disc's colour when the face wears no skin.</summary>
+    public Color Color = Color.White;
+
+    /// <summary>The colour of the eyes, brows and mouth when the face wears no skin.</summary>
     public Color FeatureColor = new(27, 32, 51);
+
+    /// <summary>Faces draw in ascending sorting order among the world's renderers.</summary>
+    public int SortingOrder;
+
+    /// <summary>Whether the face wears the skin selected in the store (the player's balls do).</summary>
+    public bool Skinned;
 
     /// <summary>The expression being shown: the controller's current state, or an empty name without one.</summary>
     public string Expression => _animationController?.currentState ?? string.Empty;
 
-    protected override void Draw(IRenderer renderer, Camera camera)
+    /// <summary>The ball whose number the face shows, or null for a face without a number.</summary>
+    public CharacterDataSetuper? Data => _data;
+
+    /// <summary>The look the face is drawn with this frame: the selected skin for a skinned face, else null (its own colours).</summary>
+    public BallLook? SkinLook => Skinned ? _batch?.Skin : null;
+
+    /// <summary>The batch that draws the face while it is enabled.</summary>
+    public FaceBatch? Batch => _batch;
+
+    /// <summary>The face's place in its batch's list; kept by the batch.</summary>
+    internal int BatchIndex { get; set; } = -1;
+
+    protected override void OnEnable()
     {
-        var screen = renderer.ScreenSize;
-        // One walk up the parents gives both the place and the size.
-        var world = Transform.LocalToWorldMatrix;
-        var position = world.Translation;
-        var across = MathF.Min(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
-        var size = across * camera.PixelsPerUnit(screen, position);
-        var at = camera.WorldToDraw(position, screen);
-        renderer.DrawCircle(at, size / 2f, Color);
-        var face = new Face(renderer, at, size, FeatureColor);
-        face.Dot(s_LeftEye, EyeRadius);
-        face.Dot(s_RightEye, EyeRadius);
-        switch (Expression)
-        {
-            case "Angry":
-                face.Stroke(new Vector2(-0.3f, 0.27f), new Vector2(-0.08f, 0.18f));
-                face.Stroke(new Vector2(0.3f, 0.27f), new Vector2(0.08f, 0.18f));
-                face.Stroke(new Vector2(-0.14f, -0.17f), new Vector2(0.14f, -0.17f));
-                break;
-            case "Sad":
-                face.Stroke(new Vector2(-0.2f, -0.24f), new Vector2(0f, -0.14f));
-                face.Stroke(new Vector2(0f, -0.14f), new Vector2(0.2f, -0.24f));
-                break;
-            case "Smile":
-                face.Stroke(new Vector2(-0.22f, -0.08f), new Vector2(-0.1f, -0.2f));
-                face.Stroke(new Vector2(-0.1f, -0.2f), new Vector2(0.1f, -0.2f));
-                face.Stroke(new Vector2(0.1f, -0.2f), new Vector2(0.22f, -0.08f));
-                break;
-            default:
-                face.Stroke(new Vector2(-0.1f, -0.16f), new Vector2(0.1f, -0.16f));
-                break;
-        }
+        _batch = FaceBatch.For(GameObject.Scene, SortingOrder);
+        _batch.Add(this);
     }
 
-    // Face coordinates (y up, one unit across) to drawing pixels (y down).
-    private readonly struct Face(IRenderer renderer, Vector2 centre, float size, Color color)
-    {
-        public void Dot(Vector2 at, float radius) => renderer.DrawCircle(ToDraw(at), radius * size, color);
-
-        public void Stroke(Vector2 from, Vector2 to) => renderer.DrawLine(ToDraw(from), ToDraw(to), Line * size, color);
-
-        private Vector2 ToDraw(Vector2 at) => new(centre.X + (at.X * size), centre.Y - (at.Y * size));
-    }
+    protected override void OnDisable() => _batch?.Remove(this);
 }

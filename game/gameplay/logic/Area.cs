@@ -44,6 +44,7 @@ public sealed class Area : Behaviour
     private AreaColorLogic? _areaColorLogic;
     private bool _taked;
     private IMoneyManager? _moneyManager;
+    private GameSounds? _sounds;
 
     static Area() => ProcessState.Register(s_Hits.Events.UnsubscribeAll);
 
@@ -125,6 +126,7 @@ public sealed class Area : Behaviour
             ?? throw new InvalidOperationException($"Area on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
         _incomeCalculate = DIContainer.AsSingle<IncomeCalculate>()
             ?? throw new InvalidOperationException($"Area on '{GameObject.Name}': no IncomeCalculate in the container; expected the scene injector to list it.");
+        _sounds = DIContainer.AsSingle<GameSounds>();
         _areaScore.SetScore(_maxHitCount - _currentHits);
         if (_parts.Length == 0)
         {
@@ -148,6 +150,7 @@ public sealed class Area : Behaviour
         }
 
         _taked = true;
+        _sounds?.AreaTaken();
 
         // Away from the area's own centre, in world space, so an offset level throws its parts outwards too.
         var centre = Transform.Position;

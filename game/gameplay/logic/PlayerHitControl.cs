@@ -1,4 +1,5 @@
 using Custom.Character;
+using Engine.DI;
 using Platform.Content;
 using Platform.Core;
 using Platform.Physics2D;
@@ -11,11 +12,16 @@ public sealed class PlayerHitControl : Behaviour
     [SerializeField] private CharacterDataSetuper? _characterDataSetuper = null;
     [SerializeField] private Template? _hitEffect = null;
     private CharacterMover? _playerMover;
+    private GameSounds? _sounds;
 
     /// <summary>The mover of the ball, fetched before its first frame.</summary>
     public CharacterMover? PlayerMover => _playerMover;
 
-    protected override void Start() => _playerMover = GetComponent<CharacterMover>();
+    protected override void Start()
+    {
+        _playerMover = GetComponent<CharacterMover>();
+        _sounds = DIContainer.AsSingle<GameSounds>();
+    }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -31,5 +37,7 @@ public sealed class PlayerHitControl : Behaviour
         {
             HitBursts.Burst(_hitEffect, collision.GetContact(0).point);
         }
+
+        _sounds?.Hit();
     }
 }

@@ -30,6 +30,12 @@ public sealed class PlayerSpawner : Behaviour, IDependency
     private const string UpgradeName = "UpgradeSpawn";
     private const float MergeFlightSeconds = 1f;
 
+    /// <summary>
+    /// The most balls a start restores, all levels together: the largest field measured to run at full speed. A saved
+    /// count past what is left of it (or below zero) is a damaged save, not an order to build millions of balls.
+    /// </summary>
+    public const int MaxRestoredBalls = 5000;
+
     // Balls do not collide with each other, but bodies created at the very same point stall the broad phase.
     private const float SpawnJitter = 0.05f;
 
@@ -50,6 +56,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency
     // Merged balls counted in the saved counts that are still in flight, by level.
     private readonly List<int> _mergesInFlight = new();
     private int _shownPrice = PriceDisplay.None;
+    private float _speedScale = 1f;
 
     /// <summary>Creates the spawner with no groups; the first frame builds them.</summary>
     public PlayerSpawner()
@@ -80,7 +87,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         // The button is only interactable while the total covers the price.
         _moneyManager!.RemoveMoney(_price);
         var ball = CreateBall();
-        Mover(ball).LevelStarted();
+        Launch(ball);
         GroupAt(0).CharacterData.Add(ball);
         var counts = Counts;
         counts[0] += 1;
@@ -151,11 +158,27 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         yield return s_MergeFlight;
         var ball = CreateBall();
         ball.SetUp(level);
-        Mover(ball).LevelStarted();
+        Launch(ball);
         GroupAt(level).CharacterData.Add(ball);
 
         // Counted when the merge started.
         SetInFlight(level, -1);
+    }
+
+    /// <summary>
+    /// Sets the factor on their own speed that the balls cruise at, on every ball of the level now and on every ball
+    /// bought or merged later; called by the speed purchase.
+    /// </summary>
+    public void SetSpeedScale(float scale)
+    {
+        _speedScale = scale;
+        foreach (var group in _charctersMergeInfos)
+        {
+            foreach (var ball in group.CharacterData)
+            {
+                Mover(ball).SpeedScale = scale;
+            }
+        }
     }
 
     protected override void Start()
@@ -172,10 +195,13 @@ public sealed class PlayerSpawner : Behaviour, IDependency
 
         var counts = Counts;
         var levels = counts.Count;
+        var left = MaxRestoredBalls;
+        bool Restorable(int count) => count >= 0 && count <= left;
         for (var level = 0; level < levels; level++)
         {
             var group = new CharctersMergeInfo(level);
-            var count = counts[level];
+            var count = counts.GetFieldKey(level).GetValue(Restorable, $"a ball count from 0 to {left} (at most {MaxRestoredBalls} balls in all)");
+            left -= count;
             for (var n = 0; n < count; n++)
             {
                 var ball = CreateBall();
@@ -202,11 +228,19 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         Authoring.Require(_ballsData, nameof(_ballsData), this, "the balls data asset").totalBalls
         ?? throw new InvalidOperationException($"PlayerSpawner on '{GameObject.Name}': the balls data asset '{_ballsData!.Name}' has no totalBalls; expected counts prepared by BallsDataExtension.");
 
-    private Transform SpawnPoint => Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform where balls appear");
+    /// <summary>Where balls appear and where merged balls fly to; a level moves it into its starting area when it is created.</summary>
+    internal Transform SpawnPoint => Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform where balls appear");
 
     private static CharacterMover Mover(CharacterDataSetuper ball) =>
         ball.GetComponent<CharacterMover>()
         ?? throw new InvalidOperationException($"Ball '{ball.GameObject.Name}' has no CharacterMover; expected one on the ball template's root.");
+
+    private void Launch(CharacterDataSetuper ball)
+    {
+        var mover = Mover(ball);
+        mover.SpeedScale = _speedScale;
+        mover.LevelStarted();
+    }
 
     private CharacterDataSetuper CreateBall()
     {

@@ -26,7 +26,13 @@ public class TotalCoinsText : Behaviour, IMoneyUpdated
     protected IMoneyManager CoinsInfo => m_CoinsInfo ?? throw new NullReferenceException("The IMoney Manager has a null value!...");
 
     /// <summary>Writes the new total as a plain number.</summary>
-    public virtual void OnMoneyUpdated(ParametersUpdate parameters) => TextTotalCoins.Content = parameters.total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public virtual void OnMoneyUpdated(ParametersUpdate parameters)
+    {
+        // Written as characters: every hit pays, so a string per change would be garbage every frame.
+        Span<char> digits = stackalloc char[11];
+        parameters.total.TryFormat(digits, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        TextTotalCoins.SetContent(digits[..written]);
+    }
 
     /// <summary>Looks up the money service.</summary>
     /// <exception cref="NullReferenceException">No money service is registered.</exception>

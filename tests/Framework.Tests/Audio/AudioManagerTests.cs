@@ -135,18 +135,23 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void Switching_audio_off_mutes_the_mixers_in_use_and_sources_made_later_on_them()
+    public void Switching_audio_off_mutes_the_groups_mixers_before_any_sound_the_sources_in_use_and_those_made_later()
     {
         var senser = AssetContent.Read<Engine.Senser.Senser>("""{"_info": {"$asset": "Audio"}}""");
         senser.Inject();
         senser.Awake();
         var unused = AudioMixer.Create("Unused Mixer");
+        _mixer.SetFloat("Volume", -12f);
         _manager.AudioGroup.Add(Group("Fx", Clip(5f), volume: 0.5f));
         Host.Step();
 
+        // The saved setting (on) is applied before the first sound.
+        Assert.Equal(0f, _mixer.volumeDb);
+
+        // A switch while nothing plays is not lost: the group's mixer is muted for the sounds to come.
         senser.SwitchEnable();
         Assert.True(_mixer.GetFloat("Volume", out var level));
-        Assert.Equal(0f, level);
+        Assert.Equal(-80f, level);
 
         senser.SwitchEnable();
         _manager.PlaySound("Fx");

@@ -64,6 +64,23 @@ public sealed class MoneyCounterTests : IDisposable
         Assert.Equal("2.0M", _text.Content);
     }
 
+    [Fact]
+    public void A_gain_during_a_count_up_adds_a_second_chain_of_ticks_beside_the_first()
+    {
+        var counter = new MoneyCounter(_text, 0, 1f, 0.1f);
+        counter.UpdateCount(95, 95);
+        _host.StepSeconds(0.05);
+        counter.UpdateCount(195, 100);
+
+        // The second gain sets the step to 20 for both chains; their ticks alternate, 0.05 s apart.
+        var shown = Record(1.0);
+
+        Assert.Equal(
+            [(0.05, "20"), (0.1, "40"), (0.15, "60"), (0.2, "80"), (0.25, "100"), (0.3, "120"), (0.35, "140"), (0.4, "160"), (0.45, "180"), (0.5, "195")],
+            shown);
+        Assert.False(counter.isCounting);
+    }
+
     [Theory]
     [InlineData(int.MaxValue - 7000, 1f, 0.1f)] // the last step would pass the cap
     [InlineData(0, 0.01f, 0.1f)] // a step that does not fit an int

@@ -88,6 +88,30 @@ public sealed class UpgradeObjectTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(-4, 3)]
+    [InlineData(0, 3)]
+    [InlineData(1, 1)]
+    public void A_saved_level_below_the_initial_one_is_a_damaged_save_and_the_default_serves(int saved, int level)
+    {
+        var folder = Path.Combine(_content.DataPath, "data");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "UpgradeSpawn.json"), $$"""{"Level": {{saved}}}""");
+        using var host = _content.Host();
+        var log = new Platform.Diagnostics.LogCapture();
+        Platform.Diagnostics.Log.ConsoleEnabled = false;
+        Platform.Diagnostics.Log.AddSink(log);
+        var upgrade = Start("UpgradeSpawn", "Spawn");
+
+        Assert.Equal((level, 1), (upgrade.Level, upgrade.GetCurrentUpgradeInfo().StartLevel));
+        var errors = log.Messages(Platform.Diagnostics.LogLevel.Error).ToList();
+        Assert.Equal(saved < 1 ? 1 : 0, errors.Count);
+        Assert.All(errors, e => Assert.Contains("expected an upgrade level of 1 or more", e, StringComparison.Ordinal));
+        upgrade.MakeUpgrade();
+        Assert.Equal(level + 1, upgrade.Level);
+        Platform.Diagnostics.Log.RemoveSink(log);
+    }
+
     [Fact]
     public void Curves_are_handed_out_as_distinct_equal_copies()
     {

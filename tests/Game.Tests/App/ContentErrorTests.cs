@@ -8,7 +8,7 @@ namespace Game.Tests.App;
 [Collection(ProcessStateCollection.Name)]
 public sealed class ContentErrorTests : IDisposable
 {
-    private const string Level1 = "templates/levels/Level1.json";
+    private const string Level1 = "levels/Level1.json";
     private const string WithChild = """{ "name": "Level 1", "components": [{ "$type": "Main.Level.Level" }], "children": [{ "$template": "%CHILD%" }] }""";
 
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("bounce-siege-content-");
@@ -33,7 +33,7 @@ public sealed class ContentErrorTests : IDisposable
         {
             "a level template's field of the wrong type", Level1,
             """{ "name": "Level 1", "components": [{ "$type": "Main.Level.Level", "_levelInfo": 5 }] }""", "Loading",
-            "templates/levels/Level1.json: $.components[0]._levelInfo: expected a reference to LevelInfoSO ({\"$asset\": name}), found 5"
+            "levels/Level1.json: $.components[0]._levelInfo: expected a reference to LevelInfoSO ({\"$asset\": name}), found 5"
         },
         {
             "a template built by an update hook during play", "templates/Unused.json", "{}", "Late",
@@ -41,11 +41,11 @@ public sealed class ContentErrorTests : IDisposable
         },
         {
             "a template that includes itself", Level1, WithChild.Replace("%CHILD%", "Level1"), "Loading",
-            "templates/levels/Level1.json: $.children[0].$template: template 'Level1' includes itself"
+            "levels/Level1.json: $.children[0].$template: template 'Level1' includes itself"
         },
         {
-            "two templates that include each other", "templates/levels/Level2.json", """{ "name": "Level 2", "children": [{ "$template": "Level3" }] }""", "Loading",
-            "templates/levels/Level3.json: $.children[0].$template: templates include each other: Level2 → Level3 → Level2"
+            "two templates that include each other", "levels/Level2.json", """{ "name": "Level 2", "children": [{ "$template": "Level3" }] }""", "Loading",
+            "levels/Level3.json: $.children[0].$template: templates include each other: Level2 → Level3 → Level2"
         },
         {
             "a truncated integration settings file", "assets/AppsSettings.json", """{ "$type": "apps.AppsSettings", "autoInitialize": tr""", "Loading",
@@ -53,7 +53,7 @@ public sealed class ContentErrorTests : IDisposable
         },
         {
             "invalid UTF-8 in a template", Level1, "{ \"name\": \"Level \u00ff1\" }", "Loading",
-            "templates/levels/Level1.json: byte offset 17: invalid UTF-8 (0xFF): content files are UTF-8 text"
+            "levels/Level1.json: byte offset 17: invalid UTF-8 (0xFF): content files are UTF-8 text"
         },
     };
 
@@ -64,7 +64,7 @@ public sealed class ContentErrorTests : IDisposable
         if (kind == "two templates that include each other")
         {
             Write(Level1, WithChild.Replace("%CHILD%", "Level2"));
-            Write("templates/levels/Level3.json", """{ "name": "Level 3", "children": [{ "$template": "Level2" }] }""");
+            Write("levels/Level3.json", """{ "name": "Level 3", "children": [{ "$template": "Level2" }] }""");
         }
 
         if (kind.StartsWith("invalid UTF-8", StringComparison.Ordinal))

@@ -23,6 +23,7 @@ public sealed class FrameRateKeyTests
         host.Step();
         var overlay = host.Scenes.FindFirstObjectByType<FPSDisplay>();
         Assert.NotNull(overlay);
+        Assert.Equal(GUIDisplay.LastRow, overlay.row);
 
         host.Scenes.LoadScene("Loading");
         host.Step(2);

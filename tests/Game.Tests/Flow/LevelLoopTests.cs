@@ -27,7 +27,8 @@ public sealed class LevelLoopTests
         var start = Assert.Single(backend.Records);
         Assert.Equal((1, "level_0"), (start.playerLevel, start.levelName));
 
-        for (var played = 1; played <= 5; played++)
+        var total = DIContainer.AsSingle<ILevelsGroup>()!.totalLevels;
+        for (var played = 1; played <= total; played++)
         {
             host.Step(10);
             DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
@@ -37,22 +38,23 @@ public sealed class LevelLoopTests
             host.Step();
             Assert.False(GameManager.isCompleted);
             Assert.Equal(played + 1, DIContainer.AsSingle<ILevelsData>()!.playerLevel);
-            if (played < 5)
+            if (played < total)
             {
                 Assert.Equal($"Level {played + 1}", CurrentLevel(host));
             }
         }
 
-        // After the fifth level the catalogue is played in random order from its first random level.
+        // After the last level the catalogue is played in random order from its first random level, never the last one again.
         var data = DIContainer.AsSingle<ILevelsData>()!;
+        var firstRandom = host.Content.LoadAsset<LevelsSettings>("Levels Data").startRandomLevel;
         Assert.True(data.isRandom);
-        Assert.InRange(data.idLevel, 2, 3);
+        Assert.InRange(data.idLevel, firstRandom, total - 2);
         Assert.Equal($"Level {data.idLevel + 1}", CurrentLevel(host));
 
         host.Store.Flush();
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataPath, "data", "levels.json")));
         Assert.Equal(data.idLevel, saved.RootElement.GetProperty("id").GetInt32());
-        Assert.Equal(6, saved.RootElement.GetProperty("player").GetInt32());
+        Assert.Equal(total + 1, saved.RootElement.GetProperty("player").GetInt32());
         Assert.Equal(1, saved.RootElement.GetProperty("random").GetInt32());
     }
 

@@ -29,7 +29,7 @@ public sealed class ShippedAssetsTests
 
         var money = DIContainer.AsSingle<IMoneyManager>()!;
         Assert.Equal(100, money.totalCoins);
-        Assert.Equal(5, DIContainer.AsSingle<ILevelsGroup>()!.totalLevels);
+        Assert.Equal(host.Content.LoadAsset<LevelsContainer>("Levels Container").levelsGroup[0].levels.Length, DIContainer.AsSingle<ILevelsGroup>()!.totalLevels);
         Assert.Equal(1, DIContainer.AsSingle<ILevelsData>()!.playerLevel);
         foreach (var (name, _, curves) in s_Upgrades)
         {

@@ -126,7 +126,7 @@ public sealed class ArenaRunTests
         // Hits of no damage pay but take nothing, so the field stays as it is while the balls keep hitting it.
         using var arena = new Arena("Field", counts: [200], prepare: host =>
         {
-            var damage = host.Content.LoadAsset<LinearBalance>("Damage");
+            var damage = host.Content.LoadAsset<BalanceInfo>("Damage");
             damage.IsTestMode = true;
             damage.TestValue = 0f;
         });

@@ -17,9 +17,12 @@ public sealed class CharacterTests
     {
         using var arena = new Arena(prepare: host =>
         {
+            // Size 0.5 + 0.1 × level and damage 1 + level, whatever the shipped balance says.
+            host.Content.LoadAsset<CustomBalance>("Size").Values = [0.5f, 0.6f, 0.7f, 0.8f];
+            var curve = host.Content.LoadAsset<CustomBalance>("Damage");
+            curve.Values = [1f, 2f, 3f, 4f];
             if (damageValue is float value)
             {
-                var curve = host.Content.LoadAsset<LinearBalance>("Damage");
                 curve.IsTestMode = true;
                 curve.TestValue = value;
             }
@@ -100,6 +103,61 @@ public sealed class CharacterTests
 
         Assert.InRange(lowest, -2.4f, -2.3f);
         Assert.Equal(keeper, risen);
+        Assert.Equal(Cruise, Arena.Speed(ball), 1);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ball_bouncing_straight_between_two_walls_is_turned_off_that_path(bool keeper)
+    {
+        // A closed box of walls round the spawn point and nothing else: a ball sent straight up would repeat its path for good.
+        using var content = new FixtureContent("""
+            [{"name": "Box", "layer": "Wall", "components": [{"$type": "Platform.Physics2D.EdgeCollider2D",
+              "points": [[-2, -3.6], [2, -3.6], [2, 0.4], [-2, 0.4], [-2, -3.6]]}]}]
+            """);
+        using var arena = new Arena("Fixture", counts: [1], contentRoot: content.Root);
+        arena.Host.Step(2);
+        var ball = Assert.Single(arena.Balls());
+        ball.GetComponent<Custom.Character.BounceKeeper>()!.Enabled = keeper;
+        ball.Transform.Position = new Vector3(0f, -1.6f, 0f);
+        ball.Body!.velocity = new Vector2(0f, Cruise);
+
+        var widest = 0f;
+        for (var frame = 0; frame < 600; frame++)
+        {
+            arena.Host.Step();
+            widest = MathF.Max(widest, MathF.Abs(ball.Transform.Position.X));
+        }
+
+        Assert.Equal(keeper, widest > 0.5f);
+    }
+
+    [Fact]
+    public void A_ball_meeting_a_corner_of_the_border_at_a_shallow_angle_bounces_off_both_walls()
+    {
+        using var arena = new Arena(counts: [1]);
+        arena.Host.Step(2);
+        var ball = Assert.Single(arena.Balls());
+
+        // The area in the bottom-left corner is out of the way, as a taken one is.
+        arena.Areas().Single(a => a.GameObject.Name == "Area 1-1").GameObject.SetActive(false);
+
+        // Left and slightly down, so that the left wall and the floor of the border both start touching in one step.
+        var across = 0.25f;
+        ball.Transform.Position = new Vector3(-2.69f, -2.34f, 0f);
+        ball.Body!.velocity = new Vector2(-MathF.Sqrt((Cruise * Cruise) - (across * across)), -across);
+        var lowest = float.MaxValue;
+        var risen = false;
+        for (var frame = 0; frame < 150; frame++)
+        {
+            arena.Host.Step();
+            var y = ball.Transform.Position.Y;
+            lowest = MathF.Min(lowest, y);
+            risen |= y > lowest + 0.1f;
+        }
+
+        Assert.True(risen, $"the ball slides along the floor at {Arena.Position(ball)}");
         Assert.Equal(Cruise, Arena.Speed(ball), 1);
     }
 }

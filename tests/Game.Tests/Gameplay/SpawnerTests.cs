@@ -1,6 +1,7 @@
 using System.Numerics;
 using Custom.Character;
 using Custom.Logic;
+using Platform.Diagnostics;
 using Platform.Physics2D;
 
 namespace Game.Tests.Gameplay;
@@ -113,5 +114,42 @@ public sealed class SpawnerTests
         using var arena = new Arena(counts: counts, coins: coins);
         arena.Host.Step();
         Assert.Equal(interactable, arena.Purchase("Merge").Button.Interactable);
+    }
+
+    [Theory]
+    [InlineData("""{"totalBalls0": 2000000000}""", "1", "totalBalls0")]
+    [InlineData("""{"totalBalls0": -3, "totalBalls1": 2}""", "1 2", "totalBalls0")]
+    [InlineData("""{"totalBalls0": 4000, "totalBalls1": 1500}""", "4000 0", "totalBalls1")]
+    public void A_saved_count_below_zero_or_past_the_restored_total_is_a_damaged_save(string saved, string restored, string refusedKey)
+    {
+        var log = new LogCapture();
+        try
+        {
+            // The sink joins after the host is made: a new host starts with the log's sinks reset.
+            using var arena = new Arena(prepare: host =>
+            {
+                Log.ConsoleEnabled = false;
+                Log.AddSink(log);
+                WriteSave(host, "balls.json", saved);
+            });
+
+            var counts = string.Join(' ', arena.Spawner.CharctersMergeInfos.Take(restored.Split(' ').Length).Select(g => g.CharacterData.Count));
+            Assert.Equal(restored, counts);
+            var error = Assert.Single(log.Messages(LogLevel.Error));
+            Assert.Contains($"key '{refusedKey}'", error, StringComparison.Ordinal);
+            Assert.Contains("kept aside", error, StringComparison.Ordinal);
+            Assert.Single(Directory.GetFiles(Path.Combine(arena.Host.DataPath, "data"), "balls.json.corrupt-*"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    private static void WriteSave(Platform.Hosting.HeadlessHost host, string file, string json)
+    {
+        var folder = Path.Combine(host.DataPath, "data");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, file), json);
     }
 }

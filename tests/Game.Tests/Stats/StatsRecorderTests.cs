@@ -62,7 +62,7 @@ public sealed class StatsRecorderTests : IDisposable
         // Hits of no damage pay but take nothing, so every frame is alike while the balls keep hitting.
         using var arena = new Arena("Field", counts: [200], prepare: host =>
         {
-            var damage = host.Content.LoadAsset<LinearBalance>("Damage");
+            var damage = host.Content.LoadAsset<BalanceInfo>("Damage");
             damage.IsTestMode = true;
             damage.TestValue = 0f;
             recorder = host.AddSystem(new StatsRecorder(host, null));

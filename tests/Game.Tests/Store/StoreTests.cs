@@ -127,6 +127,27 @@ public sealed class StoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("""{"Selected": 99}""", "Selected ForBuy ForBuy", 1)]
+    [InlineData("""{"Selected": -2}""", "Selected ForBuy ForBuy", 1)]
+    [InlineData("""{"Selected": -1}""", "Bought ForBuy ForBuy", 0)]
+    [InlineData("""{"Selected": -1, "Bought0": 5}""", "Bought ForBuy ForBuy", 1)]
+    [InlineData("""{"Selected": 0, "Bought1": -1, "Bought2": 1}""", "Selected ForBuy Bought", 1)]
+    [InlineData("""{"Selected": 1, "Bought1": 1}""", "Bought Selected ForBuy", 0)]
+    public void A_saved_selection_past_the_catalogue_or_a_bought_flag_other_than_0_or_1_is_a_damaged_save(string saved, string states, int errors)
+    {
+        var folder = Path.Combine(_content.DataPath, "data");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "test-store.json"), saved);
+        using var host = _content.Host();
+        Log.AddSink(_log);
+        var store = Start(host);
+
+        Assert.Equal(states, string.Join(' ', States(store)));
+        Assert.Equal(errors, _log.Messages(LogLevel.Error).Count(e => e.Contains("kept aside", StringComparison.Ordinal)));
+        Assert.Equal(errors, _log.Entries.Count);
+    }
+
     [Fact]
     public void Unlocking_buys_every_product_and_selects_the_first()
     {

@@ -55,6 +55,19 @@ public sealed class ImmediateGuiTests
         Assert.Single(panel.Clicks);
     }
 
+    [Fact]
+    public void The_buttons_of_the_last_pass_can_be_read_back_with_their_rectangles_and_texts()
+    {
+        var (test, panel) = Panel(s_Left, s_Right);
+        using var _ = test;
+        Assert.Equal([new GuiDrawnButton(s_Left, "B0"), new GuiDrawnButton(s_Right, "B1")], ImmediateGui.DrawnButtons.ToArray());
+
+        // A pass without buttons leaves none to read: a closed window is gone from the screen at once.
+        panel.Visible = false;
+        test.Host.Step();
+        Assert.True(ImmediateGui.DrawnButtons.IsEmpty);
+    }
+
     [Theory]
     [InlineData(150, 150, 150, 150, true)] // press and release inside
     [InlineData(50, 150, 150, 150, false)] // press began outside

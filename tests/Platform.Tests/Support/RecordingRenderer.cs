@@ -35,6 +35,10 @@ public sealed class RecordingRenderer(Vector2 screenSize) : IRenderer
 
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color) => DrawText(text.ToString(), position, fontSize, color);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
+
     public void DrawImage(string file, Vector2 position, Vector2 size, Color tint) => Calls.Add($"Image {Path.GetFileName(file)} {R(position, size)} {tint.ToHex()}");
 
     public void PushClip(Vector2 position, Vector2 size) => Calls.Add($"Clip {R(position, size)}");

@@ -1,0 +1,212 @@
+using App;
+using apps;
+using Custom.Logic;
+using Game.Tests.Gameplay;
+using Main.Autoplay;
+using Main.store;
+using Main.UI;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Runtime;
+
+namespace Game.Tests.Autoplay;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class AutoplayBotTests
+{
+    [Fact]
+    public void Every_press_of_the_bot_on_a_purchase_button_is_a_purchase_the_game_made()
+    {
+        using var arena = new Arena(seed: 5, counts: [2]);
+        var bot = arena.Host.AddSystem(new AutoplayBot(arena.Host));
+        var levels = Levels();
+        var lowest = int.MaxValue;
+        for (var frame = 0; frame < 90 * 60; frame++)
+        {
+            arena.Host.Step();
+            lowest = Math.Min(lowest, arena.Money.totalCoins);
+        }
+
+        // Only the pointer reached the game, yet each press became exactly one purchase: the buttons were pressable
+        // when the bot chose them and stayed so until its release.
+        var bought = Levels();
+        Assert.Equal(
+            (bot.Count(BotAction.Ball), bot.Count(BotAction.Merge), bot.Count(BotAction.Income), bot.Count(BotAction.Speed)),
+            (bought.Ball - levels.Ball, bought.Merge - levels.Merge, bought.Income - levels.Income, bought.Speed - levels.Speed));
+        Assert.Equal(2 + bot.Count(BotAction.Ball) - (2 * bot.Count(BotAction.Merge)), arena.Balls().Count);
+        Assert.All(new[] { BotAction.Ball, BotAction.Merge, BotAction.Income, BotAction.Speed, BotAction.TapField }, a => Assert.True(bot.Count(a) > 0, $"no {a}"));
+        Assert.True(lowest >= 0);
+
+        (int Ball, int Merge, int Income, int Speed) Levels() => (
+            Arena.Upgrade("UpgradeSpawn").Level,
+            Arena.Upgrade("UpgradeMerge").Level,
+            Arena.Upgrade("UpgradeIncome").Level,
+            arena.Host.Scenes.FindFirstObjectByType<SpeedControl>()!.Level);
+    }
+
+    [Fact]
+    public void A_seed_repeats_the_bots_game()
+    {
+        Assert.Equal(Run(11), Run(11));
+
+        static (int Presses, int Coins, int Balls, int Merges) Run(int seed)
+        {
+            using var arena = new Arena(seed: seed, counts: [1]);
+            var bot = arena.Host.AddSystem(new AutoplayBot(arena.Host));
+            arena.Host.Step(60 * 60);
+            return (bot.Presses, arena.Money.totalCoins, arena.Balls().Count, bot.Count(BotAction.Merge));
+        }
+    }
+
+    [Fact]
+    public void The_command_line_of_the_balance_lab_plays_and_saves_the_same_game_for_a_seed()
+    {
+        Log.ConsoleEnabled = false;
+        Assert.Equal(Run(), Run());
+
+        static string Run()
+        {
+            var data = Directory.CreateTempSubdirectory("bounce-siege-autoplay-");
+            try
+            {
+                var exit = Program.Run(["--headless", "--autoplay", "--seed", "9", "--frames", "2400", "--data-dir", data.FullName], TextWriter.Null);
+                Assert.Equal(0, exit);
+                string Saved(string name) => File.ReadAllText(Path.Combine(data.FullName, "data", name + ".json"));
+                using (var spawn = System.Text.Json.JsonDocument.Parse(Saved("upgrade-spawn")))
+                {
+                    Assert.True(spawn.RootElement.GetProperty("Level").GetInt32() > 1, "the bot bought no ball");
+                }
+
+                return string.Join("\n", new[] { "money", "balls", "upgrade-spawn", "upgrade-merge", "upgrade-income" }.Select(name => name + ": " + Saved(name)));
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_bots_looking_and_pressing_allocate_nothing_while_it_plays()
+    {
+        // The game's own purchases and taps allocate (price texts, a routine's iterator per speed-up), so only the
+        // bot's slot is measured: a system that runs it and counts what the call allocated.
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost(new HostOptions { Seed = 6 });
+        GameSetup.Configure(host);
+        var measured = host.AddSystem(new Measured(new AutoplayBot(host)));
+        host.Start("Loading");
+        host.Step(60 * 60);
+
+        measured.Allocated = 0;
+        var presses = measured.Bot.Presses;
+        host.Step(60 * 60);
+
+        Assert.True(measured.Bot.Presses - presses > 20, $"{measured.Bot.Presses - presses} presses");
+        Assert.Equal(0, measured.Allocated);
+    }
+
+    [Fact]
+    public void The_bot_presses_nothing_while_the_player_holds_the_pointer_and_takes_over_when_it_is_free()
+    {
+        using var arena = new Arena(coins: 1000);
+        var bot = arena.Host.AddSystem(new AutoplayBot(arena.Host));
+        arena.Host.Script.PointerDown(540, 1900);
+        arena.Host.Step(5 * 60);
+        Assert.Equal(0, bot.Presses);
+
+        arena.Host.Script.PointerUp();
+        arena.Host.Step(2 * 60);
+        Assert.True(bot.Count(BotAction.Ball) + bot.Count(BotAction.Income) + bot.Count(BotAction.Speed) > 0);
+    }
+
+    [Fact]
+    public void The_bot_closes_an_interstitial_ad_with_its_X_and_plays_on()
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost(new HostOptions { Seed = 2, ScreenWidth = 540, ScreenHeight = 960 });
+        GameSetup.Configure(host, AppOptions.Parse(["--ads", "simulator", "--autoplay"]));
+        host.Start("Arena");
+        host.Step(2 * 60);
+        var simulator = Assert.IsType<ADSSimulator>(AppsIntegration.s_Applications[0]);
+        var bot = host.GetSystem<AutoplayBot>()!;
+
+        host.Script.TapKey(Platform.Input.Key.F2);
+        host.Step(2);
+        Assert.True(simulator.interstitialIsDisplaying);
+        var before = bot.Count(BotAction.CloseWindow);
+
+        host.Step(60);
+        Assert.False(simulator.interstitialIsDisplaying);
+        Assert.Equal(before + 1, bot.Count(BotAction.CloseWindow));
+        var presses = bot.Presses;
+        host.Step(10 * 60);
+        Assert.True(bot.Presses > presses);
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("market")]
+    public void The_bot_closes_a_window_the_player_opened_over_the_buttons_and_plays_on(string window)
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost(new HostOptions { Seed = 4 });
+        GameSetup.Configure(host, AppOptions.Parse(["--autoplay"]));
+        host.Start("Loading");
+        host.Step(3 * 60);
+        var bot = host.GetSystem<AutoplayBot>()!;
+        var settings = host.Scenes.FindFirstObjectByType<SettingsView>()!;
+        var market = host.Scenes.FindFirstObjectByType<MarketViewPanel>()!;
+        Func<bool> isOpen = window == "settings" ? () => settings.isVisible : () => market.isVisible;
+
+        if (window == "settings")
+        {
+            settings.Show();
+        }
+        else
+        {
+            market.Show();
+        }
+
+        host.Step();
+        Assert.True(isOpen());
+        var presses = bot.Presses;
+        host.Step(2 * 60);
+        Assert.False(isOpen());
+        Assert.Equal(1, bot.Count(BotAction.CloseWindow));
+        host.Step(10 * 60);
+        Assert.True(bot.Presses > presses + 1);
+    }
+
+    [Theory]
+    [InlineData("120", 120L)]
+    [InlineData("1,250", 1250L)]
+    [InlineData("1.5K", 1500L)]
+    [InlineData("2.25m", 2250000L)]
+    [InlineData("$ 40 coins", 40L)]
+    [InlineData("7.", 7L)]
+    public void Prices_are_read_as_the_game_writes_them(string text, long expected)
+    {
+        Assert.True(ScreenReader.TryParseAmount(text, out var amount));
+        Assert.Equal(expected, amount);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("MAX")]
+    public void A_button_without_a_number_has_no_price(string text) => Assert.False(ScreenReader.TryParseAmount(text, out _));
+
+    private sealed class Measured(AutoplayBot bot) : IHostSystem
+    {
+        public AutoplayBot Bot { get; } = bot;
+
+        public long Allocated { get; set; }
+
+        void IHostSystem.AfterUpdate()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ((IHostSystem)Bot).AfterUpdate();
+            Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+}
