@@ -24,6 +24,15 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    /// <summary>Creates the behaviour and looks up once which hooks its type overrides.</summary>
+    protected Behaviour()
+    {
+        Hooks = HookMasks.Of(GetType()).Mask;
+    }
+
+    /// <summary>The hooks this behaviour's type overrides; read per call site without a type lookup (collision events).</summary>
+    internal HookMask Hooks { get; }
+
     internal bool Started { get; set; }
 
     /// <summary>True between an <c>OnEnable</c> and the next <c>OnDisable</c>.</summary>

@@ -1,3 +1,4 @@
+using System.Threading;
 using Platform.Hosting;
 
 namespace Platform.Core;
@@ -8,8 +9,11 @@ namespace Platform.Core;
 /// </summary>
 public sealed class GameObject : EngineObject
 {
+    private static int s_LayerChanges;
+
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private int _layer;
 
     /// <summary>A new object named <paramref name="name"/> at the root of the running host's active scene.</summary>
     public GameObject(string name = "GameObject")
@@ -32,7 +36,21 @@ public sealed class GameObject : EngineObject
     public Transform Transform { get; }
 
     /// <summary>The physics and ray-cast layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer != value)
+            {
+                _layer = value;
+                Interlocked.Increment(ref s_LayerChanges);
+            }
+        }
+    }
+
+    /// <summary>Counts changes of any object's layer, so the physics looks for moved colliders only after one.</summary>
+    internal static int LayerChanges => Volatile.Read(ref s_LayerChanges);
 
     /// <summary>The scene this object belongs to (the persistent scene once kept across loads).</summary>
     public Scene Scene { get; internal set; }

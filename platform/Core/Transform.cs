@@ -2,13 +2,31 @@ using System.Numerics;
 
 namespace Platform.Core;
 
-/// <summary>Position, rotation and scale of an object, relative to its parent; the world values follow the parent chain.</summary>
+/// <summary>
+/// Position, rotation and scale of an object, relative to its parent; the world values follow the parent chain.
+/// The world matrix, rotation, scale and inverse are computed on first read and kept until this transform or an
+/// ancestor changes, so a renderer reading its place every frame walks no parents unless something moved.
+/// </summary>
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // A stale value here is stale in every descendant too (reading one refreshes its ancestors first), so marking
+    // stops at a transform already wholly stale.
+    private Stale _stale = Stale.All;
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+
+    /// <summary>
+    /// Counts changes of this transform's own local values and parent (not of its ancestors'), so a system that
+    /// follows a root transform can tell in one read whether anything but itself moved it.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
 
     /// <summary>The parent transform, or null at the root of a scene.</summary>
     public Transform? Parent { get; private set; }
@@ -38,48 +56,110 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkMoved();
+        }
     }
 
     /// <summary>The rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            MarkChanged();
+        }
     }
 
     /// <summary>The scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkChanged();
+        }
     }
 
     /// <summary>Local rotation as angles in degrees, applied Z, then X, then Y.</summary>
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);
-        set => _localRotation = FromEuler(value);
+        set
+        {
+            _localRotation = FromEuler(value);
+            MarkChanged();
+        }
     }
 
     /// <summary>Scale, then rotation, then translation, relative to the parent.</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            // The product scale × rotation × translation written out: the rotation's rows scaled, the position below.
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X;
+            m.M12 *= s.X;
+            m.M13 *= s.X;
+            m.M21 *= s.Y;
+            m.M22 *= s.Y;
+            m.M23 *= s.Y;
+            m.M31 *= s.Z;
+            m.M32 *= s.Z;
+            m.M33 *= s.Z;
+            m.M41 = _localPosition.X;
+            m.M42 = _localPosition.Y;
+            m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     /// <summary>From this transform's space to the world's.</summary>
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if ((_stale & Stale.Matrix) != 0)
+            {
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _stale &= ~Stale.Matrix;
+            }
+
+            return _localToWorld;
+        }
+    }
 
     /// <summary>The position in the world.</summary>
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            MarkMoved();
+        }
     }
 
     /// <summary>The rotation in the world.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, Parent.Rotation);
+        get
+        {
+            if ((_stale & Stale.Rotation) != 0)
+            {
+                _rotation = Parent is null ? _localRotation : Quaternion.Concatenate(_localRotation, Parent.Rotation);
+                _stale &= ~Stale.Rotation;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
@@ -91,7 +171,19 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale, ignoring the skew a rotated parent would add.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_stale & Stale.Scale) != 0)
+            {
+                _lossyScale = Parent is null ? _localScale : _localScale * Parent.LossyScale;
+                _stale &= ~Stale.Scale;
+            }
+
+            return _lossyScale;
+        }
+    }
 
     /// <summary>The world direction of the local x axis.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -108,8 +200,13 @@ public sealed class Transform : Component
     /// <summary>A world point in this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
-        return Vector3.Transform(world, inverse);
+        if ((_stale & Stale.Inverse) != 0)
+        {
+            Matrix4x4.Invert(LocalToWorldMatrix, out _worldToLocal);
+            _stale &= ~Stale.Inverse;
+        }
+
+        return Vector3.Transform(world, _worldToLocal);
     }
 
     /// <summary>A direction of this transform's space in the world (rotation only).</summary>
@@ -149,6 +246,7 @@ public sealed class Transform : Component
         }
 
         Parent = parent;
+        MarkChanged();
         if (parent is null)
         {
             GameObject.Scene.AddRoot(GameObject);
@@ -167,7 +265,7 @@ public sealed class Transform : Component
             Position = worldPosition;
             Rotation = worldRotation;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            LocalScale = new Vector3(
                 parentScale.X == 0 ? worldScale.X : worldScale.X / parentScale.X,
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y,
                 parentScale.Z == 0 ? worldScale.Z : worldScale.Z / parentScale.Z);
@@ -231,6 +329,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParentForDestroy()
     {
+        // Out of its parent's list it no longer hears of the parent moving: a destroyed object's world pose stops following it.
         if (Parent is null)
         {
             GameObject.Scene.RemoveRoot(GameObject);
@@ -269,9 +368,46 @@ public sealed class Transform : Component
         return new Vector3(Wrap(pitch * toDegrees), Wrap(yaw * toDegrees), Wrap(roll * toDegrees));
     }
 
+    /// <summary>A new position keeps the world rotation and scale of this transform and its children.</summary>
+    private void MarkMoved()
+    {
+        PoseVersion++;
+        Mark(Stale.Matrix | Stale.Inverse);
+    }
+
+    private void MarkChanged()
+    {
+        PoseVersion++;
+        Mark(Stale.All);
+    }
+
+    private void Mark(Stale what)
+    {
+        if ((_stale & what) == what)
+        {
+            return;
+        }
+
+        _stale |= what;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].Mark(what);
+        }
+    }
+
     private static float Wrap(float degrees)
     {
         var wrapped = degrees % 360f;
         return wrapped < 0 ? wrapped + 360f : wrapped;
+    }
+
+    [Flags]
+    private enum Stale : byte
+    {
+        Matrix = 1,
+        Inverse = 2,
+        Rotation = 4,
+        Scale = 8,
+        All = Matrix | Inverse | Rotation | Scale,
     }
 }

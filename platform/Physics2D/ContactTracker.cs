@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -38,6 +39,23 @@ internal sealed class ContactTracker
 
     /// <summary>Pairs touching now.</summary>
     public int TouchingPairs => _pairs.Count;
+
+    /// <summary>
+    /// Makes room for the pairs and events a world of <paramref name="bodies"/> bodies is likely to have in a step,
+    /// so the storage grows while objects are being created rather than in the step that first has that many contacts.
+    /// </summary>
+    public void Reserve(int bodies)
+    {
+        var events = bodies / 8;
+        if (events > _touched.Length)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)events);
+            Array.Resize(ref _touched, size);
+            Array.Resize(ref _dispatch, size);
+        }
+
+        _pairs.EnsureCapacity(events);
+    }
 
     /// <summary>Delivers the events collected since the last dispatch.</summary>
     public void Dispatch(Collision2D collision)
@@ -204,8 +222,7 @@ internal sealed class ContactTracker
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { EnableDelivered: true } behaviour || !behaviour.IsAlive
-                || (HookMasks.Of(behaviour.GetType()).Mask & hook) == 0)
+            if (components[i] is not Behaviour { EnableDelivered: true } behaviour || (behaviour.Hooks & hook) == 0 || !behaviour.IsAlive)
             {
                 continue;
             }

@@ -36,6 +36,7 @@ public sealed class Physics2DSystem : IHostSystem
     private readonly List<Shape> _shapes = new();
     private readonly Dictionary<AetherVector2, int> _spawnPoints = new();
     private int _nextColliderId;
+    private int _layerChanges = -1;
     private int _continuousBodies;
     private float _fixedDeltaTime = 0.02f;
 
@@ -190,7 +191,7 @@ public sealed class Physics2DSystem : IHostSystem
             body.AngularDamping = rigidbody.angularDamping;
             body.FixedRotation = rigidbody.fixedRotation;
             body.IgnoreGravity = rigidbody.gravityScale != 1f;
-            handle = new PhysicsBody(body, frame, rigidbody);
+            handle = new PhysicsBody(body, frame, rigidbody) { GravityScale = rigidbody.gravityScale };
             rigidbody.Handle = handle;
             AddBody(handle);
             ApplyContinuous(handle);
@@ -337,6 +338,7 @@ public sealed class Physics2DSystem : IHostSystem
     {
         handle.Index = _bodies.Count;
         _bodies.Add(handle);
+        _contacts.Reserve(_bodies.Count);
     }
 
     private void RemoveBody(PhysicsBody handle)
@@ -366,6 +368,7 @@ public sealed class Physics2DSystem : IHostSystem
         handle.SyncedPosition = position;
         handle.SyncedRotation = rotation;
         handle.SyncedAngle = handle.Body.Rotation;
+        handle.SyncedVersion = frame.PoseVersion;
     }
 
     private void Jitter(PhysicsBody handle)
@@ -393,18 +396,33 @@ public sealed class Physics2DSystem : IHostSystem
     private void SyncFromTransforms(float dt)
     {
         var gravity = _world.Gravity;
+
+        // Colliders follow their object's layer; only a step after some layer changed looks for them.
+        var layerChanges = GameObject.LayerChanges;
+        var layersChanged = layerChanges != _layerChanges;
+        _layerChanges = layerChanges;
         for (var i = 0; i < _bodies.Count; i++)
         {
+            // Most bodies follow a root transform nothing else touched since the last step: one read tells.
             var handle = _bodies[i];
+            var frame = handle.Frame;
+            var moved = frame.Parent is not null || frame.PoseVersion != handle.SyncedVersion;
+            var gravityScale = handle.GravityScale;
+            var scaledGravity = gravityScale != 1f && gravityScale != 0f;
+            if (!moved && !layersChanged && !scaledGravity && handle.MoveTarget is null)
+            {
+                continue;
+            }
+
             var body = handle.Body;
             if (!body.Enabled)
             {
                 continue;
             }
 
-            var frame = handle.Frame;
             var position = frame.Position;
             var rotation = frame.Rotation;
+            handle.SyncedVersion = frame.PoseVersion;
             if (position != handle.SyncedPosition || rotation != handle.SyncedRotation)
             {
                 var target = new AetherVector2(position.X, position.Y);
@@ -433,22 +451,24 @@ public sealed class Physics2DSystem : IHostSystem
                 }
             }
 
-            for (var c = 0; c < colliders.Count; c++)
+            if (layersChanged)
             {
-                var collider = colliders[c];
-                if (collider.Attached && collider.FilterLayer != collider.GameObject.Layer)
+                for (var c = 0; c < colliders.Count; c++)
                 {
-                    ApplyFilter(collider, collider.GameObject.Layer);
+                    var collider = colliders[c];
+                    if (collider.Attached && collider.FilterLayer != collider.GameObject.Layer)
+                    {
+                        ApplyFilter(collider, collider.GameObject.Layer);
+                    }
                 }
             }
 
-            if (handle.Rigidbody is not { } rigidbody)
+            if (handle.Rigidbody is null)
             {
                 continue;
             }
 
-            var gravityScale = rigidbody.gravityScale;
-            if (gravityScale != 1f && gravityScale != 0f && body.BodyType == BodyType.Dynamic)
+            if (scaledGravity && body.BodyType == BodyType.Dynamic)
             {
                 body.ApplyForce(gravity * (gravityScale * body.Mass));
             }
@@ -490,7 +510,8 @@ public sealed class Physics2DSystem : IHostSystem
 
             var frame = handle.Frame;
             var p = body.Position;
-            frame.Position = new Vector3(p.X, p.Y, handle.SyncedPosition.Z);
+            var position = new Vector3(p.X, p.Y, handle.SyncedPosition.Z);
+            frame.Position = position;
 
             // Most balls never turn: the rotation is rewritten only when the body's angle changed.
             var angle = body.Rotation;
@@ -502,7 +523,8 @@ public sealed class Physics2DSystem : IHostSystem
             }
 
             // Read back: a parented transform stores a slightly different value than it was given.
-            handle.SyncedPosition = frame.Position;
+            handle.SyncedPosition = frame.Parent is null ? position : frame.Position;
+            handle.SyncedVersion = frame.PoseVersion;
         }
     }
 
@@ -556,12 +578,22 @@ public sealed class Physics2DSystem : IHostSystem
         }
         else if (!collider.Attached)
         {
+            // A static collider's own body was only switched off, with its fixtures still on it.
             foreach (var fixture in collider.Fixtures)
             {
-                target.Body.Add(fixture);
+                if (fixture.Body is null)
+                {
+                    target.Body.Add(fixture);
+                }
             }
 
             collider.Attached = true;
+
+            // The layer may have changed while the collider was out; steps look for changes only as they happen.
+            if (collider.FilterLayer != collider.GameObject.Layer)
+            {
+                ApplyFilter(collider, collider.GameObject.Layer);
+            }
         }
 
         if (target.Rigidbody is { } owner)
@@ -583,6 +615,7 @@ public sealed class Physics2DSystem : IHostSystem
             SyncedRotation = frame.Rotation,
             SyncedAngle = body.Rotation,
             SyncedScale = frame.LossyScale,
+            SyncedVersion = frame.PoseVersion,
         };
         AddBody(handle);
         return handle;

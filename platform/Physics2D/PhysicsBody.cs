@@ -39,8 +39,14 @@ internal sealed class PhysicsBody
     /// <summary>The body's angle in radians when the transform's rotation last matched it.</summary>
     public float SyncedAngle { get; set; }
 
+    /// <summary>The frame's <c>PoseVersion</c> when the body last agreed with it.</summary>
+    public int SyncedVersion { get; set; }
+
     /// <summary>The frame's scale the fixtures were built for.</summary>
     public Vector3 SyncedScale { get; set; }
+
+    /// <summary>The rigidbody's gravity scale, kept here so a step reads no component per body.</summary>
+    public float GravityScale { get; set; } = 1f;
 
     /// <summary>A position asked by <see cref="Rigidbody2D.MovePosition"/> for the next step.</summary>
     public Vector2? MoveTarget { get; set; }

@@ -140,6 +140,7 @@ public sealed class Rigidbody2D : Behaviour
             _gravityScale = value;
             if (Handle is { } handle)
             {
+                handle.GravityScale = value;
                 handle.Body.IgnoreGravity = value != 1f;
             }
         }

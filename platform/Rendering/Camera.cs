@@ -22,6 +22,12 @@ public sealed class Camera : Behaviour
     /// <summary>Among enabled cameras, the one of the highest depth is the main camera (the first enabled on a tie).</summary>
     public float Depth;
 
+    private bool _inPass;
+    private Vector3 _passPosition;
+    private Quaternion _passToView;
+    private float _passHeight;
+    private float _passFocal;
+
     /// <summary>The least distance in front of a perspective camera at which it draws.</summary>
     public const float NearDistance = 0.01f;
 
@@ -97,7 +103,25 @@ public sealed class Camera : Behaviour
     public float PixelsPerUnit(Vector2 screenSize, Vector3 world) => Scale(screenSize.Y, ToView(world).Z);
 
     /// <summary>A world point in the camera's frame: x right, y up, z forward from the camera.</summary>
-    private Vector3 ToView(Vector3 world) => Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
+    private Vector3 ToView(Vector3 world) => _inPass
+        ? Vector3.Transform(world - _passPosition, _passToView)
+        : Vector3.Transform(world - Transform.Position, Quaternion.Conjugate(Transform.Rotation));
+
+    /// <summary>
+    /// The world pass is about to draw through this camera: its pose and projection are taken once for every
+    /// renderer of the pass instead of once per point.
+    /// </summary>
+    internal void BeginPass(float screenHeight)
+    {
+        _passPosition = Transform.Position;
+        _passToView = Quaternion.Conjugate(Transform.Rotation);
+        _passHeight = screenHeight;
+        _passFocal = Focal(screenHeight);
+        _inPass = true;
+    }
+
+    /// <summary>The world pass is over; the camera follows its transform again.</summary>
+    internal void EndPass() => _inPass = false;
 
     /// <summary>Pixels per world unit at <paramref name="depth"/> in front of the camera.</summary>
     private float Scale(float screenHeight, float depth)
@@ -108,7 +132,8 @@ public sealed class Camera : Behaviour
         }
 
         // Points at or behind the camera are held at the near distance rather than flipped or divided by zero.
-        return Focal(screenHeight) / MathF.Max(depth, NearDistance);
+        var focal = _inPass && screenHeight == _passHeight ? _passFocal : Focal(screenHeight);
+        return focal / MathF.Max(depth, NearDistance);
     }
 
     /// <summary>Distance to the image plane, in pixels, that makes the screen's height span the field of view.</summary>

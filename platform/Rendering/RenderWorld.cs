@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.Rendering;
 
 /// <summary>The enabled cameras and world renderers of one host, and the world pass that draws them.</summary>
@@ -51,23 +53,38 @@ public sealed class RenderWorld
             return;
         }
 
-        // Insertion sort: the order rarely changes between frames, so this is linear and allocation-free.
-        for (var i = 1; i < _renderers.Count; i++)
+        // Insertion sort: the order rarely changes between frames, so this is one linear check that writes
+        // nothing (and allocates nothing) while the order holds.
+        var renderers = CollectionsMarshal.AsSpan(_renderers);
+        for (var i = 1; i < renderers.Length; i++)
         {
-            var item = _renderers[i];
-            var j = i - 1;
-            while (j >= 0 && DrawsAfter(_renderers[j], item))
+            var item = renderers[i];
+            if (!DrawsAfter(renderers[i - 1], item))
             {
-                _renderers[j + 1] = _renderers[j];
+                continue;
+            }
+
+            var j = i - 1;
+            while (j >= 0 && DrawsAfter(renderers[j], item))
+            {
+                renderers[j + 1] = renderers[j];
                 j--;
             }
 
-            _renderers[j + 1] = item;
+            renderers[j + 1] = item;
         }
 
-        foreach (var item in _renderers)
+        camera.BeginPass(renderer.ScreenSize.Y);
+        try
         {
-            item.Draw(renderer, camera);
+            foreach (var item in renderers)
+            {
+                item.Draw(renderer, camera);
+            }
+        }
+        finally
+        {
+            camera.EndPass();
         }
     }
 

@@ -215,6 +215,7 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
     public void Dispose()
     {
         Quit();
+        _writer.Dispose();
         _json.Dispose();
     }
 

@@ -5,10 +5,12 @@ namespace Platform.Storage;
 
 /// <summary>
 /// The in-memory image of one save file: its values in key order, whether it changed since the last
-/// hand-over, and three buffers its serialised versions pass through: the main thread fills
-/// <see cref="Scratch"/>, swaps it with <see cref="Pending"/> to hand it over, and the writer swaps
-/// <see cref="Pending"/> with <see cref="Writing"/> to take it. A pending image not yet taken is simply
-/// replaced by a newer one. The swaps happen under the writer's lock; the paths are built once.
+/// hand-over, and three buffers its serialised versions pass through without a lock: the main thread fills
+/// <see cref="Scratch"/> and swaps it into <see cref="Pending"/>, getting back either an older image the
+/// writer never took (dropped, refilled next time) or, when the writer has taken it, the <see cref="Spare"/>
+/// the writer left; the writer puts its last <see cref="Writing"/> buffer into <see cref="Spare"/>, then takes
+/// <see cref="Pending"/>. So <see cref="Spare"/> is filled whenever <see cref="Pending"/> is empty, and no
+/// buffer is ever allocated after the first three. The paths are built once.
 /// </summary>
 internal sealed class StoreFile
 {
@@ -43,14 +45,17 @@ internal sealed class StoreFile
     /// <summary>Main thread only: the buffer the next image is serialised into.</summary>
     public ArrayBufferWriter<byte> Scratch { get; set; } = new(256);
 
-    /// <summary>Under the writer's lock: the newest handed-over image, waiting for the writer.</summary>
-    public ArrayBufferWriter<byte> Pending { get; set; } = new(256);
+    /// <summary>Swapped by both threads: the newest handed-over image the writer has not taken, or null.</summary>
+    public ArrayBufferWriter<byte>? Pending;
+
+    /// <summary>Swapped by both threads: the buffer the writer gave back, for the main thread's next image.</summary>
+    public ArrayBufferWriter<byte>? Spare = new(256);
 
     /// <summary>Writer thread only: the image being written.</summary>
     public ArrayBufferWriter<byte> Writing { get; set; } = new(256);
 
-    /// <summary>Under the writer's lock: whether <see cref="Pending"/> holds an image the writer has not taken.</summary>
-    public bool IsPending { get; set; }
+    /// <summary>1 while the file waits in the writer's queue; set by the main thread, cleared by the writer.</summary>
+    public int Queued;
 
     /// <summary>Main thread only: whether the current run of failures was already logged.</summary>
     public bool FailureLogged { get; set; }

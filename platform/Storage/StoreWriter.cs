@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Threading;
 
@@ -9,32 +10,37 @@ namespace Platform.Storage;
 /// file replaces the one still waiting (older images are dropped, never queued). The writer takes every
 /// waiting image in one batch, writes each crash-safely and flushes each folder once per batch. A crash
 /// loses at most the images waiting and in flight.
+/// Nothing the frame does waits for the writer: images, the queue of files and the results pass through
+/// atomic swaps and lock-free queues, and the writer is woken only when it went to sleep. Only
+/// <see cref="WaitIdle"/> (pause, quit) blocks.
 /// </summary>
-internal sealed class StoreWriter
+internal sealed class StoreWriter : IDisposable
 {
     private readonly IStoreFileSystem _files;
-    private readonly object _gate = new();
+    private readonly ConcurrentQueue<StoreFile> _queue = new();
+    private readonly ConcurrentQueue<WriteResult> _results = new();
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly object _idleGate = new();
     private readonly HashSet<string> _readyDirectories = new(StringComparer.Ordinal);
     private readonly List<string> _batchDirectories = new();
     private readonly List<WriteResult> _batchResults = new();
     private readonly string _processTag = Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-";
 
-    // Guarded by _gate.
-    private List<StoreFile> _pending = new();
-    private List<WriteResult> _results = new();
-    private bool _busy;
-    private bool _stopping;
+    // Shared, through Interlocked only.
     private long _handOvers;
+    private long _handOversDone;
+    private long _handOversOnDisk;
+    private long _writeCount;
+    private int _asleep;
+    private int _stopping;
+    private int _idleWaiters;
 
     // Writer thread only.
-    private List<StoreFile> _taken = new();
+    private readonly List<StoreFile> _taken = new();
 
     // Main thread only.
-    private List<WriteResult> _collected = new();
+    private readonly List<WriteResult> _collected = new();
     private Thread? _thread;
-
-    private long _writeCount;
-    private long _handOversOnDisk;
 
     public StoreWriter(IStoreFileSystem files)
     {
@@ -52,7 +58,7 @@ internal sealed class StoreWriter
 
     /// <summary>
     /// Main thread: hands over the files whose new image is in their <see cref="StoreFile.Scratch"/>.
-    /// Holds the lock only to swap buffers; never waits for a write.
+    /// Swaps buffers and queues the files without a lock; never waits for the writer.
     /// </summary>
     public void HandOver(List<StoreFile> files)
     {
@@ -62,20 +68,22 @@ internal sealed class StoreWriter
             _thread.Start();
         }
 
-        lock (_gate)
+        foreach (var file in files)
         {
-            foreach (var file in files)
+            // An image the writer never took comes back and is overwritten next time; otherwise the writer has
+            // left its spare buffer before it took the last image.
+            var older = Interlocked.Exchange(ref file.Pending, file.Scratch);
+            file.Scratch = older ?? Interlocked.Exchange(ref file.Spare, null)!;
+            if (Interlocked.CompareExchange(ref file.Queued, 1, 0) == 0)
             {
-                (file.Scratch, file.Pending) = (file.Pending, file.Scratch);
-                if (!file.IsPending)
-                {
-                    file.IsPending = true;
-                    _pending.Add(file);
-                }
+                _queue.Enqueue(file);
             }
+        }
 
-            Interlocked.Increment(ref _handOvers);
-            Monitor.PulseAll(_gate);
+        Interlocked.Increment(ref _handOvers);
+        if (Interlocked.Exchange(ref _asleep, 0) == 1)
+        {
+            _wake.Release();
         }
     }
 
@@ -83,9 +91,9 @@ internal sealed class StoreWriter
     public List<WriteResult> TakeResults()
     {
         _collected.Clear();
-        lock (_gate)
+        while (_results.TryDequeue(out var result))
         {
-            (_results, _collected) = (_collected, _results);
+            _collected.Add(result);
         }
 
         return _collected;
@@ -94,30 +102,48 @@ internal sealed class StoreWriter
     /// <summary>Waits until every handed-over image is written (pause, quit, tests).</summary>
     public void WaitIdle()
     {
-        lock (_gate)
+        var target = Interlocked.Read(ref _handOvers);
+        if (Interlocked.Read(ref _handOversDone) >= target)
         {
-            while (_pending.Count > 0 || _busy)
+            return;
+        }
+
+        Interlocked.Increment(ref _idleWaiters);
+        lock (_idleGate)
+        {
+            while (Interlocked.Read(ref _handOversDone) < target)
             {
-                Monitor.Wait(_gate);
+                Monitor.Wait(_idleGate);
             }
         }
+
+        Interlocked.Decrement(ref _idleWaiters);
     }
 
     /// <summary>Finishes what was handed over and ends the thread.</summary>
     public void Stop()
     {
-        lock (_gate)
+        if (_thread is null)
         {
-            _stopping = true;
-            Monitor.PulseAll(_gate);
+            return;
         }
 
-        _thread?.Join();
-        _thread = null;
-        lock (_gate)
+        Interlocked.Exchange(ref _stopping, 1);
+        if (Interlocked.Exchange(ref _asleep, 0) == 1)
         {
-            _stopping = false;
+            _wake.Release();
         }
+
+        _thread.Join();
+        _thread = null;
+        Interlocked.Exchange(ref _stopping, 0);
+    }
+
+    /// <summary>Finishes what was handed over, ends the thread and releases its signal.</summary>
+    public void Dispose()
+    {
+        Stop();
+        _wake.Dispose();
     }
 
     /// <summary>
@@ -141,45 +167,70 @@ internal sealed class StoreWriter
     {
         while (true)
         {
-            long handOver;
-            lock (_gate)
-            {
-                while (_pending.Count == 0 && !_stopping)
-                {
-                    Monitor.Wait(_gate);
-                }
-
-                if (_pending.Count == 0)
-                {
-                    return;
-                }
-
-                (_pending, _taken) = (_taken, _pending);
-                foreach (var file in _taken)
-                {
-                    (file.Pending, file.Writing) = (file.Writing, file.Pending);
-                    file.IsPending = false;
-                }
-
-                handOver = Interlocked.Read(ref _handOvers);
-                _busy = true;
-            }
-
+            // Every file of the hand-overs counted here is in the queue, so the batch below includes them.
+            var handOver = Interlocked.Read(ref _handOvers);
+            TakeQueued();
             var whole = WriteBatch();
-            lock (_gate)
+            foreach (var result in _batchResults)
             {
-                _results.AddRange(_batchResults);
-                if (whole)
-                {
-                    Interlocked.Exchange(ref _handOversOnDisk, handOver);
-                }
-
-                _busy = false;
-                Monitor.PulseAll(_gate);
+                _results.Enqueue(result);
             }
 
             _batchResults.Clear();
             _taken.Clear();
+            Interlocked.Exchange(ref _handOversDone, handOver);
+            if (whole)
+            {
+                Interlocked.Exchange(ref _handOversOnDisk, handOver);
+            }
+
+            if (Interlocked.CompareExchange(ref _idleWaiters, 0, 0) != 0)
+            {
+                lock (_idleGate)
+                {
+                    Monitor.PulseAll(_idleGate);
+                }
+            }
+
+            // A hand-over during the batch is counted done by the next round, even when its image was already written.
+            if (HandedOverSince(handOver))
+            {
+                continue;
+            }
+
+            if (Volatile.Read(ref _stopping) == 1)
+            {
+                return;
+            }
+
+            // Asleep first, then a last look: a hand-over either shows here or sees the flag and wakes the writer.
+            Interlocked.Exchange(ref _asleep, 1);
+            if ((HandedOverSince(handOver) || Volatile.Read(ref _stopping) == 1) && Interlocked.Exchange(ref _asleep, 0) == 1)
+            {
+                continue;
+            }
+
+            _wake.Wait();
+        }
+    }
+
+    private bool HandedOverSince(long handOver) => !_queue.IsEmpty || Interlocked.Read(ref _handOvers) != handOver;
+
+    private void TakeQueued()
+    {
+        while (_queue.TryDequeue(out var file))
+        {
+            // Cleared before the take: a hand-over after it queues the file again, and a dequeue that finds nothing is skipped.
+            Interlocked.Exchange(ref file.Queued, 0);
+            if (Volatile.Read(ref file.Pending) is null)
+            {
+                continue;
+            }
+
+            // Only this thread empties Pending, so the take below finds the image seen here or a newer one.
+            Interlocked.Exchange(ref file.Spare, file.Writing);
+            file.Writing = Interlocked.Exchange(ref file.Pending, null)!;
+            _taken.Add(file);
         }
     }
 

@@ -40,6 +40,64 @@ public sealed class WorldTests
         Assert.Contains(other.GameObject, host.Scenes.ActiveScene.RootObjects);
     }
 
+    [Theory]
+    [InlineData("move root")]
+    [InlineData("turn root")]
+    [InlineData("scale middle")]
+    [InlineData("place middle in the world")]
+    [InlineData("turn middle in the world")]
+    [InlineData("reparent leaf, world stays")]
+    [InlineData("reparent leaf, local stays")]
+    [InlineData("reparent middle to the root of the scene")]
+    [InlineData("move the new parent after a reparent")]
+    public void Every_world_value_read_after_a_change_of_any_ancestor_matches_the_parent_chain(string change)
+    {
+        using var host = Hosts.Headless();
+        var root = new GameObject("Root").Transform;
+        var middle = new GameObject("Middle").Transform;
+        var leaf = new GameObject("Leaf").Transform;
+        var other = new GameObject("Other").Transform;
+        middle.SetParent(root, worldPositionStays: false);
+        leaf.SetParent(middle, worldPositionStays: false);
+        root.LocalPosition = new Vector3(2, 1, 0);
+        root.LocalEulerAngles = new Vector3(0, 0, 30);
+        middle.LocalPosition = new Vector3(1, 0, 0);
+        middle.LocalScale = new Vector3(2, 3, 1);
+        leaf.LocalPosition = new Vector3(0, 1, 0);
+        other.LocalPosition = new Vector3(-4, 0, 0);
+        other.LocalEulerAngles = new Vector3(0, 0, -45);
+        Transform[] all = [root, middle, leaf, other];
+
+        // Every value is read once first, so what the change must reach is already remembered.
+        foreach (var t in all)
+        {
+            AssertMatchesChain(t);
+        }
+
+        switch (change)
+        {
+            case "move root": root.Position = new Vector3(-3, 5, 0); break;
+            case "turn root": root.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.1f); break;
+            case "scale middle": middle.LocalScale = new Vector3(0.5f, 4, 1); break;
+            case "place middle in the world": middle.Position = new Vector3(7, 7, 0); break;
+            case "turn middle in the world": middle.EulerAngles = new Vector3(0, 0, 120); break;
+            case "reparent leaf, world stays": leaf.SetParent(other); break;
+            case "reparent leaf, local stays": leaf.SetParent(other, worldPositionStays: false); break;
+            case "reparent middle to the root of the scene": middle.SetParent(null); break;
+            case "move the new parent after a reparent":
+                leaf.SetParent(other);
+                AssertMatchesChain(leaf);
+                other.LocalPosition = new Vector3(0, -6, 0);
+                other.LocalScale = new Vector3(3, 3, 1);
+                break;
+        }
+
+        foreach (var t in all)
+        {
+            AssertMatchesChain(t);
+        }
+    }
+
     [Fact]
     public void The_world_pass_clears_to_the_main_camera_and_draws_by_sorting_order_then_enable_order()
     {
@@ -89,6 +147,43 @@ public sealed class WorldTests
         shape.SortingOrder = sortingOrder;
         shape.Color = color;
         return shape;
+    }
+
+    /// <summary>The transform's world values against the product of the local values up its parents, worked out here.</summary>
+    private static void AssertMatchesChain(Transform transform)
+    {
+        var matrix = Matrix4x4.Identity;
+        var rotation = Quaternion.Identity;
+        var scale = Vector3.One;
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            matrix *= t.LocalMatrix;
+            rotation = Quaternion.Concatenate(rotation, t.LocalRotation);
+            scale *= t.LocalScale;
+        }
+
+        var name = transform.GameObject.Name;
+        Assert.True(Near(matrix, transform.LocalToWorldMatrix), $"{name}: world matrix {transform.LocalToWorldMatrix}, expected {matrix}");
+        AssertNear(matrix.Translation, transform.Position);
+        AssertNear(Vector3.Transform(Vector3.UnitX, rotation), transform.Right);
+        AssertNear(scale, transform.LossyScale);
+        AssertNear(new Vector3(0.5f, -0.25f, 0), transform.InverseTransformPoint(Vector3.Transform(new Vector3(0.5f, -0.25f, 0), matrix)));
+    }
+
+    private static bool Near(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (var row = 0; row < 4; row++)
+        {
+            for (var column = 0; column < 4; column++)
+            {
+                if (MathF.Abs(a[row, column] - b[row, column]) > 1e-4f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

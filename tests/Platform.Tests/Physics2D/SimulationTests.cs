@@ -119,8 +119,10 @@ public sealed class SimulationTests
         Assert.Equal(ignored, ball.position.X > wall.Transform.Position.X);
     }
 
-    [Fact]
-    public void Changing_an_objects_layer_moves_its_collider_to_that_layers_filter()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Changing_an_objects_layer_moves_its_collider_to_that_layers_filter(bool whileDisabled)
     {
         using var content = new TempContent().Write(
             "settings/Layers.json",
@@ -130,7 +132,11 @@ public sealed class SimulationTests
         var ball = scene.Ball("Ball", Vector2.Zero, new Vector2(5f, 0f), layer: "Ball");
         scene.Step();
 
+        wall.Enabled = !whileDisabled;
+        scene.Step();
         wall.GameObject.Layer = Layers.NameToLayer("Open");
+        scene.Step();
+        wall.Enabled = true;
         scene.Step(50);
 
         Assert.Equal(5f, ball.velocity.X, 3);

@@ -81,6 +81,36 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Frames_hand_over_while_the_writer_is_stuck_in_a_write_and_only_the_newest_image_follows_it()
+    {
+        using var disk = new GatedFileSystem();
+        var store = new KeyValueStore(_dir.Path, disk);
+        var path = _dir.File("money.json");
+        store.Save("coins", 0, path);
+        store.EndOfFrame();
+        Assert.True(disk.WaitForWrite(TimeSpan.FromSeconds(10)), "the writer started the first write");
+
+        // The frames run on while the disk holds the writer (a frame that waited for it would time out here);
+        // each newer image replaces the waiting one.
+        var frames = Task.Run(() =>
+        {
+            for (var i = 1; i <= 500; i++)
+            {
+                store.Save("coins", i, path);
+                store.EndOfFrame();
+            }
+        });
+        await frames.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, store.FileWriteCount);
+
+        disk.Open();
+        store.Flush();
+        Assert.Equal(2, store.FileWriteCount);
+        Assert.Equal(500, new KeyValueStore(_dir.Path).Load("coins", path, -1));
+        store.Dispose();
+    }
+
+    [Fact]
     public void The_host_writes_at_end_of_frame_on_pause_and_on_quit()
     {
         var path = _dir.File("host.json");
