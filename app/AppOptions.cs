@@ -74,7 +74,7 @@ public sealed record AppOptions
             {
                 "--help" or "-h" => options with { Help = true },
                 "--headless" => options with { Headless = true },
-                "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
+                "--frames" => options with { Frames = Int(arg, Value(args, ref i), least: 1) },
                 "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },
                 "--data-dir" => options with { DataDir = Folder(arg, Value(args, ref i)) },
                 "--unlock-all" => options with { UnlockAll = true },
@@ -84,7 +84,7 @@ public sealed record AppOptions
                 "--ads" => options with { Ads = AdsKind(arg, Value(args, ref i)) },
                 "--size" => options with { Size = ParseSize(arg, Value(args, ref i)) },
                 "--stats" => options with { Stats = FilePath(arg, Value(args, ref i)) },
-                "--levels" => options with { Levels = PositiveInt(arg, Value(args, ref i)) },
+                "--levels" => options with { Levels = Int(arg, Value(args, ref i), least: 1) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
         }
@@ -127,10 +127,10 @@ public sealed record AppOptions
     private static string FilePath(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new ArgumentException($"Option '{option}' needs a file, got '{text}'.") : text;
 
-    private static int Int(string option, string text) =>
-        InRange(text, int.MinValue, out var value) ?? throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.")
+    private static int Int(string option, string text, int least = int.MinValue) =>
+        InRange(text, least, out var value) ?? throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.")
             ? value
-            : throw new ArgumentException($"Option '{option}' expects a whole number from {int.MinValue} to {int.MaxValue}, got '{text}'.");
+            : throw new ArgumentException($"Option '{option}' expects a whole number from {least} to {int.MaxValue}, got '{text}'.");
 
     private static (int, int) ParseSize(string option, string text)
     {
@@ -144,11 +144,6 @@ public sealed record AppOptions
             ? (width, height)
             : throw new ArgumentException($"Option '{option}' expects a width and a height from 1 to {int.MaxValue}, got '{text}'.");
     }
-
-    private static int PositiveInt(string option, string text) =>
-        InRange(text, 1, out var value) ?? throw new ArgumentException($"Option '{option}' expects a whole number, got '{text}'.")
-            ? value
-            : throw new ArgumentException($"Option '{option}' expects a whole number from 1 to {int.MaxValue}, got '{text}'.");
 
     /// <summary>Null when <paramref name="text"/> is not a whole number; otherwise whether it lies from <paramref name="least"/> to <see cref="int.MaxValue"/>.</summary>
     private static bool? InRange(string text, int least, out int value)
