@@ -54,9 +54,10 @@ public sealed class LabSession
         var outFolder = Path.GetFullPath(options.Out);
         var runner = new SeedRunner(_launcher, _clock, _error);
         var runs = await runner.RunAsync(options.Seeds, options.Levels, options.Minutes, options.Jobs, Path.Combine(outFolder, "runs"), cancellationToken).ConfigureAwait(false);
-        foreach (var failure in runs.Failures)
+        var failures = runs.Failures.Select(f => $"seed {f.Seed}: {f.Reason}").ToList();
+        foreach (var failure in failures)
         {
-            _error.WriteLine($"seed {failure.Seed}: {failure.Reason}");
+            _error.WriteLine(failure);
         }
 
         if (runs.Runs.Count == 0)
@@ -66,7 +67,7 @@ public sealed class LabSession
         }
 
         var data = LabData.From(runs.Runs, options.Levels);
-        var summary = LabSummary.Of(data, runs.Failures.Select(f => $"seed {f.Seed}: {f.Reason}").ToList(), options.Minutes, runs.WallSeconds, runs.ProcessSeconds);
+        var summary = LabSummary.Of(data, failures, options.Minutes, runs.WallSeconds, runs.ProcessSeconds);
         var checks = bounds is null ? null : BoundCheck.Evaluate(bounds, data);
 
         var highest = PriceCurves.HighestLevelBought(data);
