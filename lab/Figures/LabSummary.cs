@@ -82,14 +82,15 @@ public sealed record LabSummary
             });
         }
 
+        var gameSeconds = data.Runs.Sum(r => r.GameSeconds);
         return new LabSummary
         {
             Seeds = data.Runs.Select(r => r.Seed ?? 0).ToList(),
             Failures = failures,
             Minutes = minutes,
-            GameSeconds = data.Runs.Sum(r => r.GameSeconds),
+            GameSeconds = gameSeconds,
             WallSeconds = wallSeconds,
-            SpeedPerProcess = processSeconds > 0 ? data.Runs.Sum(r => r.GameSeconds) / processSeconds : 0,
+            SpeedPerProcess = processSeconds > 0 ? gameSeconds / processSeconds : 0,
             Levels = levels,
         };
     }
