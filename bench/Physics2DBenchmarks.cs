@@ -140,7 +140,7 @@ public class Physics2DBenchmarks
         public Config()
         {
             AddJob(Job.Default.WithWarmupCount(100).WithIterationCount(1000).WithInvocationCount(1).WithUnrollFactor(1).WithOutlierMode(OutlierMode.DontRemove));
-            AddColumn(new P99Column());
+            AddColumn(new PercentileColumn(99));
         }
     }
 }

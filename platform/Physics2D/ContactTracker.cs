@@ -74,20 +74,16 @@ internal sealed class ContactTracker
 
     private bool OnBegin(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
+        if (!TryTouch(contact, +1, out var index, out var swap))
         {
             return true;
         }
 
-        var swap = first.Id > second.Id;
-        var index = Touch(swap ? second : first, swap ? first : second, +1);
         ref var record = ref _touched[index];
         if (!record.HasContact)
         {
             record.HasContact = true;
-            record.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-            var relative = contact.FixtureA.Body.LinearVelocity - contact.FixtureB.Body.LinearVelocity;
-            record.RelativeVelocity = swap ? -relative.ToNumerics() : relative.ToNumerics();
+            CaptureMotion(ref record, contact, swap);
             if (!record.Trigger)
             {
                 // The manifold's normal points from fixture A to fixture B.
@@ -104,20 +100,42 @@ internal sealed class ContactTracker
 
     private void OnEnd(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
+        if (!TryTouch(contact, -1, out var index, out var swap))
         {
             return;
         }
 
-        var swap = first.Id > second.Id;
-        var index = Touch(swap ? second : first, swap ? first : second, -1);
         ref var record = ref _touched[index];
         if (!record.HasContact)
         {
-            record.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
-            var relative = contact.FixtureA.Body.LinearVelocity - contact.FixtureB.Body.LinearVelocity;
-            record.RelativeVelocity = swap ? -relative.ToNumerics() : relative.ToNumerics();
+            CaptureMotion(ref record, contact, swap);
         }
+    }
+
+    /// <summary>
+    /// Counts the contact in or out for its pair of colliders, ordered by registration; false for fixtures that
+    /// are not colliders'. <paramref name="swap"/> tells that fixture A belongs to the pair's second collider.
+    /// </summary>
+    private bool TryTouch(Contact contact, int delta, out int index, out bool swap)
+    {
+        if (contact.FixtureA.Tag is not Collider2D first || contact.FixtureB.Tag is not Collider2D second)
+        {
+            index = 0;
+            swap = false;
+            return false;
+        }
+
+        swap = first.Id > second.Id;
+        index = Touch(swap ? second : first, swap ? first : second, delta);
+        return true;
+    }
+
+    /// <summary>Keeps whether the pair is a trigger and the first collider's velocity relative to the second's.</summary>
+    private static void CaptureMotion(ref PairRecord record, Contact contact, bool swap)
+    {
+        record.Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        var relative = contact.FixtureA.Body.LinearVelocity - contact.FixtureB.Body.LinearVelocity;
+        record.RelativeVelocity = swap ? -relative.ToNumerics() : relative.ToNumerics();
     }
 
     /// <summary>Counts one contact of the pair (a, b) in or out and returns the pair's record of this round.</summary>

@@ -206,7 +206,7 @@ public sealed class Physics2DSystem : IHostSystem
         }
 
         // A pooled object may have been moved while it was away.
-        SyncPose(handle);
+        SyncPose(handle, handle.Frame.Position, handle.Frame.Rotation);
         Jitter(handle);
 
         // Colliders already enabled below it (static until now, or on an ancestor's body) move to this body.
@@ -358,17 +358,15 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    private static void SyncPose(PhysicsBody handle)
+    /// <summary>Places the body at its frame's pose (read by the caller) and remembers it as agreed.</summary>
+    private static void SyncPose(PhysicsBody handle, Vector3 position, Quaternion rotation)
     {
-        var frame = handle.Frame;
-        var position = frame.Position;
-        var rotation = frame.Rotation;
         var target = new AetherVector2(position.X, position.Y);
         handle.Body.SetTransformIgnoreContacts(ref target, AngleOf(rotation));
         handle.SyncedPosition = position;
         handle.SyncedRotation = rotation;
         handle.SyncedAngle = handle.Body.Rotation;
-        handle.SyncedVersion = frame.PoseVersion;
+        handle.SyncedVersion = handle.Frame.PoseVersion;
     }
 
     private void Jitter(PhysicsBody handle)
@@ -425,18 +423,13 @@ public sealed class Physics2DSystem : IHostSystem
             handle.SyncedVersion = frame.PoseVersion;
             if (position != handle.SyncedPosition || rotation != handle.SyncedRotation)
             {
-                var target = new AetherVector2(position.X, position.Y);
-                body.SetTransformIgnoreContacts(ref target, AngleOf(rotation));
+                SyncPose(handle, position, rotation);
 
                 // A sleeping body placed elsewhere must not hang there.
                 if (body.BodyType != BodyType.Static)
                 {
                     body.Awake = true;
                 }
-
-                handle.SyncedPosition = position;
-                handle.SyncedRotation = rotation;
-                handle.SyncedAngle = body.Rotation;
             }
 
             var scale = frame.LossyScale;
