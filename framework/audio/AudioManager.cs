@@ -18,7 +18,7 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
 {
     private const string SourceSuffix = "_AudioSource";
     private const float OnDecibels = 0f;
-    private const float OffDecibels = -80f;
+    private const float OffDecibels = AudioMixer.MutedDecibels;
 
     /// <summary>The authored groups; a name used twice plays the later group.</summary>
     public List<AudioGroup> AudioGroup = new();

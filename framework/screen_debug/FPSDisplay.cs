@@ -1,14 +1,11 @@
 using System.Globalization;
 using Platform.Core;
-using Platform.Rendering;
 
 namespace Engine.ScreenDebug;
 
 /// <summary>Shows the smoothed real frame time and frame rate in one debug row (the top one unless moved), in blue.</summary>
 public sealed class FPSDisplay : Behaviour
 {
-    private static readonly Color s_Blue = Color.FromFloats(0f, 0f, 1f, 1f);
-
     /// <summary>Smoothed real frame time in seconds; starts at 0 and moves a tenth of the way each frame.</summary>
     public float deltaTime;
 
@@ -27,7 +24,7 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void OnGUI()
     {
-        GUIDisplay.MakeLabel(FormatText(), row, s_Blue);
+        GUIDisplay.MakeLabel(FormatText(), row);
     }
 
     private string FormatText()

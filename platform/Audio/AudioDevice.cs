@@ -132,14 +132,7 @@ internal sealed unsafe class AudioDevice : IDisposable
 
             if (voice.SentPaused != paused)
             {
-                if (paused)
-                {
-                    Raylib.PauseMusicStream(entry.Music);
-                }
-                else
-                {
-                    Raylib.ResumeMusicStream(entry.Music);
-                }
+                SetPaused(entry.Music, paused);
             }
         }
         else
@@ -162,14 +155,7 @@ internal sealed unsafe class AudioDevice : IDisposable
 
             if (voice.SentPaused != paused)
             {
-                if (paused)
-                {
-                    Raylib.PauseSound(sound);
-                }
-                else
-                {
-                    Raylib.ResumeSound(sound);
-                }
+                SetPaused(sound, paused);
             }
         }
 
@@ -236,27 +222,13 @@ internal sealed unsafe class AudioDevice : IDisposable
         {
             foreach (var alias in entry.Aliases)
             {
-                if (paused)
-                {
-                    Raylib.PauseSound(alias);
-                }
-                else
-                {
-                    Raylib.ResumeSound(alias);
-                }
+                SetPaused(alias, paused);
             }
         }
 
         foreach (var entry in _streaming)
         {
-            if (paused)
-            {
-                Raylib.PauseMusicStream(entry.Music);
-            }
-            else
-            {
-                Raylib.ResumeMusicStream(entry.Music);
-            }
+            SetPaused(entry.Music, paused);
         }
     }
 
@@ -280,6 +252,30 @@ internal sealed unsafe class AudioDevice : IDisposable
         _clips.Clear();
         _streaming.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    private static void SetPaused(Sound sound, bool paused)
+    {
+        if (paused)
+        {
+            Raylib.PauseSound(sound);
+        }
+        else
+        {
+            Raylib.ResumeSound(sound);
+        }
+    }
+
+    private static void SetPaused(Music music, bool paused)
+    {
+        if (paused)
+        {
+            Raylib.PauseMusicStream(music);
+        }
+        else
+        {
+            Raylib.ResumeMusicStream(music);
+        }
     }
 
     /// <summary>The device's copies of one clip.</summary>

@@ -13,6 +13,9 @@ public static class AudioSynth
     private static readonly object s_Lock = new();
     private static readonly short[]?[] s_Rendered = new short[]?[Enum.GetValues<SynthSound>().Length];
 
+    // C5, E5, G5, C6: the rising figure of both the area jingle and the win fanfare.
+    private static readonly float[] s_MajorArpeggio = [523.25f, 659.25f, 783.99f, 1046.5f];
+
     private enum Wave
     {
         Sine,
@@ -69,7 +72,7 @@ public static class AudioSynth
             case SynthSound.AreaTaken:
                 {
                     var buffer = Buffer(0.6f);
-                    float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+                    var notes = s_MajorArpeggio;
                     for (var i = 0; i < notes.Length; i++)
                     {
                         Tone(buffer, i * 0.07f, 0.6f - (i * 0.07f), notes[i], notes[i], Wave.Triangle, 0.55f, 0.004f, 6f);
@@ -81,11 +84,12 @@ public static class AudioSynth
             case SynthSound.Win:
                 {
                     var buffer = Buffer(1.4f);
-                    float[] notes = [523.25f, 659.25f, 783.99f, 1046.5f];
+                    var notes = s_MajorArpeggio;
                     for (var i = 0; i < notes.Length; i++)
                     {
-                        var hold = i == notes.Length - 1 ? 0.8f : 0.2f;
-                        Tone(buffer, i * 0.16f, hold + 0.2f, notes[i], notes[i], Wave.Square, 0.3f, 0.005f, i == notes.Length - 1 ? 2.5f : 7f);
+                        var last = i == notes.Length - 1;
+                        var hold = last ? 0.8f : 0.2f;
+                        Tone(buffer, i * 0.16f, hold + 0.2f, notes[i], notes[i], Wave.Square, 0.3f, 0.005f, last ? 2.5f : 7f);
                         Tone(buffer, i * 0.16f, hold + 0.2f, notes[i] / 2f, notes[i] / 2f, Wave.Triangle, 0.4f, 0.005f, 3f);
                     }
 
