@@ -353,18 +353,13 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
         var outcome = fromBackup switch
         {
             ReadResult.Good => $"loaded its backup {backup}",
-            ReadResult.Corrupt => $"its backup cannot be parsed either ({backupProblem}); {backupAside}; starting empty",
-            ReadResult.Unreadable => $"its backup cannot be read either ({backupProblem}); {backupAside}; starting empty",
+            ReadResult.Corrupt or ReadResult.Unreadable => $"its backup {CannotBe(fromBackup)} either ({backupProblem}); {backupAside}; starting empty",
             _ => "there is no backup; starting empty",
         };
 
-        if (main == ReadResult.Corrupt)
+        if (main is ReadResult.Corrupt or ReadResult.Unreadable)
         {
-            Log.Error($"Save file {path} cannot be parsed ({problem}); {aside}; {outcome}.");
-        }
-        else if (main == ReadResult.Unreadable)
-        {
-            Log.Error($"Save file {path} cannot be read ({problem}); {aside}; {outcome}.");
+            Log.Error($"Save file {path} {CannotBe(main)} ({problem}); {aside}; {outcome}.");
         }
         else if (fromBackup == ReadResult.Good)
         {
@@ -377,6 +372,8 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
 
         return file;
     }
+
+    private static string CannotBe(ReadResult result) => result == ReadResult.Corrupt ? "cannot be parsed" : "cannot be read";
 
     private T Repair<T>(StoreFile file, string key, StoreValue found, T defaultValue, Func<T, bool>? isUsable, string expected)
     {
