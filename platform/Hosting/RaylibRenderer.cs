@@ -72,8 +72,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var circle in circles)
         {
-            var segments = Math.Clamp((int)(circle.Radius * 1.5f), 8, 36);
-            Raylib.DrawCircleSector(circle.Center + Offset, circle.Radius, 0f, 360f, segments, ToRaylib(circle.Color));
+            DrawBatchedCircle(circle.Center, circle.Radius, circle.Color);
         }
     }
 
@@ -84,8 +83,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             switch (shape.Kind)
             {
                 case ShapeInstanceKind.Circle:
-                    var segments = Math.Clamp((int)(shape.Size * 1.5f), 8, 36);
-                    Raylib.DrawCircleSector(shape.A + Offset, shape.Size, 0f, 360f, segments, ToRaylib(shape.Color));
+                    DrawBatchedCircle(shape.A, shape.Size, shape.Color);
                     break;
                 case ShapeInstanceKind.Line:
                     Raylib.DrawLineEx(shape.A + Offset, shape.B + Offset, shape.Size, ToRaylib(shape.Color));
@@ -96,6 +94,10 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
     }
+
+    // Small circles get fewer segments.
+    private void DrawBatchedCircle(Vector2 center, float radius, Color color) =>
+        Raylib.DrawCircleSector(center + Offset, radius, 0f, 360f, Math.Clamp((int)(radius * 1.5f), 8, 36), ToRaylib(color));
 
     public void DrawCircleOutline(Vector2 center, float radius, float thickness, Color color) =>
         Raylib.DrawRing(center + Offset, Math.Max(0, radius - thickness), radius, 0, 360, 48, ToRaylib(color));

@@ -340,9 +340,9 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
             return new StoreFile(path, values!);
         }
 
-        var aside = main == ReadResult.Missing ? null : KeepAside(path);
+        var aside = main == ReadResult.Missing ? null : KeepAside(path, copy: false);
         var fromBackup = TryRead(backup, out var backupValues, out var backupProblem);
-        var backupAside = fromBackup is ReadResult.Corrupt or ReadResult.Unreadable ? KeepAside(backup) : null;
+        var backupAside = fromBackup is ReadResult.Corrupt or ReadResult.Unreadable ? KeepAside(backup, copy: false) : null;
         var file = new StoreFile(path, fromBackup == ReadResult.Good ? backupValues! : new OrderedDictionary<string, StoreValue>(StringComparer.Ordinal));
         if (fromBackup == ReadResult.Good)
         {
@@ -353,18 +353,13 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
         var outcome = fromBackup switch
         {
             ReadResult.Good => $"loaded its backup {backup}",
-            ReadResult.Corrupt => $"its backup cannot be parsed either ({backupProblem}); {backupAside}; starting empty",
-            ReadResult.Unreadable => $"its backup cannot be read either ({backupProblem}); {backupAside}; starting empty",
+            ReadResult.Corrupt or ReadResult.Unreadable => $"its backup {CannotBe(fromBackup)} either ({backupProblem}); {backupAside}; starting empty",
             _ => "there is no backup; starting empty",
         };
 
-        if (main == ReadResult.Corrupt)
+        if (main is ReadResult.Corrupt or ReadResult.Unreadable)
         {
-            Log.Error($"Save file {path} cannot be parsed ({problem}); {aside}; {outcome}.");
-        }
-        else if (main == ReadResult.Unreadable)
-        {
-            Log.Error($"Save file {path} cannot be read ({problem}); {aside}; {outcome}.");
+            Log.Error($"Save file {path} {CannotBe(main)} ({problem}); {aside}; {outcome}.");
         }
         else if (fromBackup == ReadResult.Good)
         {
@@ -378,9 +373,11 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
         return file;
     }
 
+    private static string CannotBe(ReadResult result) => result == ReadResult.Corrupt ? "cannot be parsed" : "cannot be read";
+
     private T Repair<T>(StoreFile file, string key, StoreValue found, T defaultValue, Func<T, bool>? isUsable, string expected)
     {
-        var aside = _fileSystem.Exists(file.Path) ? KeepCopyAside(file.Path) : KeepCopyAside(file.BackupPath);
+        var aside = KeepAside(_fileSystem.Exists(file.Path) ? file.Path : file.BackupPath, copy: true);
         T value;
         string outcome;
         if (TryRead(file.BackupPath, out var backupValues, out _) == ReadResult.Good
@@ -466,33 +463,27 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
         return values;
     }
 
-    // Renames whatever is under the name (a file, a folder, a pipe) out of the way: "kept aside as NAME".
-    private string KeepAside(string path)
+    // Moves whatever is under the name (a file, a folder, a pipe) out of the way, or, for a file that stays
+    // in use, keeps a copy of it instead.
+    private string KeepAside(string path, bool copy)
     {
         var aside = AsideName(path);
         try
         {
-            _fileSystem.MoveAside(path, aside);
-            return $"kept aside as {aside}";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"it could not be kept aside ({ex.Message})";
-        }
-    }
+            if (copy)
+            {
+                _fileSystem.CopyAside(path, aside);
+            }
+            else
+            {
+                _fileSystem.MoveAside(path, aside);
+            }
 
-    // The file stays in use, so a copy of it is what is kept.
-    private string KeepCopyAside(string path)
-    {
-        var aside = AsideName(path);
-        try
-        {
-            _fileSystem.CopyAside(path, aside);
-            return $"the file was kept aside as {aside}";
+            return copy ? $"the file was kept aside as {aside}" : $"kept aside as {aside}";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"the file could not be kept aside ({ex.Message})";
+            return $"{(copy ? "the file" : "it")} could not be kept aside ({ex.Message})";
         }
     }
 
