@@ -53,24 +53,27 @@ public sealed class BounceKeeper : Behaviour
         var least = MathF.Max(MathF.Min(incoming, speed), speed * MinLeavingSine);
         if (away < least)
         {
+            // Re-aimed at the full speed, so nothing is left missing for the corner case below.
             velocity += normal * (least - away);
             velocity = Vector2.Normalize(velocity) * speed;
         }
-
-        // A corner of a one-piece border touches through two walls but reads as one collision, with the first wall's
-        // contact only: speed still missing was lost across the other wall, which the ball now slides along, so it
-        // goes back at right angles to the slide, away from where the ball came from.
-        var before = speed * speed;
-        var lost = before - velocity.LengthSquared();
-        if (lost > before * LostShare)
+        else
         {
-            var across = Vector2.Normalize(new Vector2(-velocity.Y, velocity.X));
-            if (Vector2.Dot(across, collision.relativeVelocity) > 0f)
+            // A corner of a one-piece border touches through two walls but reads as one collision, with the first
+            // wall's contact only: speed still missing was lost across the other wall, which the ball now slides
+            // along, so it goes back at right angles to the slide, away from where the ball came from.
+            var before = speed * speed;
+            var lost = before - velocity.LengthSquared();
+            if (lost > before * LostShare)
             {
-                across = -across;
-            }
+                var across = Vector2.Normalize(new Vector2(-velocity.Y, velocity.X));
+                if (Vector2.Dot(across, collision.relativeVelocity) > 0f)
+                {
+                    across = -across;
+                }
 
-            velocity += across * MathF.Sqrt(lost);
+                velocity += across * MathF.Sqrt(lost);
+            }
         }
 
         if (collision.gameObject.GetComponentInParent<Logic.Area>() is null)

@@ -75,8 +75,7 @@ public sealed class Area : Behaviour
     {
         _currentHits = Math.Clamp(_currentHits + count, 0, _maxHitCount);
         _areaScore!.SetScore(_maxHitCount - _currentHits);
-        _areaColorLogic!.HitCount = AreaColorLogic.StepOf(_currentHits, _maxHitCount);
-        _areaColorLogic.RefreshColor();
+        _areaColorLogic!.GetHit(_currentHits, _maxHitCount);
         if (_currentHits >= _maxHitCount && !_taked)
         {
             Take();

@@ -14,15 +14,8 @@ public sealed class AreaColorLogic : Behaviour
     private Renderer[] _tintRenderers = [];
     private int _hitCount;
 
-    /// <summary>The progress step, 0 to <see cref="Steps"/>; setting it does not repaint, <see cref="RefreshColor"/> does.</summary>
-    public int HitCount
-    {
-        get => _hitCount;
-        internal set => _hitCount = value;
-    }
-
-    /// <summary>The progress step of <paramref name="count"/> hits out of <paramref name="maxCount"/>, 0 to <see cref="Steps"/>.</summary>
-    public static int StepOf(int count, int maxCount) => count * Steps / maxCount;
+    /// <summary>The progress step, 0 to <see cref="Steps"/>, as last set by <see cref="GetHit"/>.</summary>
+    public int HitCount => _hitCount;
 
     /// <summary>Paints every gathered renderer with the colour of the current step; steps past the last colour show the last one.</summary>
     public void RefreshColor()
@@ -45,7 +38,7 @@ public sealed class AreaColorLogic : Behaviour
     /// <summary>Sets the step from <paramref name="count"/> hits out of <paramref name="maxCount"/> and repaints.</summary>
     public void GetHit(int count, int maxCount)
     {
-        _hitCount = StepOf(count, maxCount);
+        _hitCount = count * Steps / maxCount;
         RefreshColor();
     }
 
