@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Diagnostics;
+using Platform.Hosting.Desktop;
 using Platform.Input;
 using Platform.Rendering;
 using Raylib_cs;
@@ -92,6 +93,7 @@ public sealed class WindowHost : GameHost
         Place();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
+        _input.Attach(PointerHook.Attach(_title));
         _renderer.LoadFont();
         Audio.OpenDevice();
         _open = true;
@@ -192,6 +194,7 @@ public sealed class WindowHost : GameHost
         base.Dispose();
         if (_open)
         {
+            _input.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
             _open = false;

@@ -12,18 +12,18 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _tapKeys = new();
     private readonly List<(int Id, Vector2 Position)> _touches = new();
     private readonly List<char> _typed = new();
-    private bool _held;
+    private readonly List<PointerEdge> _edges = new();
     private Vector2 _position;
     private float _wheel;
 
-    /// <summary>Moves the pointer and holds it down from the next frame on.</summary>
+    /// <summary>Moves the pointer and presses it, seen from the next frame on; a press and release before a frame are a whole click.</summary>
     public void PointerDown(Vector2 position)
     {
         _position = position;
-        _held = true;
+        _edges.Add(new PointerEdge(Down: true, position));
     }
 
-    /// <summary>Moves the pointer and holds it down from the next frame on.</summary>
+    /// <summary>Moves the pointer and presses it, seen from the next frame on.</summary>
     public void PointerDown(float x, float y) => PointerDown(new Vector2(x, y));
 
     /// <summary>Moves the pointer without pressing it.</summary>
@@ -32,8 +32,8 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Moves the pointer without pressing it.</summary>
     public void MovePointer(float x, float y) => _position = new Vector2(x, y);
 
-    /// <summary>Releases the pointer from the next frame on.</summary>
-    public void PointerUp() => _held = false;
+    /// <summary>Releases the pointer where it is, seen from the next frame on.</summary>
+    public void PointerUp() => _edges.Add(new PointerEdge(Down: false, _position));
 
     /// <summary>Holds the key from the next frame on, until released.</summary>
     public void HoldKey(Key key) => _keys.Add(key);
@@ -60,7 +60,19 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Reports the scripted state into <paramref name="raw"/>; the host calls it once per frame.</summary>
     public void Poll(RawInput raw)
     {
-        raw.PointerHeld = _held;
+        foreach (var edge in _edges)
+        {
+            if (edge.Down)
+            {
+                raw.PressPointer(edge.Position);
+            }
+            else
+            {
+                raw.ReleasePointer(edge.Position);
+            }
+        }
+
+        _edges.Clear();
         raw.PointerPosition = _position;
         raw.Wheel = _wheel;
         _wheel = 0;

@@ -170,17 +170,23 @@ public sealed class InputTests
         return touches;
     }
 
-    /// <summary>Holds the pointer at <see cref="Press"/> while it is set and leaves the pointer alone otherwise.</summary>
+    /// <summary>Holds the pointer at <see cref="Press"/> while it is set, releases it once unset, and leaves the pointer alone otherwise.</summary>
     private sealed class PointerOverlay : IInputSource
     {
         public Vector2? Press;
+        private bool _pressing;
 
         public void Poll(RawInput raw)
         {
             if (Press is { } point)
             {
-                raw.PointerHeld = true;
-                raw.PointerPosition = point;
+                raw.PressPointer(point);
+                _pressing = true;
+            }
+            else if (_pressing)
+            {
+                raw.ReleasePointer(raw.PointerPosition);
+                _pressing = false;
             }
         }
     }
