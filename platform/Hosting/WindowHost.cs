@@ -133,7 +133,8 @@ public sealed class WindowHost : GameHost
     protected override void BeginFrame()
     {
         Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // Last frame's input, which has the key queue's quick taps that raylib's key state has already lost.
+        if (Input.GetKeyDown(Key.F11))
         {
             ToggleFullscreen();
         }

@@ -41,7 +41,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Releases a held key from the next frame on.</summary>
     public void ReleaseKey(Key key) => _keys.Remove(key);
 
-    /// <summary>Holds the key for the next frame only.</summary>
+    /// <summary>Presses and releases the key before the next frame, as the window's key queue reports a quick tap: down and held for that frame, up the one after.</summary>
     public void TapKey(Key key) => _tapKeys.Add(key);
 
     /// <summary>Types <paramref name="text"/>: the next frame reads its characters as typed.</summary>
@@ -85,7 +85,7 @@ public sealed class ScriptedInput : IInputSource
 
         foreach (var key in _tapKeys)
         {
-            raw.KeysHeld.Add(key);
+            raw.AddKeyPress(key);
         }
 
         _tapKeys.Clear();
