@@ -90,6 +90,7 @@ public sealed class WindowHost : GameHost
         }
 
         Place();
+        WindowIcon.Apply(Options.ContentRoot);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         _renderer.LoadFont();
