@@ -94,6 +94,7 @@ public sealed class WindowHost : GameHost
         }
 
         Place();
+        WindowIcon.Apply(Options.ContentRoot);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         _input.Attach(UsePointerHook ? PointerHook.Attach(_title) : null);
