@@ -37,10 +37,10 @@ public sealed class LevelFeedback : Behaviour, IDependency
     public float LabelSeconds = 0.9f;
 
     /// <summary>Canvas units a label rises over its life.</summary>
-    public float LabelRise = 110f;
+    public float LabelRise = 90f;
 
     /// <summary>Canvas units above the area's centre a label starts at.</summary>
-    public float LabelOffset = 70f;
+    public float LabelOffset = -10f;
 
     /// <summary>The age a label that counts another hit goes back to, so a label under a swarm stays up and readable.</summary>
     public float LabelRefresh = 0.15f;
@@ -59,6 +59,9 @@ public sealed class LevelFeedback : Behaviour, IDependency
 
     /// <summary>Shards thrown by one taken area.</summary>
     public int ShardsPerCapture = 36;
+
+    /// <summary>How far towards white the shards' colour is taken from the area's (0 to 1).</summary>
+    public float ShardLightening = 0.25f;
 
     /// <summary>Seconds a pop lasts, and how much it swells a text or the coin counter at its peak.</summary>
     public float PopSeconds = 0.3f, PopScale = 0.35f;
@@ -170,11 +173,13 @@ public sealed class LevelFeedback : Behaviour, IDependency
         if (_shards.Length > 0)
         {
             var effect = ShardsFor(color);
-            effect.startColor = color;
+            // A little lighter than the area, so the shards read against its neighbours of the same colour.
+            effect.startColor = Color.Lerp(color, Color.White, ShardLightening);
             effect.endColor = color.WithAlpha(0f);
             if (_framing is not null)
             {
-                var half = _framing.FieldSize / 2f;
+                // The shards' centres stay a radius inside, so no shard overlaps the field's frame.
+                var half = (_framing.FieldSize / 2f) - new Vector2(effect.startSize / 2f);
                 effect.bounded = true;
                 effect.boundsMin = -half;
                 effect.boundsMax = half;
@@ -323,6 +328,14 @@ public sealed class LevelFeedback : Behaviour, IDependency
     {
         var t = label.Age / LabelSeconds;
         var at = ToCanvas(label.Area!.Transform.Position) + new Vector2(0f, LabelOffset + (LabelRise * t));
+
+        // Under the field's top edge, so a label of the top row does not rise over the top bar.
+        if (_framing is not null)
+        {
+            var top = ToCanvas(new Vector3(0f, _framing.FieldSize.Y / 2f, 0f)).Y - (label.Back.RectTransform.SizeDelta.Y / 2f);
+            at.Y = MathF.Min(at.Y, top);
+        }
+
         label.Back.RectTransform.AnchoredPosition = at;
 
         // Full for the first half of its life, then fading out.
@@ -415,7 +428,7 @@ public sealed class LevelFeedback : Behaviour, IDependency
         var best = _shards[0];
         foreach (var effect in _shards)
         {
-            if (effect.startColor == color && effect.particleCount > 0)
+            if (effect.endColor == color.WithAlpha(0f) && effect.particleCount > 0)
             {
                 return effect;
             }
