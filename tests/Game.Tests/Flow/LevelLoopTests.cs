@@ -44,12 +44,16 @@ public sealed class LevelLoopTests
             }
         }
 
-        // After the last level the catalogue is played in random order from its first random level, never the last one again.
+        // After the last level the progress keys go on in random order from the first random level, and the level
+        // played is generated from the player's level number, with a name and the seed it was built from.
         var data = DIContainer.AsSingle<ILevelsData>()!;
         var firstRandom = host.Content.LoadAsset<LevelsSettings>("Levels Data").startRandomLevel;
         Assert.True(data.isRandom);
         Assert.InRange(data.idLevel, firstRandom, total - 2);
-        Assert.Equal($"Level {data.idLevel + 1}", CurrentLevel(host));
+        Assert.Equal($"Level {total + 1}", CurrentLevel(host));
+        var info = DIContainer.AsSingle<ILevelsManager>()!.levelInfo!;
+        Assert.NotEmpty(info.levelName);
+        Assert.Equal(host.Content.LoadAsset<LevelGenerator>("Level Generator").SeedFor(total + 1), info.seed);
 
         host.Store.Flush();
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataPath, "data", "levels.json")));
