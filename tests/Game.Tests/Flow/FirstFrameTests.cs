@@ -1,6 +1,4 @@
 using Custom.Logic;
-using Engine;
-using Engine.DI;
 using Platform.Hosting;
 using Platform.UI;
 
@@ -15,8 +13,7 @@ public sealed class FirstFrameTests
         using var host = new HeadlessHost(new HostOptions { Seed = 4 });
         host.Start("Loading");
         host.Step(10);
-        DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
-        host.Step(); // the reload lands at the end of this frame
+        NextLevel.Complete(host);
 
         // The next frame is the first one of level 2: whatever a Start switched on has started too.
         host.Step();

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Engine;
 using Engine.DI;
 using Engine.Store;
 using Engine.Upgrade;
@@ -30,8 +29,8 @@ public sealed class UnloadedSceneTests
         for (var i = 0; i < count; i++)
         {
             host.Step(10);
-            DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
-            host.Step(2);
+            NextLevel.Complete(host);
+            host.Step();
         }
     }
 
