@@ -1,5 +1,6 @@
 using Main.Stats;
 using Platform.Content;
+using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 

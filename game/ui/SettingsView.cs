@@ -1,5 +1,6 @@
 using Engine.Senser;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.UI;
 
 namespace Main.UI;
@@ -44,7 +45,7 @@ public sealed class SettingsView : Behaviour, IPanel
     /// <exception cref="NullReferenceException">A setting has no senser in the container.</exception>
     public void Show()
     {
-        Required(_versionText, nameof(_versionText)).Content = "version " + Host.Options.Version;
+        Required(_versionText, nameof(_versionText)).Content = "version " + this.Host.Options.Version;
         isShowed = isVisible = true;
         Required(_settingHead, nameof(_settingHead)).SetActive(false);
         Required(_settingPanel, nameof(_settingPanel)).SetActive(true);

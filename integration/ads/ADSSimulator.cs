@@ -5,6 +5,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Hosting;
+using Platform.Rendering;
 
 namespace apps;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Particles;
 using Platform.Physics2D;
@@ -92,7 +93,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     protected override void Update()
     {
         // Taps on UI controls count too: every press of the primary pointer speeds the balls up.
-        if (!_speedable || !Host.Input.PointerDown)
+        if (!_speedable || !this.Host.Input.PointerDown)
         {
             return;
         }
