@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using System.Collections;
 using Engine;
 using Engine.Audio;
@@ -42,13 +43,13 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     public void Next() => ReloadScene();
 
     /// <summary>Reloads the scene at the end of this frame.</summary>
-    public void ReloadScene() => GameScenes.ReloadScene(false);
+    public void ReloadScene() => GameScenes.ReloadScene(this.Host.Scenes, false);
 
     /// <summary>Reloads the scene at once: the next level begins.</summary>
-    public void LevelCompleted() => GameScenes.ReloadScene(false);
+    public void LevelCompleted() => GameScenes.ReloadScene(this.Host.Scenes, false);
 
     /// <summary>Reloads the scene at once: the level is played again.</summary>
-    public void LevelFailed() => GameScenes.ReloadScene(false);
+    public void LevelFailed() => GameScenes.ReloadScene(this.Host.Scenes, false);
 
     /// <summary>
     /// After the authored delay, switches to the win panel and plays "Win". The game's own flow reloads the scene on

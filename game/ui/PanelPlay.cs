@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using System.Globalization;
 using Engine.DI;
 using Main.Level;
@@ -16,7 +17,7 @@ public sealed class PanelPlay : Panel
         (playerLevel < 10 ? "LEVEL 0" : "LEVEL ") + playerLevel.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Reloads the scene; the target of the play panel's restart button.</summary>
-    public void ReloadScene() => GameScenes.ReloadScene(false);
+    public void ReloadScene() => GameScenes.ReloadScene(this.Host.Scenes, false);
 
     /// <summary>Writes the caption of the player's level before the panel's first frame.</summary>
     /// <exception cref="NullReferenceException">No levels data is registered, or no caption text is authored.</exception>
