@@ -45,7 +45,10 @@ public sealed class SettingsView : Behaviour, IPanel
     /// <exception cref="NullReferenceException">A setting has no senser in the container.</exception>
     public void Show()
     {
-        Required(_versionText, nameof(_versionText)).Content = "version " + this.Host.Options.Version;
+        var options = this.Host.Options;
+        Required(_versionText, nameof(_versionText)).Content = options.Revision.Length == 0
+            ? "version " + options.Version
+            : $"version {options.Version} ({options.Revision})";
         isShowed = isVisible = true;
         Required(_settingHead, nameof(_settingHead)).SetActive(false);
         Required(_settingPanel, nameof(_settingPanel)).SetActive(true);

@@ -25,7 +25,7 @@ public sealed class FloorTests
             "Platform.Rendering", "Platform.UI", "Platform.Gui", "Platform.Input", "Platform.Storage",
             "Platform.Cameras", "Platform.Animation", "Platform.Devices",
         ],
-        ["Platform.Hosting"],
+        ["Platform.Hosting", "Platform.Hosting.Desktop"],
     ];
 
     private static readonly Lazy<ArchUnitNET.Domain.Architecture> s_Code = new(() => new ArchLoader()
