@@ -62,7 +62,9 @@ public static class Program
 
         if (!options.Headless && !WindowHost.DisplayAvailable)
         {
-            error.WriteLine("No display found: run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var where = string.IsNullOrEmpty(display) ? "DISPLAY is not set" : $"no X server answers at DISPLAY={display}";
+            error.WriteLine($"No display found ({where}): run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
             return 3;
         }
 

@@ -21,15 +21,25 @@ internal sealed unsafe class AudioDevice : IDisposable
     /// <summary>Opens the default output; null when there is none.</summary>
     public static AudioDevice? TryOpen()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
+        // Without a sound card the audio libraries print a screenful of their own errors; the system's one line
+        // ("sounds are tracked but not heard") says what matters.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
         {
-            return new AudioDevice();
-        }
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady())
+            {
+                return new AudioDevice();
+            }
 
-        Raylib.CloseAudioDevice();
-        return null;
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
     }
 
     /// <summary>Uploads <paramref name="clip"/> unless it already is.</summary>
