@@ -120,6 +120,12 @@ public static class Program
             return 5;
         }
 
+        if (options.Stats is { } stats && StatsJson.Unwritable(stats) is { } unwritable)
+        {
+            error.WriteLine(unwritable);
+            return 5;
+        }
+
         contentRoot ??= ContentFolder.Find(AppContext.BaseDirectory);
         if (contentRoot is null || !Directory.Exists(contentRoot))
         {
@@ -189,6 +195,7 @@ public static class Program
         if (recorder?.WriteError is { } lost)
         {
             error.WriteLine(lost);
+            s_LogFile?.WriteLine(lost);
             return 5;
         }
 
