@@ -61,6 +61,27 @@ public sealed class LoudnessMeter : IAudioTap
         _highPass[4] = (1.0 - (k / q) + (k * k)) / a0;
     }
 
+    /// <summary>
+    /// The clip measured as it plays: a mono clip on both channels, at its own rate, with a second of silence after
+    /// it so its end completes the blocks it is in; <see cref="MaxMomentaryLufs"/> is then its loudness.
+    /// </summary>
+    public static LoudnessMeter Of(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var meter = new LoudnessMeter(clip.frequency);
+        var data = clip.Data;
+        var frames = new float[clip.samples * 2];
+        for (var i = 0; i < clip.samples; i++)
+        {
+            frames[i * 2] = data[i * clip.channels] / 32768f;
+            frames[(i * 2) + 1] = data[(i * clip.channels) + clip.channels - 1] / 32768f;
+        }
+
+        meter.Write(frames);
+        meter.Write(new float[clip.frequency * 2]);
+        return meter;
+    }
+
     /// <summary>Seconds measured.</summary>
     public double Seconds => _frames / (_subFrames * 10.0);
 
