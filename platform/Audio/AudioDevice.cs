@@ -13,8 +13,10 @@ namespace Platform.Audio;
 /// </summary>
 internal sealed unsafe class AudioDevice : IDisposable
 {
-    // Queued ahead of the card: about 46 ms, enough to ride out a slow frame without making hits late.
-    private const int AheadFrames = 2048;
+    // Queued ahead of the card: at least about 46 ms, and two and a half frames when frames are slower, so a slow
+    // frame does not leave the card short; at most about 140 ms, so hits are never much late.
+    private const int LeastAhead = 2048;
+    private const int MostAhead = 6144;
     private const int RingFrames = 8192;
     private const int CardBufferFrames = 512;
 
@@ -30,8 +32,12 @@ internal sealed unsafe class AudioDevice : IDisposable
     {
     }
 
-    /// <summary>Frames to render now to keep the card's queue full.</summary>
-    public int Wanted => (int)Math.Max(0L, AheadFrames - (_queued - Volatile.Read(ref _taken)));
+    /// <summary>Frames to render now to keep the card's queue full, for frames lasting about <paramref name="frameSeconds"/>.</summary>
+    public int Wanted(float frameSeconds)
+    {
+        var ahead = Math.Clamp((int)(2.5f * frameSeconds * AudioMix.SampleRate), LeastAhead, MostAhead);
+        return (int)Math.Max(0L, ahead - (_queued - Volatile.Read(ref _taken)));
+    }
 
     /// <summary>Opens the default output and its stream; null when there is none.</summary>
     public static AudioDevice? TryOpen()
@@ -59,7 +65,7 @@ internal sealed unsafe class AudioDevice : IDisposable
         return device;
     }
 
-    /// <summary>Appends mixed interleaved stereo <paramref name="frames"/> to the card's queue (at most <see cref="Wanted"/>).</summary>
+    /// <summary>Appends mixed interleaved stereo <paramref name="frames"/> to the card's queue (at most <see cref="Wanted"/> of them).</summary>
     public void Queue(ReadOnlySpan<float> frames)
     {
         var at = (int)(_queued % RingFrames) * 2;

@@ -332,7 +332,7 @@ public sealed class AudioSystem : IHostSystem, IDisposable
         int frames;
         if (_device is not null)
         {
-            frames = _device.Wanted;
+            frames = _device.Wanted(_time.UnscaledDeltaTime);
         }
         else if (_taps.Count > 0)
         {
