@@ -6,6 +6,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Runtime;
+using Platform.Timing;
 
 namespace Engine.Audio;
 
@@ -112,7 +113,7 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
     }
 
     /// <summary>Seeds the variations from the run's seed and the frame, so a seeded run sounds the same every time.</summary>
-    protected override void Awake() => _variation = ((uint)(GameRandom.Seed ?? 0) * 747796405u) + ((uint)Host.Time.FrameCount * 2891336453u) | 1u;
+    protected override void Awake() => _variation = ((uint)(GameRandom.Seed ?? 0) * 747796405u) + ((uint)Services.Get<GameTime>().FrameCount * 2891336453u) | 1u;
 
     /// <summary>Finds the audio senser, applies its setting and follows it; without one, sounds play but are never muted.</summary>
     protected override void Start()
@@ -129,6 +130,9 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         // The saved setting holds from the first sound: a game started with sound off starts silent.
         OnSenserUpdated(_senser.isEnable);
     }
+
+    /// <summary>Stops following the senser, a data asset that would otherwise keep this scene reachable.</summary>
+    protected override void OnDestroy() => _senser?.OnProductUpdated.Unsubscribe(this);
 
     /// <summary>Removes at most one destroyed source from the list per frame.</summary>
     protected override void Update()

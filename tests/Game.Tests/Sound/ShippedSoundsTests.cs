@@ -42,7 +42,7 @@ public sealed class ShippedSoundsTests
 
         sounds.AreaTaken();
         sounds.LevelCompleted();
-        Main.GameScenes.ReloadScene(false);
+        Main.GameScenes.ReloadScene(host.Scenes, false);
         host.Step(6);
 
         var win = Assert.Single(host.Audio.Voices, v => v.clip!.Name == "Win Sound");
