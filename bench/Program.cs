@@ -6,7 +6,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line (dotnet run -c Release --project bench -- --filter '*'), or the
-/// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]).
+/// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]), or the frames of the shipped
+/// main scene against a bare physics world (-- main-scene [--balls 1000,2000,5000] [--warmup 3000] [--frames 2000]).
 /// </summary>
 public static class Program
 {
@@ -15,6 +16,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak")
         {
             return Soak(args.AsSpan(1));
+        }
+
+        if (args.Length > 0 && args[0] == "main-scene")
+        {
+            return MainScene.MainSceneBench.Run(args.AsSpan(1), Console.Out);
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
