@@ -14,7 +14,7 @@ namespace Custom.Character;
 /// one second on every tap, keeping the ball's direction; a tap during that second restarts the second. The cruising
 /// speed is <c>_speed</c> times <see cref="SpeedScale"/>, which the speed levels bought in the scene raise.
 /// </summary>
-public sealed class CharacterMover : Behaviour, ILevelStarted
+public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
 {
     private static readonly WaitForSeconds s_SpeedUpTime = new(1f);
 
@@ -25,6 +25,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     private float _speedScale = 1f;
     private CharacterDataSetuper? _characterDataSetuper;
     [SerializeField] private ParticleEffect? _trailEffect = null;
+    private BallTaps? _taps;
 
     /// <summary>Whether taps may still speed the ball up; false for good once it is merged away.</summary>
     public bool Speedable => _speedable;
@@ -86,13 +87,17 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     protected override void Start()
     {
         _characterDataSetuper = GetComponent<CharacterDataSetuper>();
+
+        // From its first frame on, as its own update hook would have been.
+        _taps = BallTaps.For(GameObject.Scene);
+        _taps.Add(this);
         LevelStarted();
     }
 
-    protected override void Update()
+    /// <summary>A tap: twice the cruising speed for one second, unless the ball is merged away. Called by the scene's <see cref="BallTaps"/>.</summary>
+    public void Tap()
     {
-        // Taps on UI controls count too: every press of the primary pointer speeds the balls up.
-        if (!_speedable || !Host.Input.PointerDown)
+        if (!_speedable)
         {
             return;
         }
@@ -103,6 +108,11 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
         Body.velocity = Direction(Body.velocity) * (Cruise * 2f);
         _speedUpRoutine = StartCoroutine(SpeedUp());
     }
+
+    /// <inheritdoc/>
+    public int TapIndex { get; set; } = -1;
+
+    protected override void OnDestroy() => _taps?.Remove(this);
 
     private float Cruise => _speed * _speedScale;
 
