@@ -27,7 +27,8 @@ public static class Program
         return 0;
     }
 
-    // Exit code 0 when the run ended with no error in the log, no broken invariant and the levels asked for completed.
+    // Exit code 0 when the run ended with no error in the log, no broken invariant, no allocating frame outside a scene
+    // load and the levels asked for completed.
     private static int Soak(ReadOnlySpan<string> args)
     {
         var minutes = 60.0;
@@ -55,7 +56,8 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Soak: {minutes} min of game time, seed {seed}, at least {levels} levels"));
         var report = SoakRun.Play(seed, minutes, Console.Out);
         Console.Write(report);
-        var passed = report.Passed(levels);
+        // The soak also holds the steady frames to 0 B: any frame outside a scene load that allocates fails it.
+        var passed = report.Passed(levels) && report.AllocatingFrames == 0;
         Console.WriteLine(passed ? "PASSED" : "FAILED");
         return passed ? 0 : 1;
     }

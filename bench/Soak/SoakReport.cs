@@ -42,6 +42,16 @@ public sealed class SoakReport
 
     public int ViolationCount { get; set; }
 
+    /// <summary>Frames that loaded a scene or started the loaded one; they may allocate.</summary>
+    public long LoadFrames { get; set; }
+
+    /// <summary>Frames outside a scene load that allocated on the game's thread.</summary>
+    public long AllocatingFrames { get; set; }
+
+    public long AllocatedBytes { get; set; }
+
+    public List<string> Allocations { get; } = new();
+
     public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 
     public bool Passed(int minimumLevels) => ErrorCount == 0 && ViolationCount == 0 && LevelsCompleted >= minimumLevels;
@@ -54,6 +64,12 @@ public sealed class SoakReport
         text.AppendLine(c, $"levels completed {LevelsCompleted} (player level {PlayerLevel}), coins {Coins}, peak balls {PeakBalls}");
         text.AppendLine(c, $"presses: {string.Join(", ", Presses.Select(p => $"{p.Key} {p.Value}"))}");
         text.AppendLine(c, $"invariant checks {Checks}, broken {ViolationCount}; errors in the log {ErrorCount}");
+        text.AppendLine(c, $"allocating frames {AllocatingFrames} of {Frames - LoadFrames} outside {LoadFrames} scene-load frames, {AllocatedBytes} B in all");
+        foreach (var line in Allocations)
+        {
+            text.AppendLine(c, $"  allocated: {line}");
+        }
+
         foreach (var line in Violations)
         {
             text.AppendLine(c, $"  broken: {line}");
