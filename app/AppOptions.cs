@@ -12,6 +12,7 @@ public sealed record AppOptions
         Usage: BounceSiege [options]
 
           --help              Show this help and exit.
+          --version           Show the game's version and the commit it was built from, and exit.
           --headless          Run without a window (no display needed).
           --frames N          Run N frames, then exit.
           --seed N            Seed the random generator, for a repeatable run.
@@ -33,6 +34,12 @@ public sealed record AppOptions
         """;
 
     public bool Help { get; init; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>The arguments as given, for the log.</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = [];
 
     public bool Headless { get; init; }
 
@@ -66,13 +73,14 @@ public sealed record AppOptions
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
-        var options = new AppOptions();
+        var options = new AppOptions { Arguments = args.ToArray() };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             options = arg switch
             {
                 "--help" or "-h" => options with { Help = true },
+                "--version" => options with { Version = true },
                 "--headless" => options with { Headless = true },
                 "--frames" => options with { Frames = Int(arg, Value(args, ref i), least: 1) },
                 "--seed" => options with { Seed = Int(arg, Value(args, ref i)) },

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using Main.Stats;
 using Platform.Content;
 using Platform.Diagnostics;
@@ -8,7 +10,24 @@ namespace App;
 /// <summary>Starts the game in a window, or headless, from the command line.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Error);
+    /// <summary>The name of the game's log files in the data folder's <c>logs/</c>.</summary>
+    internal const string LogName = "bounce-siege";
+
+    // The log of the run under way: the crash report of any thread goes there.
+    private static volatile FileLogSink? s_LogFile;
+
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                ReportCrash(ex, args, Console.Error);
+            }
+        };
+        return Run(args, Console.Error);
+    }
 
     /// <summary>
     /// Runs the game for <paramref name="args"/> and answers the exit code; every problem it ends on is one line
@@ -30,6 +49,13 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(AppOptions.Usage);
+            Console.WriteLine(LogFolderLine(options));
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine(VersionLine());
             return 0;
         }
 
@@ -53,6 +79,23 @@ public static class Program
             error.WriteLine($"File error: {ex.Message}");
             return 5;
         }
+        catch (Exception ex)
+        {
+            // Whatever else ends a run ends it with one line and a report the player can send, never a stack trace.
+            ReportCrash(ex, args, error);
+            return 6;
+        }
+        finally
+        {
+            CloseLog();
+        }
+    }
+
+    /// <summary>The game's name, version and the commit it was built from, as <c>--version</c> prints them.</summary>
+    internal static string VersionLine()
+    {
+        var options = new HostOptions();
+        return options.Revision.Length == 0 ? $"Bounce Siege {options.Version}" : $"Bounce Siege {options.Version} (commit {options.Revision})";
     }
 
     private static int Run(AppOptions options, TextWriter error, string? contentRoot)
@@ -74,15 +117,20 @@ public static class Program
             return 5;
         }
 
+        contentRoot ??= ContentFolder.Find(AppContext.BaseDirectory);
+        if (contentRoot is null || !Directory.Exists(contentRoot))
+        {
+            var looked = contentRoot ?? string.Join(" and ", ContentFolder.Candidates(AppContext.BaseDirectory));
+            error.WriteLine($"The game's content was not found: looked in {looked}. Unpack the whole archive, its content folder included, and start the game from there.");
+            return 4;
+        }
+
         var hostOptions = new HostOptions
         {
             DataPath = dataPath,
             Seed = options.Seed,
+            ContentRoot = contentRoot,
         };
-        if (contentRoot is not null)
-        {
-            hostOptions = hostOptions with { ContentRoot = contentRoot };
-        }
 
         if (options.Size is var (width, height))
         {
@@ -103,6 +151,8 @@ public static class Program
         StatsRecorder? recorder;
         using (host)
         {
+            // Opened once the host holds the data folder's lock, so a second copy of the game never turns this one's log over.
+            OpenLog(host.DataPath, options);
             if (host.Content.SceneNameProblem(options.Scene) is { } problem)
             {
                 error.WriteLine(problem);
@@ -140,6 +190,81 @@ public static class Program
         }
 
         return 0;
+    }
+
+    private static void OpenLog(string dataPath, AppOptions options)
+    {
+        try
+        {
+            var log = new FileLogSink(Path.Combine(dataPath, "logs"), LogName);
+            log.WriteLine($"{VersionLine()} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}, started {StartTime()}");
+            log.WriteLine($"options: {string.Join(' ', options.Arguments)}");
+            Log.AddSink(log);
+            s_LogFile = log;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file this run: {ex.Message}");
+        }
+    }
+
+    private static void CloseLog()
+    {
+        if (s_LogFile is { } log)
+        {
+            s_LogFile = null;
+            Log.RemoveSink(log);
+            log.Dispose();
+        }
+    }
+
+    // The one wall-clock read of the app: a player's log says when the run began.
+#pragma warning disable RS0030
+    private static string StartTime() => DateTimeOffset.UtcNow.ToString("yyyy-MM-dd HH:mm:ss 'UTC'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
+
+    private static void ReportCrash(Exception exception, IReadOnlyList<string> args, TextWriter error)
+    {
+        var report = $"""
+            ---- crash report ----
+            {VersionLine()} on {RuntimeInformation.OSDescription}, .NET {Environment.Version}
+            arguments: {string.Join(' ', args)}
+            {exception}
+            ----
+            """;
+        string where;
+        try
+        {
+            if (s_LogFile is { } log)
+            {
+                log.WriteReport(report);
+                where = log.Path;
+            }
+            else
+            {
+                where = Path.Combine(Path.GetTempPath(), LogName + "-crash.log");
+                File.WriteAllText(where, report);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"The game stopped on an unexpected error ({exception.GetType().Name}: {exception.Message}), and its report could not be written: {ex.Message}");
+            return;
+        }
+
+        error.WriteLine($"The game stopped on an unexpected error ({exception.GetType().Name}: {exception.Message}). The report is in {where}: please attach it when you tell us about it.");
+    }
+
+    private static string LogFolderLine(AppOptions options)
+    {
+        try
+        {
+            return $"The logs of the last runs are kept in {Path.Combine(DataPath(options), "logs")} ({LogName}.log is the latest).";
+        }
+        catch (InvalidOperationException ex)
+        {
+            return ex.Message;
+        }
     }
 
     // An unlocked run keeps its saves apart from the player's own unless told where to keep them.

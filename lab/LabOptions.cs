@@ -16,11 +16,13 @@ public sealed record LabOptions
           --out DIR       Write report.md, summary.json, the plots and the runs here (default lab-report).
           --check FILE    Check the figures against the bounds in FILE; exit 1 when one breaks.
           --jobs N        Processes at once (default: one per core).
-          --game PATH     The game to play: its .dll or executable (default: the app, built in Release first).
+          --game PATH     The game to play: its .dll or executable (default: the app in Release, built first
+                          when a source or content file changed since).
           --help          Show this help and exit.
 
         Exit codes: 0 done (and every bound held), 1 a bound broke, 2 bad command line or bounds file,
-        3 a run of the game failed.
+        3 a run of the game failed, 4 the output folder cannot be written, 130 stopped by Ctrl+C (the report
+        covers the runs that finished).
         """;
 
     public bool Help { get; init; }

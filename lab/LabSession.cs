@@ -16,6 +16,10 @@ public sealed class LabSession
     public const int BoundBroken = 1;
     public const int BadInput = 2;
     public const int RunFailed = 3;
+    public const int OutputUnusable = 4;
+
+    /// <summary>Stopped with Ctrl+C: the report covers the runs that finished; the shell's code for an interrupt.</summary>
+    public const int Stopped = 130;
 
     private readonly ISeedLauncher _launcher;
     private readonly string _contentRoot;
@@ -52,8 +56,20 @@ public sealed class LabSession
         }
 
         var outFolder = Path.GetFullPath(options.Out);
+        IReadOnlyDictionary<string, double> estimates;
+        try
+        {
+            estimates = OutputFolder.Prepare(options.Out);
+        }
+        catch (IOException ex)
+        {
+            _error.WriteLine(ex.Message);
+            return OutputUnusable;
+        }
+
         var runner = new SeedRunner(_launcher, _clock, _error);
-        var runs = await runner.RunAsync(options.Seeds, options.Levels, options.Minutes, options.Jobs, Path.Combine(outFolder, "runs"), cancellationToken).ConfigureAwait(false);
+        var batch = await runner.RunAsync([RunVariant.Plain], options.Seeds, options.Levels, options.Minutes, options.Jobs, Path.Combine(outFolder, OutputFolder.RunsFolder), estimates, cancellationToken).ConfigureAwait(false);
+        var runs = batch.Sets[0];
         var failures = runs.Failures.Select(f => $"seed {f.Seed}: {f.Reason}").ToList();
         foreach (var failure in failures)
         {
@@ -62,23 +78,37 @@ public sealed class LabSession
 
         if (runs.Runs.Count == 0)
         {
-            _error.WriteLine("No run gave statistics: nothing to report.");
-            return RunFailed;
+            _error.WriteLine(batch.Stopped ? "Stopped before any run finished: nothing to report." : "No run gave statistics: nothing to report.");
+            return batch.Stopped ? Stopped : RunFailed;
         }
 
         var data = LabData.From(runs.Runs, options.Levels);
-        var summary = LabSummary.Of(data, failures, options.Minutes, runs.WallSeconds, runs.ProcessSeconds);
+        var summary = LabSummary.Of(data, failures, options.Minutes, batch.WallSeconds, runs.ProcessSeconds);
         var checks = bounds is null ? null : BoundCheck.Evaluate(bounds, data);
+        try
+        {
+            var highest = PriceCurves.HighestLevelBought(data);
+            var curves = PriceCurves.Load(_contentRoot, Math.Max(20, highest + (highest / 5) + 1), data);
+            Plots.TimePerLevel(data, Path.Combine(outFolder, "time.png"));
+            Plots.CoinsOverTime(data, summary, Path.Combine(outFolder, "coins.png"));
+            Plots.Prices(curves, data, summary, Path.Combine(outFolder, "prices.png"));
+            Plots.PurchaseMix(data, Path.Combine(outFolder, "purchases.png"));
+            await File.WriteAllTextAsync(Path.Combine(outFolder, "report.md"), ReportWriter.Render(summary, checks), CancellationToken.None).ConfigureAwait(false);
+            summary.Write(Path.Combine(outFolder, "summary.json"));
+            Timings.Write(batch.Timings, Path.Combine(outFolder, OutputFolder.TimingsFile));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _error.WriteLine($"--out {options.Out}: cannot write the report ({ex.Message}).");
+            return OutputUnusable;
+        }
 
-        var highest = PriceCurves.HighestLevelBought(data);
-        var curves = PriceCurves.Load(_contentRoot, Math.Max(20, highest + (highest / 5) + 1), data);
-        Plots.TimePerLevel(data, Path.Combine(outFolder, "time.png"));
-        Plots.CoinsOverTime(data, summary, Path.Combine(outFolder, "coins.png"));
-        Plots.Prices(curves, data, summary, Path.Combine(outFolder, "prices.png"));
-        Plots.PurchaseMix(data, Path.Combine(outFolder, "purchases.png"));
-        await File.WriteAllTextAsync(Path.Combine(outFolder, "report.md"), ReportWriter.Render(summary, checks), cancellationToken).ConfigureAwait(false);
-        summary.Write(Path.Combine(outFolder, "summary.json"));
         _output.WriteLine($"Report: {Path.Combine(outFolder, "report.md")}");
+        if (batch.Stopped)
+        {
+            _error.WriteLine($"Stopped: the report covers the {runs.Runs.Count} runs that finished.");
+            return Stopped;
+        }
 
         var exit = runs.Failures.Count > 0 ? RunFailed : Done;
         if (checks is not null)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Threading;
 using Lab.Runs;
 
@@ -40,44 +39,20 @@ public static class Program
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
         {
-            // The runs are stopped, not abandoned: their processes end with the lab.
+            // The runs are stopped, not abandoned: their processes end with the lab, and the report covers what finished.
             e.Cancel = true;
             cancel.Cancel();
         };
 
         var session = new LabSession(new ProcessLauncher(game, TimeProvider.System), Path.Combine(game.Folder, "content"), TimeProvider.System, Console.Out, Console.Error);
-        try
-        {
-            return await session.RunAsync(options, cancel.Token).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            Console.Error.WriteLine("Stopped.");
-            return LabSession.RunFailed;
-        }
+        return await session.RunAsync(options, cancel.Token).ConfigureAwait(false);
     }
 
-    // The lab plays the game as it is in the repository now: the app is built first, with its content.
-    private static async Task<string> BuildAppAsync()
+    // The lab plays the game as it is in the repository now: the app is built first when a source changed.
+    private static Task<string> BuildAppAsync()
     {
         var root = RepositoryRoot() ?? throw new InvalidOperationException("Cannot find the repository (BounceSiege.slnx) above the current folder: give --game the game's .dll.");
-        var project = Path.Combine(root, "app", "App.csproj");
-        Console.Error.WriteLine("Building the game (Release)...");
-        var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var argument in new[] { "build", project, "-c", "Release", "--nologo", "-v", "quiet" })
-        {
-            info.ArgumentList.Add(argument);
-        }
-
-        using var build = Process.Start(info) ?? throw new InvalidOperationException("Cannot start dotnet to build the game.");
-        var output = await build.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
-        await build.WaitForExitAsync().ConfigureAwait(false);
-        if (build.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"The game did not build:{Environment.NewLine}{output.Trim()}");
-        }
-
-        return Path.Combine(root, "app", "bin", "Release", "net10.0", "BounceSiege.dll");
+        return AppBuild.EnsureAsync(root, Console.Error);
     }
 
     private static string? RepositoryRoot()

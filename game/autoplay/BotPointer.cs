@@ -4,8 +4,9 @@ using Platform.Input;
 namespace Main.Autoplay;
 
 /// <summary>
-/// The bot's finger: an input overlay that, while a press is in progress, reports the pointer held at the bot's
-/// point, then released there for one frame; between presses it leaves the real pointer (or the script) alone.
+/// The bot's finger: an input overlay that reports a press at the bot's point and keeps the pointer there while the
+/// press lasts, then a release there; between presses it leaves the real pointer (or the script) alone. Its presses
+/// and releases go through the same queue as the mouse's.
 /// </summary>
 internal sealed class BotPointer : IInputSource
 {
@@ -51,17 +52,16 @@ internal sealed class BotPointer : IInputSource
     /// <inheritdoc/>
     public void Poll(RawInput raw)
     {
-        UnderlyingHeld = raw.PointerHeld;
+        UnderlyingHeld = _phase == Phase.Idle && raw.PointerHeld;
         switch (_phase)
         {
             case Phase.Pressing:
-                raw.PointerHeld = true;
-                raw.PointerPosition = _position;
+                // Pressed once, then pinned there while held: the real pointer's moves do not drag the bot's press.
+                raw.PressPointer(_position);
                 HeldFrames++;
                 break;
             case Phase.Releasing:
-                raw.PointerHeld = false;
-                raw.PointerPosition = _position;
+                raw.ReleasePointer(_position);
                 _phase = Phase.Idle;
                 break;
         }

@@ -3,13 +3,20 @@ using Platform.Core;
 
 namespace Main.Level;
 
-/// <summary>Instantiates the current level of the catalogue under its node when it becomes enabled.</summary>
+/// <summary>
+/// Instantiates the current level of the catalogue under its node when it becomes enabled. With a
+/// <c>_generator</c>, the levels past the catalogue (its random phase) are generated from the player's level
+/// number instead of drawn again from the catalogue; without one, the random order of the catalogue plays on.
+/// </summary>
 public class LevelsManager : Behaviour, ILevelsManager, IDependency
 {
     private readonly List<Action<ILevel>> m_LevelLoadedEvets = new();
 
     [SerializeField]
     private Transform? _levelsContents = null;
+
+    [SerializeField]
+    private LevelGenerator? _generator = null;
 
     private ILevelsData? m_LevelData;
     private ILevelsGroup? m_LevelContainer;
@@ -63,6 +70,12 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
                 MakeCurrent(placed);
                 return;
             }
+        }
+
+        if (_generator is not null && m_LevelData.isRandom && !m_LevelData.isTestingMode)
+        {
+            MakeCurrent(_generator.Build(m_LevelData.playerLevel, _levelsContents ?? Transform));
+            return;
         }
 
         var template = m_LevelContainer!.GetLevelTemplate(m_LevelData.idLevel)

@@ -44,7 +44,9 @@ public sealed class SettingsView : Behaviour, IPanel
     /// <exception cref="NullReferenceException">A setting has no senser in the container.</exception>
     public void Show()
     {
-        Required(_versionText, nameof(_versionText)).Content = "version " + Host.Options.Version;
+        Required(_versionText, nameof(_versionText)).Content = Host.Options.Revision.Length == 0
+            ? "version " + Host.Options.Version
+            : $"version {Host.Options.Version} ({Host.Options.Revision})";
         isShowed = isVisible = true;
         Required(_settingHead, nameof(_settingHead)).SetActive(false);
         Required(_settingPanel, nameof(_settingPanel)).SetActive(true);

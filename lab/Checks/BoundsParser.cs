@@ -56,24 +56,43 @@ public static class BoundsParser
     }
 
     /// <summary>The bounds of <paramref name="text"/>; <paramref name="source"/> names it in errors.</summary>
-    /// <exception cref="BoundsFormatException">A line is not a bound.</exception>
+    /// <exception cref="BoundsFormatException">Lines that are not bounds (every one of them is named), or no bound at all.</exception>
     public static IReadOnlyList<Bound> Parse(string text, string source)
     {
         ArgumentNullException.ThrowIfNull(text);
         var bounds = new List<Bound>();
+        var errors = new List<string>();
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
             var comment = line.IndexOf('#', StringComparison.Ordinal);
             var content = (comment >= 0 ? line[..comment] : line).Trim();
-            if (content.Length > 0)
+            if (content.Length == 0)
+            {
+                continue;
+            }
+
+            // Every bad line is reported at once, so a designer fixes the file in one pass.
+            try
             {
                 bounds.Add(ParseLine(content, source, i + 1));
             }
+            catch (BoundsFormatException ex)
+            {
+                errors.Add(ex.Message);
+            }
         }
 
-        return bounds;
+        if (errors.Count > 0)
+        {
+            throw new BoundsFormatException(string.Join(Environment.NewLine, errors));
+        }
+
+        // A file that checks nothing would pass every run: it is refused rather than reported as holding.
+        return bounds.Count > 0
+            ? bounds
+            : throw new BoundsFormatException($"{source}: no bound in the file; expected one a line, such as 'level 1: time median between 45 s and 90 s'");
     }
 
     private static Bound ParseLine(string text, string source, int line)

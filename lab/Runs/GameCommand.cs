@@ -36,6 +36,7 @@ public sealed record GameCommand(string FileName, IReadOnlyList<string> LeadingA
             "--stats", job.StatsFile,
             "--levels", job.Levels.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--frames", job.Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            .. job.GameArguments,
         ];
     }
 }

@@ -6,4 +6,5 @@ namespace Lab.Runs;
 /// <param name="StatsFile">Where the game writes its statistics at the end of the run.</param>
 /// <param name="Frames">The frame limit: the game time the run may last, in headless frames.</param>
 /// <param name="Levels">The run ends once it has completed this many levels.</param>
-public sealed record SeedJob(int Seed, string DataDir, string StatsFile, int Frames, int Levels);
+/// <param name="GameArguments">The options of its variant: the profile the bot plays and the content changes.</param>
+public sealed record SeedJob(int Seed, string DataDir, string StatsFile, int Frames, int Levels, IReadOnlyList<string> GameArguments);

@@ -5,13 +5,17 @@ using Main.Stats;
 namespace Lab.Runs;
 
 /// <summary>
-/// Plays seeds 1..K, at most a given number at once, each from a fresh data folder, and collects their statistics
-/// files. A progress line tells how many seeds are done, the game time simulated and the speed-up over real time.
+/// Plays seeds 1..K of every variant, at most a given number at once, each from a fresh data folder, and collects
+/// their statistics files. The runs a previous session found longest start first, so no core idles at the end
+/// while one long run finishes. A progress line, updated every second, tells how many runs are done, the game time
+/// simulated and an estimate of the time left.
 /// </summary>
 public sealed class SeedRunner
 {
     /// <summary>Real seconds of one headless frame; the frame limit is the game time divided by it.</summary>
     public const double HeadlessFrameSeconds = 1.0 / 60.0;
+
+    private static readonly TimeSpan s_ProgressEvery = TimeSpan.FromSeconds(1);
 
     private readonly ISeedLauncher _launcher;
     private readonly TimeProvider _clock;
@@ -25,80 +29,153 @@ public sealed class SeedRunner
         _clock = clock;
         _progress = progress;
 
-        // One line rewritten in place on a terminal, a line per finished seed in a log.
+        // One line rewritten in place on a terminal, plain lines in a log.
         _inPlace = ReferenceEquals(progress, Console.Error) && !Console.IsErrorRedirected;
     }
 
     /// <summary>
-    /// Plays seeds 1..<paramref name="seeds"/> for at most <paramref name="minutes"/> of game time and
-    /// <paramref name="levels"/> completed levels each, with <paramref name="jobs"/> at once; every statistics file goes
-    /// to <paramref name="runsFolder"/> as seed-S.json.
+    /// Plays seeds 1..<paramref name="seeds"/> of each of <paramref name="variants"/> for at most
+    /// <paramref name="minutes"/> of game time and <paramref name="levels"/> completed levels each, with
+    /// <paramref name="jobs"/> at once; every statistics file goes to the variant's folder under
+    /// <paramref name="runsFolder"/> as seed-S.json. <paramref name="estimates"/> (real seconds by the file's path
+    /// under runs/, from an earlier session) orders the runs longest first; a run without one starts first.
+    /// Cancelling stops the runs still playing and answers those that finished.
     /// </summary>
-    public async Task<RunSet> RunAsync(int seeds, int levels, double minutes, int jobs, string runsFolder, CancellationToken cancellationToken)
+    public async Task<RunBatch> RunAsync(
+        IReadOnlyList<RunVariant> variants,
+        int seeds,
+        int levels,
+        double minutes,
+        int jobs,
+        string runsFolder,
+        IReadOnlyDictionary<string, double> estimates,
+        CancellationToken cancellationToken)
     {
+        ArgumentNullException.ThrowIfNull(variants);
+        ArgumentNullException.ThrowIfNull(estimates);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(seeds);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(jobs);
-        Directory.CreateDirectory(runsFolder);
         var frames = (int)Math.Ceiling(minutes * 60 / HeadlessFrameSeconds);
-        var started = _clock.GetTimestamp();
-        var results = new RunStatistics?[seeds];
-        var failures = new SeedFailure?[seeds];
-        var done = 0;
-        var gameSeconds = 0.0;
-        var processSeconds = 0.0;
-        var gate = new object();
-        Report(0, seeds, 0, 0);
-
-        var options = new ParallelOptions { MaxDegreeOfParallelism = jobs, CancellationToken = cancellationToken };
-        await Parallel.ForEachAsync(Enumerable.Range(1, seeds), options, async (seed, token) =>
+        var work = new List<(int Variant, int Seed, string Key)>();
+        for (var v = 0; v < variants.Count; v++)
         {
-            var statsFile = Path.Combine(runsFolder, $"seed-{seed.ToString(CultureInfo.InvariantCulture)}.json");
-            File.Delete(statsFile);
-            var dataDir = Directory.CreateTempSubdirectory("bounce-lab-").FullName;
-            try
+            Directory.CreateDirectory(Path.Combine(runsFolder, variants[v].Folder));
+            for (var seed = 1; seed <= seeds; seed++)
             {
-                var outcome = await _launcher.RunAsync(new SeedJob(seed, dataDir, statsFile, frames, levels), token).ConfigureAwait(false);
-                var (run, failure) = Collect(seed, outcome, statsFile);
-                lock (gate)
-                {
-                    results[seed - 1] = run;
-                    failures[seed - 1] = failure;
-                    done++;
-                    gameSeconds += run?.GameSeconds ?? 0;
-                    processSeconds += outcome.WallSeconds;
-                    Report(done, seeds, gameSeconds, _clock.GetElapsedTime(started).TotalSeconds);
-                }
+                work.Add((v, seed, RunKey(variants[v], seed)));
             }
-            finally
-            {
-                TryDelete(dataDir);
-            }
-        }).ConfigureAwait(false);
-
-        if (_inPlace)
-        {
-            _progress.WriteLine();
         }
 
-        return new RunSet
+        // A stable sort keeps seed order among runs of equal estimate.
+        var ordered = work.OrderByDescending(w => estimates.TryGetValue(w.Key, out var seconds) ? seconds : double.PositiveInfinity).ToList();
+        var started = _clock.GetTimestamp();
+        var results = new RunStatistics?[variants.Count, seeds];
+        var failures = new SeedFailure?[variants.Count, seeds];
+        var processSeconds = new double[variants.Count];
+        var timings = new Dictionary<string, double>(StringComparer.Ordinal);
+        var progress = new Progress(work.Count, ordered.Sum(w => estimates.GetValueOrDefault(w.Key)) / jobs);
+        var gate = new object();
+
+        void Report()
         {
-            Runs = results.OfType<RunStatistics>().ToList(),
-            Failures = failures.OfType<SeedFailure>().ToList(),
-            WallSeconds = _clock.GetElapsedTime(started).TotalSeconds,
-            ProcessSeconds = processSeconds,
-        };
+            lock (gate)
+            {
+                Write(progress.Line(_clock.GetElapsedTime(started).TotalSeconds));
+            }
+        }
+
+        Report();
+        using var ticker = _clock.CreateTimer(_ => Report(), null, s_ProgressEvery, s_ProgressEvery);
+        var stopped = false;
+        try
+        {
+            var options = new ParallelOptions { MaxDegreeOfParallelism = jobs, CancellationToken = cancellationToken };
+            await Parallel.ForEachAsync(ordered, options, async (item, token) =>
+            {
+                var variant = variants[item.Variant];
+                var statsFile = Path.Combine(runsFolder, item.Key);
+                var dataDir = Directory.CreateTempSubdirectory("bounce-lab-").FullName;
+                try
+                {
+                    var outcome = await _launcher.RunAsync(new SeedJob(item.Seed, dataDir, statsFile, frames, levels, variant.GameArguments), token).ConfigureAwait(false);
+                    var (run, failure) = Collect(item.Seed, outcome, statsFile);
+                    lock (gate)
+                    {
+                        results[item.Variant, item.Seed - 1] = run;
+                        failures[item.Variant, item.Seed - 1] = failure;
+                        processSeconds[item.Variant] += outcome.WallSeconds;
+                        timings[item.Key] = outcome.WallSeconds;
+                        progress.Finished(run?.GameSeconds ?? 0);
+                        Write(progress.Line(_clock.GetElapsedTime(started).TotalSeconds));
+                    }
+                }
+                finally
+                {
+                    TryDelete(dataDir);
+                }
+            }).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            stopped = true;
+        }
+
+        await ticker.DisposeAsync().ConfigureAwait(false);
+        if (_inPlace)
+        {
+            lock (gate)
+            {
+                _progress.WriteLine();
+            }
+        }
+
+        var sets = new List<RunSet>(variants.Count);
+        for (var v = 0; v < variants.Count; v++)
+        {
+            sets.Add(new RunSet
+            {
+                Variant = variants[v],
+                Runs = Enumerable.Range(0, seeds).Select(s => results[v, s]).OfType<RunStatistics>().ToList(),
+                Failures = Enumerable.Range(0, seeds).Select(s => failures[v, s]).OfType<SeedFailure>().ToList(),
+                ProcessSeconds = processSeconds[v],
+            });
+        }
+
+        return new RunBatch { Sets = sets, WallSeconds = _clock.GetElapsedTime(started).TotalSeconds, Stopped = stopped, Timings = timings };
     }
 
-    /// <summary>The progress line: seeds done, game time simulated and the speed-up over the real time so far.</summary>
-    public static string ProgressLine(int done, int seeds, double gameSeconds, double wallSeconds)
+    /// <summary>Where the statistics of <paramref name="seed"/> of <paramref name="variant"/> go, under runs/.</summary>
+    public static string RunKey(RunVariant variant, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(variant);
+        var file = $"seed-{seed.ToString(CultureInfo.InvariantCulture)}.json";
+        return variant.Folder.Length == 0 ? file : $"{variant.Folder}/{file}";
+    }
+
+    /// <summary>
+    /// The progress line: runs done, game time simulated, the speed-up over the real time so far, and the time left,
+    /// estimated from the pace of the runs done (or, before any is done, from <paramref name="expectedSeconds"/>).
+    /// </summary>
+    public static string ProgressLine(int done, int total, double gameSeconds, double wallSeconds, double expectedSeconds = 0)
     {
         var speed = wallSeconds > 0 ? gameSeconds / wallSeconds : 0;
-        return string.Create(CultureInfo.InvariantCulture, $"seeds {done}/{seeds} · {FormatGameTime(gameSeconds)} of game time · {speed:0}× real time");
+        var line = string.Create(CultureInfo.InvariantCulture, $"seeds {done}/{total} · {FormatGameTime(gameSeconds)} of game time · {speed:0}× real time");
+        double? left = done >= total ? null
+            : done > 0 ? wallSeconds * (total - done) / done
+            : expectedSeconds > wallSeconds ? expectedSeconds - wallSeconds
+            : null;
+        return left is { } seconds ? line + " · about " + FormatWall(seconds) + " left" : line;
     }
 
     private static string FormatGameTime(double seconds) => seconds >= 3600
         ? string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:0.0} h")
         : string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:0.0} min");
+
+    private static string FormatWall(double seconds)
+    {
+        var whole = (int)Math.Ceiling(seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{whole / 60}:{whole % 60:00}");
+    }
 
     private static (RunStatistics? Run, SeedFailure? Failure) Collect(int seed, SeedOutcome outcome, string statsFile)
     {
@@ -125,9 +202,8 @@ public sealed class SeedRunner
         }
     }
 
-    private void Report(int done, int seeds, double gameSeconds, double wallSeconds)
+    private void Write(string line)
     {
-        var line = ProgressLine(done, seeds, gameSeconds, wallSeconds);
         if (_inPlace)
         {
             _progress.Write("\r" + line + "   ");
@@ -151,5 +227,20 @@ public sealed class SeedRunner
         catch (UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>The counts behind the progress line; the runner's lock guards it.</summary>
+    private sealed class Progress(int total, double expectedSeconds)
+    {
+        private int _done;
+        private double _gameSeconds;
+
+        public void Finished(double gameSeconds)
+        {
+            _done++;
+            _gameSeconds += gameSeconds;
+        }
+
+        public string Line(double wallSeconds) => ProgressLine(_done, total, _gameSeconds, wallSeconds, expectedSeconds);
     }
 }

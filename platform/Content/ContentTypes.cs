@@ -13,6 +13,12 @@ public static class ContentTypes
     private static readonly object s_LoadLock = new();
     private static bool s_ReferencesLoaded;
 
+    /// <summary>
+    /// The key of the executable's <see cref="AssemblyMetadataAttribute"/>s that name assemblies whose types only
+    /// content names (<c>&lt;AssemblyMetadata Include="ContentAssembly" Value="Examples" /&gt;</c> in its project).
+    /// </summary>
+    public const string ContentAssemblyKey = "ContentAssembly";
+
     /// <summary>The type tagged <paramref name="tag"/>, or null; throws when a short name is ambiguous.</summary>
     public static Type? Resolve(string tag)
     {
@@ -121,7 +127,23 @@ public static class ContentTypes
             }
 
             // The compiler drops a project reference whose types the code never names (an executable whose
-            // game types appear only in content), so the assemblies shipped beside it are loaded as well.
+            // game types appear only in content). The executable names such assemblies in its metadata, which
+            // holds inside a single-file bundle too; and the assemblies shipped beside it are loaded as well.
+            foreach (var attribute in Assembly.GetEntryAssembly()?.GetCustomAttributes<AssemblyMetadataAttribute>() ?? [])
+            {
+                if (attribute.Key == ContentAssemblyKey && attribute.Value is { Length: > 0 } named && seen.Add(named))
+                {
+                    try
+                    {
+                        Assembly.Load(new AssemblyName(named));
+                    }
+                    catch (Exception ex) when (ex is FileNotFoundException or FileLoadException or BadImageFormatException)
+                    {
+                        // Not shipped with this build: its scenes report their unknown types as usual.
+                    }
+                }
+            }
+
             foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
             {
                 var name = Path.GetFileNameWithoutExtension(file);

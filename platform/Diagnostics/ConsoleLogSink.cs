@@ -4,9 +4,11 @@ namespace Platform.Diagnostics;
 public sealed class ConsoleLogSink : ILogSink
 {
     /// <inheritdoc/>
-    public void Write(in LogEntry entry)
+    public void Write(in LogEntry entry) => (entry.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(Format(entry));
+
+    /// <summary>The line an entry reads as on the terminal and in the log file.</summary>
+    internal static string Format(in LogEntry entry)
     {
-        var writer = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
         var tag = entry.Level switch
         {
             LogLevel.Info => "info",
@@ -14,6 +16,6 @@ public sealed class ConsoleLogSink : ILogSink
             LogLevel.Error => "error",
             _ => "exception",
         };
-        writer.WriteLine(entry.Exception is null ? $"[{tag}] {entry.Message}" : $"[{tag}] {entry.Message}{Environment.NewLine}{entry.Exception}");
+        return entry.Exception is null ? $"[{tag}] {entry.Message}" : $"[{tag}] {entry.Message}{Environment.NewLine}{entry.Exception}";
     }
 }

@@ -7,7 +7,7 @@ namespace Platform.Hosting;
 public sealed record HostOptions
 {
     /// <summary>The folder holding scenes/, templates/, assets/ and settings/.</summary>
-    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public string ContentRoot { get; init; } = ContentFolder.Find(AppContext.BaseDirectory) ?? ContentFolder.Candidates(AppContext.BaseDirectory)[0];
 
     /// <summary>The persistent data directory; null resolves the default rules.</summary>
     public string? DataPath { get; init; }
@@ -24,12 +24,25 @@ public sealed record HostOptions
     /// <summary>The application's version as the player sees it; by default the version the build was stamped with.</summary>
     public string Version { get; init; } = BuildVersion();
 
-    // One version is stamped on every assembly of the solution; the source revision the SDK appends after '+' is not for players.
+    /// <summary>The commit the build was made from, shortened, or empty when it was built outside a repository.</summary>
+    public string Revision { get; init; } = BuildRevision();
+
+    // One version is stamped on every assembly of the solution, the SDK appending the source revision after '+'.
+    private static string StampedVersion() =>
+        typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
     private static string BuildVersion()
     {
-        var version = typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        var version = StampedVersion();
         var plus = version.IndexOf('+', StringComparison.Ordinal);
         return plus < 0 ? version : version[..plus];
+    }
+
+    private static string BuildRevision()
+    {
+        var version = StampedVersion();
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? "" : version[(plus + 1)..Math.Min(version.Length, plus + 8)];
     }
 
     /// <summary>The disk the save store writes through; tests and benchmarks put a slow or failing one here.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Diagnostics;
+using Platform.Hosting.Desktop;
 using Platform.Input;
 using Platform.Rendering;
 using Raylib_cs;
@@ -90,8 +91,10 @@ public sealed class WindowHost : GameHost
         }
 
         Place();
+        WindowIcon.Apply(Options.ContentRoot);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
+        _input.Attach(PointerHook.Attach(_title));
         _renderer.LoadFont();
         Audio.OpenDevice();
         _open = true;
@@ -131,7 +134,8 @@ public sealed class WindowHost : GameHost
     protected override void BeginFrame()
     {
         Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        // Last frame's input, which has the key queue's quick taps that raylib's key state has already lost.
+        if (Input.GetKeyDown(Key.F11))
         {
             ToggleFullscreen();
         }
@@ -192,6 +196,7 @@ public sealed class WindowHost : GameHost
         base.Dispose();
         if (_open)
         {
+            _input.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
             _open = false;

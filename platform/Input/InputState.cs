@@ -7,9 +7,18 @@ namespace Platform.Input;
 /// This frame's input, fixed for the whole frame: the primary pointer pressed, held and released,
 /// its position in pixels with y counting up from the bottom, touches with their deltas, keys and the wheel.
 /// </summary>
+/// <remarks>
+/// No press is lost however short it was: the sources report every press and release in order, and a frame
+/// takes at most one of them, so a press and release that fell between two frames show as a press in the next
+/// frame and its release in the one after, each where it happened. Later edges wait for the next frames.
+/// </remarks>
 public sealed class InputState
 {
+    // Edges waiting for a frame. Far more than a hand makes in a frame; a press past it is dropped with its release.
+    private const int EdgeCapacity = 64;
+
     private readonly RawInput _raw = new();
+    private readonly PointerEdge[] _edges = new PointerEdge[EdgeCapacity];
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
@@ -18,7 +27,9 @@ public sealed class InputState
     private readonly (int Id, Vector2 Position)[] _previousTouches = new (int, Vector2)[10];
     private readonly HashSet<object> _pointerBlockers = new();
     private int _previousTouchCount;
-    private bool _wasHeld;
+    private int _edgeStart;
+    private int _edgeCount;
+    private bool _droppingClick;
 
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -79,17 +90,31 @@ public sealed class InputState
     /// <summary>Reads the source, then the overlay over what it reported, and derives this frame's edges.</summary>
     internal void Update(IInputSource source, IInputSource? overlay = null)
     {
-        _raw.Wheel = 0;
-        _raw.Typed.Clear();
+        _raw.BeginPoll();
         source.Poll(_raw);
         overlay?.Poll(_raw);
 
-        PointerDown = _raw.PointerHeld && !_wasHeld;
-        PointerUp = !_raw.PointerHeld && _wasHeld;
-        PointerHeld = _raw.PointerHeld;
-        _wasHeld = _raw.PointerHeld;
-        PointerDelta = _raw.PointerPosition - PointerPosition;
-        PointerPosition = _raw.PointerPosition;
+        foreach (var edge in _raw.PointerEdges)
+        {
+            Enqueue(edge);
+        }
+
+        var position = _raw.PointerPosition;
+        PointerDown = false;
+        PointerUp = false;
+        if (_edgeCount > 0)
+        {
+            var edge = _edges[_edgeStart];
+            _edgeStart = (_edgeStart + 1) % EdgeCapacity;
+            _edgeCount--;
+            PointerDown = edge.Down;
+            PointerUp = !edge.Down;
+            PointerHeld = edge.Down;
+            position = edge.Position;
+        }
+
+        PointerDelta = position - PointerPosition;
+        PointerPosition = position;
         WheelDelta = _raw.Wheel;
 
         _pressed.Clear();
@@ -102,9 +127,15 @@ public sealed class InputState
             }
         }
 
+        // A press from the key queue counts even when the key is up again: held this frame, released the next.
+        foreach (var key in _raw.KeysPressed)
+        {
+            _pressed.Add(key);
+        }
+
         foreach (var key in _held)
         {
-            if (!_raw.KeysHeld.Contains(key))
+            if (!_raw.KeysHeld.Contains(key) && !_raw.KeysPressed.Contains(key))
             {
                 _released.Add(key);
             }
@@ -117,9 +148,31 @@ public sealed class InputState
             _held.Add(key);
         }
 
+        foreach (var key in _raw.KeysPressed)
+        {
+            _held.Add(key);
+        }
+
         _typed.Clear();
         _typed.AddRange(CollectionsMarshal.AsSpan(_raw.Typed));
         UpdateTouches();
+    }
+
+    private void Enqueue(PointerEdge edge)
+    {
+        // Edges alternate, so dropping a press with the release that follows keeps every frame's state whole.
+        if (edge.Down)
+        {
+            _droppingClick = _edgeCount >= EdgeCapacity - 1;
+        }
+
+        if (_droppingClick)
+        {
+            return;
+        }
+
+        _edges[(_edgeStart + _edgeCount) % EdgeCapacity] = edge;
+        _edgeCount++;
     }
 
     private void UpdateTouches()

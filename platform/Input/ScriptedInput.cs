@@ -12,18 +12,18 @@ public sealed class ScriptedInput : IInputSource
     private readonly HashSet<Key> _tapKeys = new();
     private readonly List<(int Id, Vector2 Position)> _touches = new();
     private readonly List<char> _typed = new();
-    private bool _held;
+    private readonly List<PointerEdge> _edges = new();
     private Vector2 _position;
     private float _wheel;
 
-    /// <summary>Moves the pointer and holds it down from the next frame on.</summary>
+    /// <summary>Moves the pointer and presses it, seen from the next frame on; a press and release before a frame are a whole click.</summary>
     public void PointerDown(Vector2 position)
     {
         _position = position;
-        _held = true;
+        _edges.Add(new PointerEdge(Down: true, position));
     }
 
-    /// <summary>Moves the pointer and holds it down from the next frame on.</summary>
+    /// <summary>Moves the pointer and presses it, seen from the next frame on.</summary>
     public void PointerDown(float x, float y) => PointerDown(new Vector2(x, y));
 
     /// <summary>Moves the pointer without pressing it.</summary>
@@ -32,8 +32,8 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Moves the pointer without pressing it.</summary>
     public void MovePointer(float x, float y) => _position = new Vector2(x, y);
 
-    /// <summary>Releases the pointer from the next frame on.</summary>
-    public void PointerUp() => _held = false;
+    /// <summary>Releases the pointer where it is, seen from the next frame on.</summary>
+    public void PointerUp() => _edges.Add(new PointerEdge(Down: false, _position));
 
     /// <summary>Holds the key from the next frame on, until released.</summary>
     public void HoldKey(Key key) => _keys.Add(key);
@@ -41,7 +41,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Releases a held key from the next frame on.</summary>
     public void ReleaseKey(Key key) => _keys.Remove(key);
 
-    /// <summary>Holds the key for the next frame only.</summary>
+    /// <summary>Presses and releases the key before the next frame, as the window's key queue reports a quick tap: down and held for that frame, up the one after.</summary>
     public void TapKey(Key key) => _tapKeys.Add(key);
 
     /// <summary>Types <paramref name="text"/>: the next frame reads its characters as typed.</summary>
@@ -60,7 +60,19 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Reports the scripted state into <paramref name="raw"/>; the host calls it once per frame.</summary>
     public void Poll(RawInput raw)
     {
-        raw.PointerHeld = _held;
+        foreach (var edge in _edges)
+        {
+            if (edge.Down)
+            {
+                raw.PressPointer(edge.Position);
+            }
+            else
+            {
+                raw.ReleasePointer(edge.Position);
+            }
+        }
+
+        _edges.Clear();
         raw.PointerPosition = _position;
         raw.Wheel = _wheel;
         _wheel = 0;
@@ -73,7 +85,7 @@ public sealed class ScriptedInput : IInputSource
 
         foreach (var key in _tapKeys)
         {
-            raw.KeysHeld.Add(key);
+            raw.AddKeyPress(key);
         }
 
         _tapKeys.Clear();

@@ -54,6 +54,24 @@ public sealed class BoundsTests
         Assert.StartsWith(message, error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Every_line_that_is_not_a_bound_is_reported_at_once()
+    {
+        var error = Assert.Throws<BoundsFormatException>(() => BoundsParser.Parse("level 1: time median at most 90\nlevel 1: time\n# fine\nstage 2: time median at most 9\n", "b"));
+
+        Assert.Equal(["b:2: ", "b:4: "], error.Message.Split(Environment.NewLine).Select(line => line[..5]));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("# every bound was commented out\n#level 1: time median at most 90\n\n")]
+    public void A_file_with_no_bound_is_refused_rather_than_passing(string text)
+    {
+        var error = Assert.Throws<BoundsFormatException>(() => BoundsParser.Parse(text, "b"));
+
+        Assert.StartsWith("b: no bound in the file", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("level 1: time median between 45 s and 90 s", null)]
     [InlineData("level 1: time median between 45 s and 60 s", "b:1: level 1: time median is 70 s, expected between 45 s and 60 s")]

@@ -50,10 +50,77 @@ public sealed class LabSessionTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(_folder, "runs")));
     }
 
+    [Theory]
+    [InlineData("a-file", "this is a file; expected a folder")]
+    [InlineData("a-file/report", "cannot write there")]
+    public async Task An_output_folder_that_cannot_be_written_ends_in_one_line_and_its_own_code(string name, string message)
+    {
+        File.WriteAllText(Path.Combine(_folder, "a-file"), "not a folder");
+        var error = new StringWriter();
+
+        var exit = await Session(TextWriter.Null, error).RunAsync(LabOptions.Parse(["--seeds", "1", "--out", Path.Combine(_folder, name)]), CancellationToken.None);
+
+        Assert.Equal(LabSession.OutputUnusable, exit);
+        var line = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_output_folder_holds_this_session_only_and_keeps_files_the_lab_does_not_write()
+    {
+        var runs = Directory.CreateDirectory(Path.Combine(_folder, "runs", "old-profile")).FullName;
+        File.WriteAllText(Path.Combine(_folder, "runs", "seed-9.json"), "{}");
+        File.WriteAllText(Path.Combine(runs, "seed-1.json"), "{}");
+        File.WriteAllText(Path.Combine(_folder, "sweep.png"), "old");
+        File.WriteAllText(Path.Combine(_folder, "notes.txt"), "mine");
+
+        var exit = await Session(TextWriter.Null, TextWriter.Null).RunAsync(LabOptions.Parse(["--seeds", "2", "--levels", "2", "--out", _folder]), CancellationToken.None);
+
+        Assert.Equal(LabSession.Done, exit);
+        Assert.Equal(["seed-1.json", "seed-2.json"], Directory.GetFileSystemEntries(Path.Combine(_folder, "runs")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.False(File.Exists(Path.Combine(_folder, "sweep.png")));
+        Assert.True(File.Exists(Path.Combine(_folder, "notes.txt")));
+        Assert.True(File.Exists(Path.Combine(_folder, "timings.json")));
+    }
+
+    [Fact]
+    public async Task Ctrl_C_writes_the_report_of_the_runs_that_finished_and_exits_with_its_own_code()
+    {
+        using var stop = new CancellationTokenSource();
+        var launcher = new StoppingLauncher(Launcher, stop, after: 2);
+        var error = new StringWriter();
+        var session = new LabSession(launcher, Path.Combine(AppContext.BaseDirectory, "content"), TimeProvider.System, TextWriter.Null, error);
+
+        var exit = await session.RunAsync(LabOptions.Parse(["--seeds", "5", "--levels", "2", "--jobs", "1", "--out", _folder]), stop.Token);
+
+        Assert.Equal(LabSession.Stopped, exit);
+        Assert.Contains("Stopped: the report covers the 2 runs that finished.", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("2 seeds × 2 levels", File.ReadAllText(Path.Combine(_folder, "report.md")), StringComparison.Ordinal);
+    }
+
+    private static ProcessLauncher Launcher => new(GameCommand.For(Path.Combine(AppContext.BaseDirectory, "FakeGame.dll")), TimeProvider.System);
+
     private static LabSession Session(TextWriter output, TextWriter error) => new(
-        new ProcessLauncher(GameCommand.For(Path.Combine(AppContext.BaseDirectory, "FakeGame.dll")), TimeProvider.System),
+        Launcher,
         Path.Combine(AppContext.BaseDirectory, "content"),
         TimeProvider.System,
         output,
         error);
+
+    /// <summary>Plays through another launcher and stops the session, as Ctrl+C does, once some runs have finished.</summary>
+    private sealed class StoppingLauncher(ISeedLauncher inner, CancellationTokenSource stop, int after) : ISeedLauncher
+    {
+        private int _started;
+
+        public async Task<SeedOutcome> RunAsync(SeedJob job, CancellationToken cancellationToken)
+        {
+            if (Interlocked.Increment(ref _started) > after)
+            {
+                await stop.CancelAsync();
+                cancellationToken.ThrowIfCancellationRequested();
+            }
+
+            return await inner.RunAsync(job, cancellationToken);
+        }
+    }
 }

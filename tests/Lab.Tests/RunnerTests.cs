@@ -19,7 +19,8 @@ public sealed class RunnerTests : IDisposable
         var launcher = new RecordingLauncher();
         var progress = new StringWriter();
 
-        var set = await new SeedRunner(launcher, TimeProvider.System, progress).RunAsync(seeds: 9, levels: 4, minutes: 2, jobs: 3, _folder, CancellationToken.None);
+        var batch = await new SeedRunner(launcher, TimeProvider.System, progress).RunAsync([RunVariant.Plain], seeds: 9, levels: 4, minutes: 2, jobs: 3, _folder, NoEstimates, CancellationToken.None);
+        var set = Assert.Single(batch.Sets);
 
         Assert.Equal(Enumerable.Range(1, 9), set.Runs.Select(r => r.Seed!.Value));
         Assert.Empty(set.Failures);
@@ -37,7 +38,7 @@ public sealed class RunnerTests : IDisposable
         var launcher = new ProcessLauncher(GameCommand.For(FakeGame), TimeProvider.System);
 
         // The fake game fails for seed 13 the way a crashing game does.
-        var set = await new SeedRunner(launcher, TimeProvider.System, TextWriter.Null).RunAsync(seeds: 13, levels: 3, minutes: 30, jobs: 4, _folder, CancellationToken.None);
+        var set = (await new SeedRunner(launcher, TimeProvider.System, TextWriter.Null).RunAsync([RunVariant.Plain], seeds: 13, levels: 3, minutes: 30, jobs: 4, _folder, NoEstimates, CancellationToken.None)).Sets[0];
 
         Assert.Equal(12, set.Runs.Count);
         var failure = Assert.Single(set.Failures);
@@ -54,23 +55,57 @@ public sealed class RunnerTests : IDisposable
     {
         var command = GameCommand.For(FakeGame);
 
-        var arguments = command.Arguments(new SeedJob(7, "DATA", "STATS", 216000, 12));
+        var arguments = command.Arguments(new SeedJob(7, "DATA", "STATS", 216000, 12, ["--set", "a/B.c=1"]));
 
         Assert.Equal("dotnet", command.FileName);
         Assert.Equal(
-            [FakeGame, "--headless", "--autoplay", "--seed", "7", "--data-dir", "DATA", "--stats", "STATS", "--levels", "12", "--frames", "216000"],
+            [FakeGame, "--headless", "--autoplay", "--seed", "7", "--data-dir", "DATA", "--stats", "STATS", "--levels", "12", "--frames", "216000", "--set", "a/B.c=1"],
             arguments);
         Assert.Throws<FileNotFoundException>(() => GameCommand.For(Path.Combine(_folder, "missing.dll")));
     }
 
-    [Theory]
-    [InlineData(0, 16, 0, 0, "seeds 0/16 · 0.0 min of game time · 0× real time")]
-    [InlineData(3, 16, 3 * 3600, 60, "seeds 3/16 · 3.0 h of game time · 180× real time")]
-    [InlineData(16, 16, 5400, 2, "seeds 16/16 · 1.5 h of game time · 2700× real time")]
-    public void The_progress_line_tells_seeds_done_game_time_and_speed(int done, int seeds, double game, double wall, string line)
+    [Fact]
+    public async Task Runs_an_earlier_session_found_longest_start_first_those_it_did_not_time_before_them_and_each_variant_has_its_folder()
     {
-        Assert.Equal(line, SeedRunner.ProgressLine(done, seeds, game, wall));
+        var launcher = new RecordingLauncher();
+        var variants = new[] { RunVariant.Plain, new RunVariant("idler", "idler", ["--bot-profile", "idler.json"]) };
+        var estimates = new Dictionary<string, double> { ["seed-1.json"] = 5, ["seed-2.json"] = 9, ["idler/seed-1.json"] = 40 };
+
+        var batch = await new SeedRunner(launcher, TimeProvider.System, TextWriter.Null).RunAsync(variants, seeds: 3, levels: 1, minutes: 1, jobs: 1, _folder, estimates, CancellationToken.None);
+
+        Assert.Equal(
+            ["seed-3.json", "idler/seed-2.json", "idler/seed-3.json", "idler/seed-1.json", "seed-2.json", "seed-1.json"],
+            launcher.Order.Select(job => Path.GetRelativePath(_folder, job.StatsFile).Replace('\\', '/')));
+        Assert.All(launcher.Order.Where(j => j.StatsFile.Contains("idler", StringComparison.Ordinal)), j => Assert.Equal(["--bot-profile", "idler.json"], j.GameArguments));
+        Assert.Equal([3, 3], batch.Sets.Select(s => s.Runs.Count));
+        Assert.Equal(6, batch.Timings.Count);
+        Assert.False(batch.Stopped);
     }
+
+    [Fact]
+    public async Task A_stopped_batch_answers_the_runs_that_finished_and_says_it_was_stopped()
+    {
+        using var stop = new CancellationTokenSource();
+        var launcher = new RecordingLauncher { StopAfter = (2, stop) };
+
+        var batch = await new SeedRunner(launcher, TimeProvider.System, TextWriter.Null).RunAsync([RunVariant.Plain], seeds: 6, levels: 1, minutes: 1, jobs: 1, _folder, NoEstimates, stop.Token);
+
+        Assert.True(batch.Stopped);
+        Assert.Equal([1, 2], batch.Sets[0].Runs.Select(r => r.Seed!.Value));
+        Assert.Empty(batch.Sets[0].Failures);
+    }
+
+    [Theory]
+    [InlineData(0, 16, 0, 0, 0, "seeds 0/16 · 0.0 min of game time · 0× real time")]
+    [InlineData(0, 16, 0, 10, 70, "seeds 0/16 · 0.0 min of game time · 0× real time · about 1:00 left")]
+    [InlineData(3, 16, 3 * 3600, 60, 0, "seeds 3/16 · 3.0 h of game time · 180× real time · about 4:20 left")]
+    [InlineData(16, 16, 5400, 2, 0, "seeds 16/16 · 1.5 h of game time · 2700× real time")]
+    public void The_progress_line_tells_seeds_done_game_time_speed_and_the_time_left(int done, int seeds, double game, double wall, double expected, string line)
+    {
+        Assert.Equal(line, SeedRunner.ProgressLine(done, seeds, game, wall, expected));
+    }
+
+    private static IReadOnlyDictionary<string, double> NoEstimates { get; } = new Dictionary<string, double>();
 
     /// <summary>Writes a small statistics file for every run and remembers how many ran at once.</summary>
     private sealed class RecordingLauncher : ISeedLauncher
@@ -81,8 +116,21 @@ public sealed class RunnerTests : IDisposable
 
         public int MostAtOnce { get; private set; }
 
+        /// <summary>The jobs in the order they started.</summary>
+        public ConcurrentQueue<SeedJob> Order { get; } = new();
+
+        /// <summary>Cancels the source once this many runs have finished, as Ctrl+C would.</summary>
+        public (int Runs, CancellationTokenSource Source)? StopAfter { get; init; }
+
         public async Task<SeedOutcome> RunAsync(SeedJob job, CancellationToken cancellationToken)
         {
+            Order.Enqueue(job);
+            if (StopAfter is { } stop && Order.Count > stop.Runs)
+            {
+                await stop.Source.CancelAsync();
+                cancellationToken.ThrowIfCancellationRequested();
+            }
+
             Assert.Empty(Directory.EnumerateFileSystemEntries(job.DataDir));
             var running = Interlocked.Increment(ref _running);
             lock (Jobs)
@@ -92,7 +140,7 @@ public sealed class RunnerTests : IDisposable
 
             Jobs.Add(job);
             await Task.Delay(20, cancellationToken);
-            StatsJson.Write(new RunStatistics { GameSeconds = job.Frames * SeedRunner.HeadlessFrameSeconds }, job.StatsFile);
+            StatsJson.Write(new RunStatistics { Seed = job.Seed, GameSeconds = job.Frames * SeedRunner.HeadlessFrameSeconds }, job.StatsFile);
             Interlocked.Decrement(ref _running);
             return new SeedOutcome(0, "", 0.02);
         }

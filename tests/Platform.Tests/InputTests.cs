@@ -66,7 +66,84 @@ public sealed class InputTests
     }
 
     [Fact]
-    public void A_press_and_release_between_two_frames_is_not_seen_but_input_stays_fixed_within_a_frame()
+    public void Presses_and_releases_between_two_frames_each_take_a_frame_in_order_where_they_happened()
+    {
+        using var host = Hosts.Headless();
+        var input = host.Input;
+        host.Script.PointerDown(10, 10);
+        host.Script.PointerUp();
+        host.Script.PointerDown(20, 20);
+        host.Script.MovePointer(25, 20);
+        host.Script.PointerUp();
+        host.Script.MovePointer(30, 30);
+        var frames = new List<(bool Down, bool Held, bool Up, Vector2 Position)>();
+        for (var i = 0; i < 5; i++)
+        {
+            host.Step();
+            frames.Add((input.PointerDown, input.PointerHeld, input.PointerUp, input.PointerPosition));
+        }
+
+        Assert.Equal(
+            [
+                (true, true, false, new Vector2(10, 10)),
+                (false, false, true, new Vector2(10, 10)),
+                (true, true, false, new Vector2(20, 20)),
+                (false, false, true, new Vector2(25, 20)),
+                (false, false, false, new Vector2(30, 30)),
+            ],
+            frames);
+    }
+
+    [Fact]
+    public void A_burst_of_clicks_beyond_what_waits_drops_whole_clicks_and_leaves_the_pointer_up()
+    {
+        using var host = Hosts.Headless();
+        for (var i = 0; i < 200; i++)
+        {
+            host.Script.PointerDown(i, 0);
+            host.Script.PointerUp();
+        }
+
+        int downs = 0, ups = 0;
+        for (var frame = 0; frame < 500; frame++)
+        {
+            host.Step();
+            downs += host.Input.PointerDown ? 1 : 0;
+            ups += host.Input.PointerUp ? 1 : 0;
+        }
+
+        Assert.InRange(downs, 10, 199);
+        Assert.Equal(downs, ups);
+        Assert.False(host.Input.PointerHeld);
+
+        // The next click after the burst gets through.
+        host.Script.PointerDown(7, 7);
+        host.Step();
+        Assert.True(host.Input.PointerDown && host.Input.PointerPosition == new Vector2(7, 7));
+    }
+
+    [Fact]
+    public void A_key_pressed_and_released_within_a_frame_is_down_and_held_for_a_frame_and_up_the_next()
+    {
+        using var host = Hosts.Headless();
+        var queue = new KeyQueue();
+        host.InputOverlay = queue;
+        queue.Pressed = Key.Enter;
+        host.Step();
+        Assert.True(host.Input.GetKeyDown(Key.Enter) && host.Input.GetKey(Key.Enter) && !host.Input.GetKeyUp(Key.Enter));
+        host.Step();
+        Assert.True(!host.Input.GetKeyDown(Key.Enter) && !host.Input.GetKey(Key.Enter) && host.Input.GetKeyUp(Key.Enter));
+
+        // Released and pressed again within a frame while held: a new press, no release.
+        host.Script.HoldKey(Key.Space);
+        host.Step();
+        queue.Pressed = Key.Space;
+        host.Step();
+        Assert.True(host.Input.GetKeyDown(Key.Space) && host.Input.GetKey(Key.Space) && !host.Input.GetKeyUp(Key.Space));
+    }
+
+    [Fact]
+    public void Input_stays_fixed_within_a_frame()
     {
         using var host = Hosts.Headless();
         var seen = new List<bool>();
@@ -170,17 +247,38 @@ public sealed class InputTests
         return touches;
     }
 
-    /// <summary>Holds the pointer at <see cref="Press"/> while it is set and leaves the pointer alone otherwise.</summary>
+    /// <summary>Reports <see cref="Pressed"/> as a press from the key queue in the next poll only, as the window does for a key already up again.</summary>
+    private sealed class KeyQueue : IInputSource
+    {
+        public Key Pressed;
+
+        public void Poll(RawInput raw)
+        {
+            if (Pressed != Key.None)
+            {
+                raw.AddKeyPress(Pressed);
+                Pressed = Key.None;
+            }
+        }
+    }
+
+    /// <summary>Holds the pointer at <see cref="Press"/> while it is set, releases it once unset, and leaves the pointer alone otherwise.</summary>
     private sealed class PointerOverlay : IInputSource
     {
         public Vector2? Press;
+        private bool _pressing;
 
         public void Poll(RawInput raw)
         {
             if (Press is { } point)
             {
-                raw.PointerHeld = true;
-                raw.PointerPosition = point;
+                raw.PressPointer(point);
+                _pressing = true;
+            }
+            else if (_pressing)
+            {
+                raw.ReleasePointer(raw.PointerPosition);
+                _pressing = false;
             }
         }
     }

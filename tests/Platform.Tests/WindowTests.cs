@@ -1,3 +1,5 @@
+using System.Numerics;
+using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Tests.Support;
@@ -184,6 +186,47 @@ public sealed class WindowTests
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>
+    /// Two clicks whose presses and releases reach the window together, within one frame, as a touchpad tap or a
+    /// fast clicker sends them: the game sees both, each press and its release on frames of their own, where they were made.
+    /// </summary>
+    [DisplayFact]
+    public void In_the_window_clicks_sent_within_one_frame_are_each_seen_where_they_were_made()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // The clicks are sent through X11's test extension.
+        }
+
+        using var content = new TempContent().Write("scenes/Smoke.json", Scene);
+        Log.ConsoleEnabled = false;
+        using var host = new WindowHost(new HostOptions { ContentRoot = content.Root, DataPath = Path.Combine(content.Root, "data") }, "Click test");
+        host.Open();
+        host.Start("Smoke");
+        host.AddSystem(new Journal());
+        var edges = new List<(bool Down, Vector2 Position)>();
+        var probe = new GameObject("Probe").AddComponent<HookProbe>();
+        probe.WhenUpdate = _ =>
+        {
+            if (host.Input.PointerDown || host.Input.PointerUp)
+            {
+                edges.Add((host.Input.PointerDown, host.Input.PointerPosition));
+            }
+        };
+        host.Run(frames: 2);
+
+        var window = Raylib.GetWindowPosition();
+        var centre = new Vector2(window.X + (Raylib.GetScreenWidth() / 2), window.Y + (Raylib.GetScreenHeight() / 2));
+        X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 0);
+        host.Run(frames: 2);
+        X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 2);
+        host.Run(frames: 8);
+
+        Assert.Equal([true, false, true, false], edges.Select(e => e.Down));
+        var middle = new Vector2(host.Screen.Width / 2f, host.Screen.Height / 2f);
+        Assert.All(edges, e => Assert.True(Vector2.Distance(e.Position, middle) <= 1.5f, $"an edge at {e.Position}, the click was at {middle}"));
     }
 
     /// <summary>

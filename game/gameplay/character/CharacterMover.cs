@@ -12,7 +12,9 @@ namespace Custom.Character;
 /// <summary>
 /// Launches its ball in a random direction at its cruising speed whenever a level starts, and doubles the speed for
 /// one second on every tap, keeping the ball's direction; a tap during that second restarts the second. The cruising
-/// speed is <c>_speed</c> times <see cref="SpeedScale"/>, which the speed levels bought in the scene raise.
+/// speed is <c>_speed</c> times <see cref="SpeedScale"/>, which the speed levels bought in the scene raise. With
+/// <c>_tapTurnDegrees</c> above 0 a tap on the field (not on the UI) also turns the ball towards the tap point by at
+/// most that angle, so the player can steer; at 0, the default, a tap keeps every ball's direction.
 /// </summary>
 public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
 {
@@ -26,6 +28,7 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
     private CharacterDataSetuper? _characterDataSetuper;
     [SerializeField] private ParticleEffect? _trailEffect = null;
     private BallTaps? _taps;
+    [SerializeField] private float _tapTurnDegrees = 0f;
 
     /// <summary>Whether taps may still speed the ball up; false for good once it is merged away.</summary>
     public bool Speedable => _speedable;
@@ -104,8 +107,15 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
 
         StopCoroutine(_speedUpRoutine);
 
+        var velocity = Body.velocity;
+        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(Host, out var tap))
+        {
+            var position = Transform.Position;
+            velocity = Steering.Turn(velocity, tap - new Vector2(position.X, position.Y), _tapTurnDegrees * MathF.PI / 180f);
+        }
+
         // Always from the cruising speed, never onto the current speed, so a second tap restarts the second without doubling again.
-        Body.velocity = Direction(Body.velocity) * (Cruise * 2f);
+        Body.velocity = Direction(velocity) * (Cruise * 2f);
         _speedUpRoutine = StartCoroutine(SpeedUp());
     }
 

@@ -23,6 +23,23 @@ public sealed class InputEventsTests
     }
 
     [Fact]
+    public void Ten_clicks_pressed_and_released_before_a_frame_are_ten_clicks_each_where_it_was_made()
+    {
+        using var scene = InputScene.Create();
+        var log = GestureLog.Subscribe();
+        var script = scene.Host.Script;
+        for (var i = 0; i < 10; i++)
+        {
+            script.PointerDown(100 + i, 100);
+            script.PointerUp();
+        }
+
+        scene.Host.Step(20);
+
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => $"Click {100 + i},100 {100 + i},100"), log.Take());
+    }
+
+    [Fact]
     public void A_press_released_without_moving_over_a_button_raises_no_click()
     {
         using var scene = InputScene.Create();

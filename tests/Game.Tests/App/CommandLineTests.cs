@@ -67,4 +67,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, Program.Run(["--headless", "--frames", "2", "--scene", "Main", "--data-dir", _data.FullName], error));
         Assert.Equal(string.Empty, error.ToString());
     }
+
+    [Fact]
+    public void A_run_keeps_its_log_in_the_data_folder_with_the_version_first()
+    {
+        Assert.Equal(0, Program.Run(["--headless", "--frames", "2", "--scene", "Main", "--data-dir", _data.FullName], TextWriter.Null));
+
+        var lines = File.ReadAllLines(Path.Combine(_data.FullName, "logs", "bounce-siege.log"));
+        Assert.StartsWith(Program.VersionLine() + " on ", lines[0], StringComparison.Ordinal);
+        Assert.Contains("[info] Scene 'Main' loaded", lines);
+    }
+
+    [Fact]
+    public void Missing_content_is_bad_content_and_says_where_it_was_looked_for()
+    {
+        var missing = Path.Combine(_data.FullName, "no-content");
+        var error = new StringWriter();
+
+        var exit = Program.Run(["--headless", "--frames", "1", "--data-dir", _data.FullName], error, missing);
+
+        Assert.Equal(4, exit);
+        Assert.Equal($"The game's content was not found: looked in {missing}. Unpack the whole archive, its content folder included, and start the game from there.", error.ToString().TrimEnd());
+    }
 }

@@ -62,7 +62,7 @@ public sealed class AutoplayBotTests
     [Fact]
     public void The_app_reads_the_command_line_the_balance_lab_sends_as_the_lab_means_it()
     {
-        var options = AppOptions.Parse(LabArguments(new SeedJob(Seed: 7, DataDir: "runs/data-7", StatsFile: "runs/seed-7.json", Frames: 216_000, Levels: 12)));
+        var options = AppOptions.Parse(LabArguments(new SeedJob(Seed: 7, DataDir: "runs/data-7", StatsFile: "runs/seed-7.json", Frames: 216_000, Levels: 12, GameArguments: [])));
 
         Assert.Equal(
             (true, true, 7, "runs/data-7", "runs/seed-7.json", 12, 216_000, "Loading"),
@@ -81,7 +81,7 @@ public sealed class AutoplayBotTests
             try
             {
                 var stats = Path.Combine(data.FullName, "seed-9.json");
-                var exit = Program.Run(LabArguments(new SeedJob(9, data.FullName, stats, Frames: 2400, Levels: 1)), TextWriter.Null);
+                var exit = Program.Run(LabArguments(new SeedJob(9, data.FullName, stats, Frames: 2400, Levels: 1, GameArguments: [])), TextWriter.Null);
                 Assert.Equal(0, exit);
                 string Saved(string name) => File.ReadAllText(Path.Combine(data.FullName, "data", name + ".json"));
                 using (var spawn = System.Text.Json.JsonDocument.Parse(Saved("upgrade-spawn")))

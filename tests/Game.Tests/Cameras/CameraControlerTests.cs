@@ -134,8 +134,9 @@ public sealed class CameraControlerTests
         rig.Controller.EditorController(new InputInfo { initPoint = new Vector3(100, 300, 0), lastPosition = new Vector3(100, 300, 0) });
         Assert.Equal(new Vector3(-10, 0, -20), Round(rig.Battle.Transform.Position));
 
-        // Released, so the move is no drag of its own; zooming needs no button.
+        // Released, so the move is no drag of its own; zooming needs no button. The release frame shows where it was released.
         rig.Host.Script.PointerUp();
+        rig.Host.Step();
         rig.Host.Script.MovePointer(130, 1496);
         rig.Host.Step();
         rig.Battle.Transform.Position = new Vector3(0, 0, -20);

@@ -27,7 +27,9 @@ public sealed class SettingsViewTests : IDisposable
 
         Assert.Equal((true, true), (view.isShowed, view.isVisible));
         Assert.Equal((false, true), (head.ActiveSelf, panel.ActiveSelf));
-        Assert.Equal("version " + host.Options.Version, panel.Transform.Find("Card/Version")!.GameObject.GetComponent<Text>()!.Content);
+        var version = panel.Transform.Find("Card/Version")!.GameObject.GetComponent<Text>()!.Content;
+        Assert.StartsWith("version " + host.Options.Version, version, StringComparison.Ordinal);
+        Assert.Contains(host.Options.Revision, version, StringComparison.Ordinal);
         Assert.Equal([true, false, true, false], Buttons(panel));
 
         view.SwitchPanel();

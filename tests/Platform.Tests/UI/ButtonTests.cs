@@ -31,6 +31,26 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void Two_clicks_pressed_and_released_before_a_frame_press_the_button_and_click_it_twice()
+    {
+        using var host = Hosts.Headless();
+        var (button, _) = MakeButton();
+        var count = 0;
+        button.OnClick.AddListener(() => count++);
+        host.Script.PointerDown(s_Over);
+        host.Script.PointerUp();
+        host.Script.PointerDown(s_Over);
+        host.Script.PointerUp();
+
+        host.Step();
+        Assert.True(button.IsPressed);
+        host.Step(3);
+
+        Assert.Equal(2, count);
+        Assert.False(button.IsPressed);
+    }
+
+    [Fact]
     public void A_press_over_the_label_of_a_button_presses_the_button_and_tints_it_until_release()
     {
         using var host = Hosts.Headless();
