@@ -61,9 +61,9 @@ public sealed class BareWorld
     public int Bodies { get; }
 
     /// <summary>
-    /// Puts every moving copy where its source is, at its velocity. Stepped alone, the copies would drift into
-    /// another field within seconds (with no hooks to keep the bounces lively, the balls slide along the walls and
-    /// the bare world touches several times as many contacts), so each bare step starts from the state the frame left.
+    /// Puts every moving copy where its source is, at its velocity. Left alone for long, the copies drift into another
+    /// field (with no hooks to keep the bounces lively, the balls slide along the walls and the bare world touches
+    /// about twice as many contacts), so the bench copies the game's state back every second or so.
     /// </summary>
     public void CopyState()
     {

@@ -22,6 +22,7 @@ public static class MainSceneBench
         var warmup = 3000;
         var frames = 2000;
         var core = Environment.ProcessorCount - 1;
+        var copyEvery = 50;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -35,6 +36,9 @@ public static class MainSceneBench
                     break;
                 case "--frames":
                     frames = int.Parse(value, CultureInfo.InvariantCulture);
+                    break;
+                case "--copy-every":
+                    copyEvery = int.Parse(value, CultureInfo.InvariantCulture);
                     break;
                 case "--core":
                     core = int.Parse(value, CultureInfo.InvariantCulture);
@@ -57,7 +61,7 @@ public static class MainSceneBench
         var passed = true;
         foreach (var count in counts)
         {
-            var row = Measure(count, warmup, frames);
+            var row = Measure(count, warmup, frames, copyEvery);
             output.WriteLine(row.ToString());
             passed &= row.Passed;
         }
@@ -66,21 +70,23 @@ public static class MainSceneBench
         return passed ? 0 : 1;
     }
 
-    private static Row Measure(int balls, int warmup, int frames)
+    private static Row Measure(int balls, int warmup, int frames, int copyEvery)
     {
         using var field = new MainSceneField(balls);
         var bare = new BareWorld(field.Host.Physics2D);
-
-
         for (var i = 0; i < warmup; i++)
         {
             field.Frame();
-            bare.CopyState();
+            if (i % copyEvery == 0)
+            {
+                bare.CopyState();
+            }
+
             bare.Step(Dt);
         }
 
         var frameTimes = new double[frames];
-        var bareTimes = new double[frames];
+        var bareTimes = new List<double>(frames);
         long bytes = 0;
         var allocating = 0;
         GC.Collect();
@@ -92,12 +98,23 @@ public static class MainSceneBench
             field.Frame();
             var frameEnd = Stopwatch.GetTimestamp();
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-            bare.CopyState();
+            var copied = i % copyEvery == 0;
+            if (copied)
+            {
+                bare.CopyState();
+            }
+
             var middle = Stopwatch.GetTimestamp();
             bare.Step(Dt);
             var end = Stopwatch.GetTimestamp();
             frameTimes[i] = Stopwatch.GetElapsedTime(start, frameEnd).TotalMilliseconds;
-            bareTimes[i] = Stopwatch.GetElapsedTime(middle, end).TotalMilliseconds;
+
+            // The step after a copy re-pairs every moved body, which a world left to itself never does: not counted.
+            if (!copied)
+            {
+                bareTimes.Add(Stopwatch.GetElapsedTime(middle, end).TotalMilliseconds);
+            }
+
             bytes += allocated;
             if (allocated > 0)
             {
@@ -105,7 +122,7 @@ public static class MainSceneBench
             }
         }
 
-        return new Row(balls, frameTimes, bareTimes, (double)bytes / frames, allocating);
+        return new Row(balls, frameTimes, bareTimes.ToArray(), (double)bytes / frames, allocating);
     }
 
     private sealed class Row
