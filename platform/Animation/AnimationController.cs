@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Platform.Core;
+using Platform.Timing;
 
 namespace Platform.Animation;
 
@@ -109,10 +110,10 @@ public sealed class AnimationController : Behaviour
     protected override void Awake() => Build();
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.Animation.Add(this);
+    protected override void OnEnable() => Services.Get<AnimationSystem>().Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Animation.Remove(this);
+    protected override void OnDisable() => Services.Get<AnimationSystem>().Remove(this);
 
     /// <summary>One frame of <paramref name="delta"/> game seconds: the state's duration, then the triggers set.</summary>
     internal void Advance(float delta)

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Platform.Core;
+using Platform.Input;
 using Platform.Runtime;
 
 namespace Custom.Character;
@@ -18,6 +19,7 @@ public sealed class BallTaps : Behaviour
     // the next walk closes, keeping that order.
     private readonly List<ITapResponder?> _responders = new();
     private bool _holes;
+    private InputState? _input;
 
     static BallTaps() => ProcessState.Register(s_Batches.Clear);
 
@@ -64,7 +66,8 @@ public sealed class BallTaps : Behaviour
             Close();
         }
 
-        if (!Host.Input.PointerDown)
+        _input ??= Services.Get<InputState>();
+        if (!_input.PointerDown)
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Particles;
 using Platform.Physics2D;
@@ -108,7 +109,7 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
         StopCoroutine(_speedUpRoutine);
 
         var velocity = Body.velocity;
-        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(Host, out var tap))
+        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(this.Host, out var tap))
         {
             var position = Transform.Position;
             velocity = Steering.Turn(velocity, tap - new Vector2(position.X, position.Y), _tapTurnDegrees * MathF.PI / 180f);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Animation;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Timing;
 
