@@ -1,6 +1,4 @@
-using Platform.Content;
 using Platform.Diagnostics;
-using Platform.Hosting;
 
 namespace Platform.Core;
 
@@ -17,7 +15,7 @@ internal sealed class Lifecycle
     private static readonly Predicate<Behaviour> s_IsDead = b => !b.IsAlive;
     private static readonly Comparison<Component> s_ByExecutionOrder = (a, b) => OrderOf(a).CompareTo(OrderOf(b));
 
-    private readonly GameHost _host;
+    private readonly Func<double> _now;
     private readonly List<Behaviour> _update = new();
     private readonly List<Behaviour> _fixedUpdate = new();
     private readonly List<Behaviour> _lateUpdate = new();
@@ -33,9 +31,10 @@ internal sealed class Lifecycle
     private long _sequence;
     private bool _anyDestroyed;
 
-    public Lifecycle(GameHost host)
+    /// <summary>A lifecycle whose delayed destroys fall due by <paramref name="now"/>, the scaled game time in seconds.</summary>
+    public Lifecycle(Func<double> now)
     {
-        _host = host;
+        _now = now;
     }
 
     /// <summary>Number of behaviours waiting for their before-first-frame hook.</summary>
@@ -114,7 +113,7 @@ internal sealed class Lifecycle
     {
         if (delay > 0f)
         {
-            _delayedDestroys.Add((target, _host.Time.TimeAsDouble + delay));
+            _delayedDestroys.Add((target, _now() + delay));
         }
         else
         {
@@ -253,7 +252,7 @@ internal sealed class Lifecycle
     {
         if (_delayedDestroys.Count > 0)
         {
-            var now = _host.Time.TimeAsDouble;
+            var now = _now();
             for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (_delayedDestroys[i].Due <= now)

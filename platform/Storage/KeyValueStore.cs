@@ -38,6 +38,7 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
     internal KeyValueStore(string dataPath, IStoreFileSystem fileSystem)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataPath);
+        DataPath = dataPath;
         _fileSystem = fileSystem;
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataPath)) + Path.DirectorySeparatorChar;
         _writer = new StoreWriter(fileSystem);
@@ -52,6 +53,9 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
 
     /// <summary>How many of those hand-overs are wholly on disk; a crash now loses the ones after it.</summary>
     public long HandOversOnDisk => _writer.HandOversOnDisk;
+
+    /// <summary>The data directory the store was made for, as it was given.</summary>
+    public string DataPath { get; }
 
     /// <summary>
     /// Why saving fails, in a few words ("the disk is full"), while any file waits to be written again after

@@ -6,7 +6,7 @@ using Platform.Diagnostics;
 namespace Platform.Timing;
 
 /// <summary>Resumes the timed routines of one host once per frame, after the update hooks.</summary>
-internal sealed class CoroutineScheduler
+internal sealed class CoroutineScheduler : IRoutineRunner
 {
     // Waits are compared with a small tolerance so that 0.1 s steps resume a 0.1 s wait on time.
     private const double Tolerance = 1e-6;

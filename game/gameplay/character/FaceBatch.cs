@@ -19,6 +19,10 @@ public sealed class FaceBatch : Renderer
     private const float Line = 0.05f;
     private const float BadgeRadius = 0.19f;
     private const float NumberHeight = 0.27f;
+
+    // The least badge across, as a share of the screen's height: 14 pixels of a 960-pixel screen, however small the
+    // ball is drawn, so the number of the smallest ball on the largest field stays readable.
+    private const float MinBadgeShare = 14f / 960f;
     private static readonly Vector2 s_LeftEye = new(-0.17f, 0.1f);
     private static readonly Vector2 s_RightEye = new(0.17f, 0.1f);
     private static readonly Vector2 s_Badge = new(0.33f, -0.31f);
@@ -173,12 +177,17 @@ public sealed class FaceBatch : Renderer
     {
         var text = NumberText(number);
         var centre = draw.ToDraw(s_Badge);
-        var height = NumberHeight * draw.Size;
+        var radius = BadgeDiameter(draw.Size, renderer.ScreenSize.Y) / 2f;
+        var height = radius * (NumberHeight / BadgeRadius);
         var width = NumberWidth(renderer, number, text) * height;
-        shapes[count++] = ShapeInstance.Circle(centre, MathF.Max(BadgeRadius * draw.Size, (width / 2f) + (0.04f * draw.Size)), badge);
+        shapes[count++] = ShapeInstance.Circle(centre, MathF.Max(radius, (width / 2f) + (0.21f * radius)), badge);
         shapes[count++] = ShapeInstance.Label(text, new Vector2(centre.X - (width / 2f), centre.Y - (height / 2f)), height, Color.White);
         return count;
     }
+
+    /// <summary>The width in pixels of the number badge of a ball drawn <paramref name="facePixels"/> across on a screen <paramref name="screenHeight"/> pixels high.</summary>
+    internal static float BadgeDiameter(float facePixels, float screenHeight) =>
+        MathF.Max(2f * BadgeRadius * facePixels, MinBadgeShare * screenHeight);
 
     // Text widths grow in proportion to the height, so each number is measured once, at one height.
     private float NumberWidth(IRenderer renderer, int number, string text)

@@ -5,6 +5,7 @@ using Main.UI;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
+using apps.bootstrap;
 
 namespace Game.Tests.App;
 

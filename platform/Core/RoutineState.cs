@@ -1,7 +1,7 @@
 using System.Collections;
 using Platform.Core;
 
-namespace Platform.Timing;
+namespace Platform.Core;
 
 /// <summary>
 /// The state of one running timed routine: its owner, its stack of nested enumerators and what it waits
