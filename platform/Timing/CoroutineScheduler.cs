@@ -1,7 +1,5 @@
 using System.Collections;
-using Platform.Content;
 using Platform.Core;
-using Platform.Diagnostics;
 
 namespace Platform.Timing;
 
@@ -120,9 +118,9 @@ internal sealed class CoroutineScheduler : IRoutineRunner
             {
                 moved = top.MoveNext();
             }
-            catch (Exception exception) when (exception is not ContentException)
+            catch (Exception exception)
             {
-                Log.Exception(exception, $"Coroutine of {state.Owner.GetType().Name} on '{state.Owner.Name}'");
+                HookGuard.Failed(exception, $"Coroutine of {state.Owner.GetType().Name} on '{state.Owner.Name}'");
                 Finish(state);
                 return;
             }
