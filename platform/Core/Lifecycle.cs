@@ -13,6 +13,7 @@ namespace Platform.Core;
 internal sealed class Lifecycle
 {
     private static readonly Predicate<Behaviour> s_IsDead = b => !b.IsAlive;
+    private const int MaxStartRounds = 64;
     private static readonly Comparison<Component> s_ByExecutionOrder = (a, b) => OrderOf(a).CompareTo(OrderOf(b));
 
     private readonly Func<double> _now;
@@ -122,6 +123,16 @@ internal sealed class Lifecycle
     }
 
     public void RunPendingStarts()
+    {
+        // Starts queued by a Start (an object switched on or created there) run in the same frame, so the first
+        // frame drawn is whole; a chain that never ends is cut after a bounded number of rounds.
+        for (var round = 0; round < MaxStartRounds && _pendingStart.Count > 0; round++)
+        {
+            RunStartBatch();
+        }
+    }
+
+    private void RunStartBatch()
     {
         (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
         for (var i = 0; i < _startBatch.Count; i++)

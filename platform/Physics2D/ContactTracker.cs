@@ -69,6 +69,7 @@ internal sealed class ContactTracker
 
         Array.Clear(_dispatch, 0, _dispatchCount);
         _dispatchCount = 0;
+        collision.Clear();
     }
 
     private bool OnBegin(Contact contact)

@@ -113,6 +113,7 @@ internal sealed class CoroutineScheduler : IRoutineRunner
             }
 
             var top = state.Stack.Peek();
+            var owner = state.Owner;
             bool moved;
             try
             {
@@ -120,8 +121,13 @@ internal sealed class CoroutineScheduler : IRoutineRunner
             }
             catch (Exception exception)
             {
-                HookGuard.Failed(exception, $"Coroutine of {state.Owner.GetType().Name} on '{state.Owner.Name}'");
-                Finish(state);
+                // The routine may have stopped itself before it threw; its state is then already back in the pool.
+                HookGuard.Failed(exception, $"Coroutine of {owner.GetType().Name} on '{owner.Name}'");
+                if (!state.IsDone)
+                {
+                    Finish(state);
+                }
+
                 return;
             }
 
