@@ -46,6 +46,23 @@ public static class DIContainer
         ObjectsPovider<TType>.Values.Add(value);
     }
 
+    /// <summary>
+    /// Makes <paramref name="value"/> the newest entry of <typeparamref name="TType"/>, removing its older entry, so a
+    /// service that outlives the scenes (a data asset injected by every scene) is listed once however many scenes load.
+    /// </summary>
+    public static void RegisterNewest<TType>(TType value)
+        where TType : class
+    {
+        var values = ObjectsPovider<TType>.Values;
+        var index = values.IndexOf(value);
+        if (index >= 0)
+        {
+            values.RemoveAt(index);
+        }
+
+        Register(value, false);
+    }
+
     /// <summary>Appends every element of <paramref name="collection"/> in order, without cleaning.</summary>
     /// <exception cref="ArgumentNullException"><paramref name="collection"/> is null.</exception>
     public static void RegisterRange<TType>(IEnumerable<TType> collection)

@@ -41,6 +41,9 @@ internal sealed class RoutineState
     {
         IsDone = true;
         Generation++;
+
+        // A pooled state may wait long for its next routine: it must not keep the last owner's scene reachable.
+        Owner = null!;
         Stack.Clear();
         WaitCondition = null;
         WaitFor = default;

@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Platform.Core;
-using Platform.Diagnostics;
 using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Platform.Physics2D;
@@ -70,6 +69,7 @@ internal sealed class ContactTracker
 
         Array.Clear(_dispatch, 0, _dispatchCount);
         _dispatchCount = 0;
+        collision.Clear();
     }
 
     private bool OnBegin(Contact contact)
@@ -265,7 +265,7 @@ internal sealed class ContactTracker
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, $"{behaviour.GetType().Name}.{HookName(hook)} on '{gameObject.Name}'");
+                HookGuard.Failed(exception, behaviour, HookName(hook));
             }
         }
     }

@@ -35,7 +35,7 @@ public sealed class PlayerHitControl : Behaviour, ICollisionEnter2D
         area.GetHit(Authoring.Require(_characterDataSetuper, nameof(_characterDataSetuper), this, "the ball's CharacterDataSetuper").Damage);
         if (_hitEffect is not null && collision.contactCount > 0)
         {
-            HitBursts.Burst(_hitEffect, collision.GetContact(0).point);
+            HitBursts.Burst(GameObject.Scene, _hitEffect, collision.GetContact(0).point);
         }
 
         _sounds?.Hit();
