@@ -15,6 +15,9 @@ public sealed class FrameRateKey(GameHost host) : IHostSystem
     /// <summary>The key that toggles the overlay.</summary>
     public const Key ToggleKey = Key.F3;
 
+    /// <summary>The debug row the overlay takes.</summary>
+    public const int OverlayRow = 6;
+
     private FPSDisplay? _display;
 
     /// <summary>The overlay, once the key has been pressed; null before.</summary>
@@ -33,8 +36,9 @@ public sealed class FrameRateKey(GameHost host) : IHostSystem
             GameObject.DontDestroyOnLoad(holder);
             _display = holder.AddComponent<FPSDisplay>();
 
-            // Scenes number their own debug rows from the top (the examples' flags take row 0): the bottom row stays clear.
-            _display.row = GUIDisplay.LastRow;
+            // Below the game's header, at the top of the field: over no control (the header's buttons above, the
+            // four buttons at the bottom), and clear of the examples' flags in row 0.
+            _display.row = OverlayRow;
             return;
         }
 

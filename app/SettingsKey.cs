@@ -1,3 +1,4 @@
+using Main.store;
 using Main.UI;
 using Platform.Hosting;
 using Platform.Input;
@@ -6,18 +7,26 @@ using Platform.Runtime;
 namespace App;
 
 /// <summary>
-/// The Esc key: opens the scene's settings view, or closes it when it is open, as its opener and closer do.
-/// Nothing happens while a modal window holds the pointer (the view's buttons cannot be reached then either)
-/// or when no active settings view is in the scene.
+/// The Esc key: closes the topmost dialog, the settings view or else the market; with none open, opens the settings
+/// view, as its opener does. Nothing happens while a modal window holds the pointer (the view's buttons cannot be
+/// reached then either) or when no active settings view is in the scene.
 /// </summary>
 public sealed class SettingsKey(GameHost host) : IHostSystem
 {
-    /// <summary>After the update hooks: a press this frame switches the view.</summary>
+    /// <summary>After the update hooks: a press this frame closes or opens one dialog.</summary>
     public void AfterUpdate()
     {
-        if (host.Input.GetKeyDown(Key.Escape) && !host.Input.IsPointerBlocked && host.Scenes.FindFirstObjectByType<SettingsView>() is { } view)
+        if (!host.Input.GetKeyDown(Key.Escape) || host.Input.IsPointerBlocked || host.Scenes.FindFirstObjectByType<SettingsView>() is not { } view)
         {
-            view.SwitchPanel();
+            return;
         }
+
+        if (!view.isVisible && host.Scenes.FindFirstObjectByType<MarketViewPanel>() is { isVisible: true } market)
+        {
+            market.Hide();
+            return;
+        }
+
+        view.SwitchPanel();
     }
 }

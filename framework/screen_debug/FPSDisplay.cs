@@ -1,12 +1,24 @@
 using System.Globalization;
 using Platform.Core;
+using Platform.Gui;
 using Platform.Hosting;
+using Platform.Rendering;
 
 namespace Engine.ScreenDebug;
 
-/// <summary>Shows the smoothed real frame time and frame rate in one debug row (the top one unless moved), in blue.</summary>
+/// <summary>
+/// Shows the smoothed real frame time and frame rate in one debug row (the top one unless moved), in light text on a
+/// dark backing that keeps it readable over any background.
+/// </summary>
 public sealed class FPSDisplay : Behaviour
 {
+    private static readonly GuiStyle s_Style = new()
+    {
+        TextColor = Color.FromFloats(1f, 0.95f, 0.6f, 1f),
+        Background = Color.FromFloats(0f, 0f, 0f, 0.7f),
+        Alignment = TextAnchor.MiddleCenter,
+    };
+
     /// <summary>Smoothed real frame time in seconds; starts at 0 and moves a tenth of the way each frame.</summary>
     public float deltaTime;
 
@@ -23,9 +35,17 @@ public sealed class FPSDisplay : Behaviour
         deltaTime += (this.Host.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
     }
 
+    /// <summary>Where the last GUI pass drew the overlay, in pixels of the game screen (y down).</summary>
+    public GuiRect Rect { get; private set; }
+
     protected override void OnGUI()
     {
-        GUIDisplay.MakeLabel(FormatText(), row);
+        // A row is 2 % of the screen's height; the box is wide enough for "999.9 ms (9999 fps)" and leaves a margin.
+        var screen = ImmediateGui.ScreenSize;
+        var font = (int)(screen.Y * 0.02f);
+        s_Style.FontSize = font;
+        Rect = new GuiRect(screen.X * 0.03f, row * font, font * 10.5f, font * 1.3f);
+        ImmediateGui.Box(Rect, FormatText(), s_Style);
     }
 
     private string FormatText()

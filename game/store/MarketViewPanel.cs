@@ -18,6 +18,23 @@ public sealed class MarketViewPanel : Behaviour, IPanel
     /// <inheritdoc/>
     public bool isVisible { get; private set; }
 
+    /// <summary>Whether a tab's random purchase still has beats to play.</summary>
+    public bool isRolling
+    {
+        get
+        {
+            foreach (var tab in _storesPanels)
+            {
+                if (tab.isRolling)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Opens the market on its default tab.</summary>
     public void Show()
     {

@@ -34,6 +34,9 @@ public sealed class StoreViewPanel : Behaviour, IPanel
     /// <summary>Whether a random purchase is running.</summary>
     public bool isRandoming { get; private set; }
 
+    /// <summary>Whether a random purchase still has beats to play (one that found no candidate has none).</summary>
+    public bool isRolling { get; private set; }
+
     /// <summary>The owning market.</summary>
     public MarketViewPanel? marketView { get; private set; }
 
@@ -115,6 +118,7 @@ public sealed class StoreViewPanel : Behaviour, IPanel
         var candidates = GetProductViewForBuy();
         StartCoroutine(WaitAndUpdateHover(candidates, _randomSteps));
         isRandoming = true;
+        isRolling = true;
     }
 
     /// <summary>The tiles whose shown state is for sale, in product order.</summary>
@@ -145,11 +149,13 @@ public sealed class StoreViewPanel : Behaviour, IPanel
             productView?.SetHover(false);
             BuyProduct(productView);
             isRandoming = false;
+            isRolling = false;
             yield break;
         }
 
         if (products.Count == 0)
         {
+            isRolling = false;
             yield break;
         }
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Audio;
 using Engine.DI;
 using Engine.UI;
+using Main.store;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Timing;
@@ -50,13 +51,14 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
 
     /// <summary>
     /// Shows the level-complete banner, when there is one, for its authored seconds and then reloads the scene: the
-    /// next level begins. Without a banner the scene reloads at once.
+    /// next level begins. Without a banner the scene reloads at once. A random purchase under way in the market is
+    /// let finish first, so the skin it rolls is granted and shown.
     /// </summary>
     public void LevelCompleted()
     {
         if (_levelComplete is null)
         {
-            GameScenes.ReloadScene(this.Host.Scenes, false);
+            StartCoroutine(ReloadAfter(0f));
             return;
         }
 
@@ -64,8 +66,8 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
         StartCoroutine(ReloadAfter(_levelCompleteSeconds));
     }
 
-    /// <summary>Reloads the scene at once: the level is played again.</summary>
-    public void LevelFailed() => GameScenes.ReloadScene(this.Host.Scenes, false);
+    /// <summary>Reloads the scene (once a random purchase under way has finished): the level is played again.</summary>
+    public void LevelFailed() => StartCoroutine(ReloadAfter(0f));
 
     /// <summary>
     /// After the authored delay, switches to the win panel and plays "Win". The game's own flow reloads the scene on
@@ -100,7 +102,17 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
 
     private IEnumerator ReloadAfter(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        if (seconds > 0f)
+        {
+            yield return new WaitForSeconds(seconds);
+        }
+
+        var market = this.Host.Scenes.FindFirstObjectByType<MarketViewPanel>();
+        while (market is not null && market.isRolling)
+        {
+            yield return null;
+        }
+
         GameScenes.ReloadScene(this.Host.Scenes, false);
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using App;
 using apps;
+using Main.store;
 using Main.UI;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -48,6 +49,51 @@ public sealed class WindowKeysAndPauseTests : IDisposable
         host.Step();
         Assert.False(view.isShowed);
     }
+
+    [Fact]
+    public void Esc_closes_the_market_first_and_opens_the_settings_only_once_no_dialog_is_open()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataPath = _dataPath });
+        GameSetup.Configure(host);
+        host.Start("Loading");
+        host.Step(3);
+        var view = host.Scenes.FindFirstObjectByType<SettingsView>()!;
+        var market = host.Scenes.FindFirstObjectByType<MarketViewPanel>()!;
+        market.Show();
+
+        Tap(host);
+        Assert.Equal((false, false), (market.isVisible, view.isShowed));
+        Tap(host);
+        Assert.Equal((false, true), (market.isVisible, view.isShowed));
+    }
+
+    [Fact]
+    public void A_level_that_ends_during_a_random_purchase_reloads_once_the_purchase_has_granted_its_skin()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataPath = _dataPath });
+        GameSetup.Configure(host);
+        host.Start("Loading");
+        host.Step(3);
+        var scene = host.Scenes.ActiveScene;
+        var market = host.Scenes.FindFirstObjectByType<MarketViewPanel>()!;
+        market.Show();
+        var store = market.currentPanelView!.store!;
+        var bought = Owned(store);
+        market.OnClickRandomBuy();
+        host.Step();
+        Assert.True(market.isRolling);
+
+        Engine.DI.DIContainer.AsSingle<Engine.IMakeCompleted>()!.MakeCompleted();
+        host.StepSeconds(3);
+        Assert.Same(scene, host.Scenes.ActiveScene);
+        host.StepSeconds(3);
+
+        Assert.NotSame(scene, host.Scenes.ActiveScene);
+        Assert.Equal(bought + 1, Owned(store));
+    }
+
+    private static int Owned(Engine.Store.IStore store) =>
+        Enumerable.Range(0, store.GetTotalProducts()).Count(i => store.GetProductState(i) != Engine.Store.ProductStatue.ForBuy);
 
     [Fact]
     public void Pause_reaches_the_integration_backends_of_the_shipped_game_and_writes_the_saves_at_once()
