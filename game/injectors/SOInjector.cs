@@ -56,6 +56,9 @@ public sealed class SOInjector : DataAsset
         }
     }
 
+    /// <summary>Checks the upgrades' size and price curves as soon as the asset is read, at the game's start.</summary>
+    protected override void OnLoaded() => CurveChecks.Check(m_UpgradesObject);
+
     private TItem[] Required<TItem>(TItem[]? list, string field) =>
         list ?? throw new InvalidOperationException($"SOInjector '{Name}': {field} is missing; expected a list (it may be empty).");
 }

@@ -51,19 +51,28 @@ public sealed class FieldFraming : Behaviour
     public float FramedDistance { get; private set; }
 
     /// <summary>Stages <paramref name="level"/>; called by the levels manager once the level is instantiated.</summary>
-    /// <exception cref="InvalidOperationException">The level has no border or no starting area.</exception>
+    /// <exception cref="ContentException">
+    /// The level could never be played: no border, a border that is not a closed outline of at least three points, an
+    /// area outside the border, or no starting area. The message names the level's file and the object.
+    /// </exception>
     public void Frame(ILevel level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        var root = ((Level)level).GameObject;
-        var (min, max) = BorderBounds(root);
+        var played = (Level)level;
+        var root = played.GameObject;
+        var file = played.SourceFile ?? $"the generated level '{root.Name}'";
+        var (min, max) = BorderBounds(root, file);
         var centre = (min + max) / 2f;
         root.Transform.Position -= new Vector3(centre, 0f);
         FieldSize = max - min;
 
         if (_spawnPoint is not null)
         {
-            _spawnPoint.Position = StartArea(root).Transform.Position;
+            _spawnPoint.Position = StartArea(root, file).Transform.Position;
+        }
+        else
+        {
+            StartArea(root, file);
         }
 
         PlaceCamera();
@@ -114,7 +123,7 @@ public sealed class FieldFraming : Behaviour
         }
     }
 
-    private (Vector2 Min, Vector2 Max) BorderBounds(GameObject root)
+    private (Vector2 Min, Vector2 Max) BorderBounds(GameObject root, string file)
     {
         var wall = Layers.NameToLayer(WallLayer);
         _edges.Clear();
@@ -137,12 +146,66 @@ public sealed class FieldFraming : Behaviour
             }
         }
 
-        return min.X <= max.X
-            ? (min, max)
-            : throw new InvalidOperationException($"Level '{root.Name}': no border; expected an EdgeCollider2D on the layer \"{WallLayer}\" around the field.");
+        CheckOutline(root, file, wall);
+        if (!(min.X < max.X && min.Y < max.Y))
+        {
+            throw new ContentException(file, root.Name, $"no border; expected an EdgeCollider2D named \"Border\" on the layer \"{WallLayer}\" around the field, a closed outline of at least three points");
+        }
+
+        return (min, max);
     }
 
-    private Area StartArea(GameObject root)
+    // The outer border must enclose the field and every area, or a level can never be won.
+    private void CheckOutline(GameObject root, string file, int wall)
+    {
+        foreach (var edge in _edges)
+        {
+            if (edge.GameObject.Layer != wall || edge.GameObject.Name != "Border")
+            {
+                continue;
+            }
+
+            var points = edge.points;
+            var distinct = points.Distinct().Count();
+            if (points.Length < 4 || distinct < 3 || points[0] != points[^1])
+            {
+                throw new ContentException(file, $"{edge.GameObject.Name}.points", $"expected a closed outline of at least three points (the last repeating the first), found {points.Length} points, {distinct} of them different");
+            }
+
+            var world = edge.Transform.LocalToWorldMatrix;
+            var outline = points.Select(p => Vector3.Transform(new Vector3(p + edge.offset, 0f), world)).Select(p => new Vector2(p.X, p.Y)).ToArray();
+            _areas.Clear();
+            root.GetComponentsInChildren(_areas, includeInactive: true);
+            foreach (var area in _areas)
+            {
+                var at = area.Transform.Position;
+                if (!Inside(outline, new Vector2(at.X, at.Y)))
+                {
+                    throw new ContentException(file, $"{area.GameObject.Name}.position", $"the area at ({at.X}, {at.Y}) lies outside the border; expected every area inside it, where the balls can reach");
+                }
+            }
+
+            return;
+        }
+    }
+
+    // Even-odd rule: a ray to the right crosses the outline an odd number of times from inside.
+    private static bool Inside(Vector2[] outline, Vector2 point)
+    {
+        var inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+        {
+            var (a, b) = (outline[i], outline[j]);
+            if ((a.Y > point.Y) != (b.Y > point.Y) && point.X < ((b.X - a.X) * (point.Y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+
+    private Area StartArea(GameObject root, string file)
     {
         _areas.Clear();
         root.GetComponentsInChildren(_areas, includeInactive: true);
@@ -154,6 +217,6 @@ public sealed class FieldFraming : Behaviour
             }
         }
 
-        throw new InvalidOperationException($"Level '{root.Name}': no starting area; expected one Area with _startLoc true, where the balls appear.");
+        throw new ContentException(file, root.Name, "no starting area; expected one Area with _startLoc true (the \"Start Area\" template), where the balls appear");
     }
 }

@@ -10,6 +10,9 @@ public class Level : Behaviour, ILevel
 
     public LevelInfoSO? levelInfo => _levelInfo;
 
+    /// <summary>The template file the level was built from, as content errors name it; null for a generated level.</summary>
+    public string? SourceFile { get; internal set; }
+
     /// <summary>The manager that loaded this level; set by <see cref="Initialize"/>.</summary>
     public ILevelsManager? levelsManager { get; private set; }
 

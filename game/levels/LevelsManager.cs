@@ -81,7 +81,10 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
 
         var template = m_LevelContainer!.GetLevelTemplate(m_LevelData.idLevel)
             ?? throw new NullReferenceException("Level has a null value!...");
-        MakeCurrent(template.Instantiate<Level>(_levelsContents));
+        var built = template.Instantiate(_levelsContents).GetComponent<Level>()
+            ?? throw new ContentException(template.File, "$.components", $"expected a {typeof(Level).FullName} component on the root object: '{template.Name}' is in the level catalogue but is not a level");
+        built.SourceFile = template.File;
+        MakeCurrent(built);
     }
 
     // The manager is enabled while its scene is still being set up, so a level authored after it (or under

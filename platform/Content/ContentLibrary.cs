@@ -116,7 +116,7 @@ public sealed class ContentLibrary
             _assets[name] = asset;
             try
             {
-                asset.InvokeLoaded(Root);
+                asset.InvokeLoaded(Root, Relative(file));
             }
             catch
             {

@@ -9,9 +9,13 @@ public abstract class DataAsset : EngineObject
     /// <summary>The content folder the asset was loaded from; null for an asset made in code.</summary>
     protected string? ContentRoot { get; private set; }
 
-    internal void InvokeLoaded(string contentRoot)
+    /// <summary>The file the asset was read from, relative to the content root, as errors name it; null for an asset made in code.</summary>
+    public string? ContentFile { get; private set; }
+
+    internal void InvokeLoaded(string contentRoot, string file)
     {
         ContentRoot = contentRoot;
+        ContentFile = file;
         OnLoaded();
     }
 

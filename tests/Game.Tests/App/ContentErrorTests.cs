@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using App;
 using Platform.Diagnostics;
 
@@ -83,6 +84,48 @@ public sealed class ContentErrorTests : IDisposable
         var lines = error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(4, exit);
         Assert.StartsWith("Bad content: " + expected.Replace('/', Path.DirectorySeparatorChar), Assert.Single(lines), StringComparison.Ordinal);
+    }
+
+    // Levels and curves that break only when a player reaches them stop the game at the start instead (the curves)
+    // or at the level's load (the level), with the file and the place, never a level that cannot be won.
+    [Theory]
+    [InlineData("a border with no points", "levels/Level1.json: Border.points: expected a closed outline of at least three points (the last repeating the first), found 0 points")]
+    [InlineData("a border of two points", "levels/Level1.json: Border.points: expected a closed outline of at least three points (the last repeating the first), found 2 points")]
+    [InlineData("an area outside the border", "levels/Level1.json: Area 1-2.position: the area at (1E+30, ")]
+    [InlineData("no start area", "levels/Level1.json: Level 1: no starting area; expected one Area with _startLoc true")]
+    [InlineData("a ball template in the level's file", "levels/Level1.json: $.components: expected a Main.Level.Level component on the root object")]
+    [InlineData("a ball size of 0", "assets/balance/Size.json: $.Values[0]: expected a ball size above 0, found 0")]
+    [InlineData("a negative price", "assets/balance/SpawnPrice.json: $.Curve: expected a price above 0 at every level, found -30 at level 0")]
+    public void A_level_or_curve_that_could_never_be_played_stops_the_game_with_one_line_and_exit_4(string kind, string expected)
+    {
+        var level = JsonNode.Parse(File.ReadAllText(Path.Combine(_content, Level1)))!;
+        var children = level["children"]!.AsArray();
+        var border = children.First(c => (string?)c!["name"] == "Border")!["components"]![0]!;
+        switch (kind)
+        {
+            case "a border with no points": border["points"] = new JsonArray(); break;
+            case "a border of two points": border["points"] = JsonNode.Parse("[[-3.0, -4.1], [3.0, -4.1]]"); break;
+            case "an area outside the border": children.First(c => (string?)c!["name"] == "Area 1-2")!["position"] = JsonNode.Parse("[1e30, 3.4]"); break;
+            case "no start area": children.First(c => (string?)c!["$template"] == "Start Area")!["$template"] = "Area"; break;
+            case "a ball template in the level's file": level = JsonNode.Parse(File.ReadAllText(Path.Combine(_content, "templates/gameplay/Ball.json")))!; break;
+            case "a ball size of 0": Edit("assets/balance/Size.json", size => size["Values"]![0] = 0); break;
+            case "a negative price": Edit("assets/balance/SpawnPrice.json", price => price["Length"] = -1); break;
+        }
+
+        Write(Level1, level.ToJsonString());
+        var error = new StringWriter();
+        var exit = Program.Run(["--headless", "--frames", "10", "--data-dir", _data], error, _content);
+
+        Assert.Equal(4, exit);
+        var line = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Bad content: " + expected, line, StringComparison.Ordinal);
+    }
+
+    private void Edit(string file, Action<JsonNode> change)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(Path.Combine(_content, file)))!;
+        change(node);
+        Write(file, node.ToJsonString());
     }
 
     private void Write(string file, string text)
