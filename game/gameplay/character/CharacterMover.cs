@@ -7,6 +7,8 @@ using Platform.Particles;
 using Platform.Physics2D;
 using Platform.Timing;
 
+using Custom.Logic;
+
 namespace Custom.Character;
 
 /// <summary>
@@ -94,8 +96,8 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
 
     protected override void Update()
     {
-        // Taps on UI controls count too: every press of the primary pointer speeds the balls up.
-        if (!_speedable || !Host.Input.PointerDown)
+        // Taps on UI controls count too: every press of the primary pointer (or the tap key) speeds the balls up.
+        if (!_speedable || !Taps.IsTap(Host))
         {
             return;
         }
@@ -103,7 +105,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
         StopCoroutine(_speedUpRoutine);
 
         var velocity = Body.velocity;
-        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(Host, out var tap))
+        if (_tapTurnDegrees > 0f && Host.Input.PointerDown && FieldTap.TryGetPoint(Host, out var tap))
         {
             var position = Transform.Position;
             velocity = Steering.Turn(velocity, tap - new Vector2(position.X, position.Y), _tapTurnDegrees * MathF.PI / 180f);
