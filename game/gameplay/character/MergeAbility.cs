@@ -80,9 +80,10 @@ public sealed class MergeAbility : Behaviour
         }
 
         var most = 0;
-        foreach (var group in _playerSpawner!.CharctersMergeInfos)
+        var groups = _playerSpawner!.CharctersMergeInfos;
+        for (var i = 0; i < groups.Count; i++)
         {
-            most = Math.Max(most, group.CharacterData.Count);
+            most = Math.Max(most, groups[i].CharacterData.Count);
         }
 
         most = Math.Min(most, 3);
