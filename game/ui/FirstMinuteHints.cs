@@ -7,6 +7,7 @@ using Engine.DI;
 using Engine.Upgrade;
 using Main.Level;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.UI;
 
 namespace Main.UI;
@@ -79,7 +80,7 @@ public sealed class FirstMinuteHints : Behaviour
         switch (step)
         {
             case HintStep.Ball when _spawn!.Level != _spawnLevel:
-            case HintStep.Tap when Taps.IsTap(Host) && (!Host.Input.PointerDown || FieldTap.TryGetPoint(Host, out _)):
+            case HintStep.Tap when Taps.IsTap(this.Host) && (!this.Host.Input.PointerDown || FieldTap.TryGetPoint(this.Host, out _)):
             case HintStep.Merge when _merge!.Level != _mergeLevel:
                 _step.value = (int)step + 1;
                 _spawnLevel = _spawn!.Level;
@@ -100,7 +101,7 @@ public sealed class FirstMinuteHints : Behaviour
             return;
         }
 
-        _time += Host.Time.UnscaledDeltaTime;
+        _time += this.Host.Time.UnscaledDeltaTime;
         var bob = MathF.Abs(MathF.Sin(_time * BobsPerSecond * MathF.PI)) * Bob;
         var pointer = _pointer!;
         Vector2 target;
@@ -151,7 +152,7 @@ public sealed class FirstMinuteHints : Behaviour
     // The field is centred on the world's origin; its centre's place on the canvas.
     private Vector2 FieldCentre()
     {
-        var camera = Host.World.MainCamera;
+        var camera = this.Host.World.MainCamera;
         if (camera is null)
         {
             return _canvas!.Rect.Center;

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Input;
 using Platform.UI;
 
@@ -36,8 +37,8 @@ public sealed class PurchaseKeys : Behaviour
 
     protected override void Update()
     {
-        var input = Host.Input;
-        if (input.IsPointerBlocked || Host.Time.TimeScale == 0f)
+        var input = this.Host.Input;
+        if (input.IsPointerBlocked || this.Host.Time.TimeScale == 0f)
         {
             return;
         }

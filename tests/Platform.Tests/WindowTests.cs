@@ -4,6 +4,7 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Tests.Support;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Platform.Tests;
 

@@ -33,6 +33,7 @@ public sealed class FaceBatch : Renderer
     private ShapeInstance[] _shapes = new ShapeInstance[64 * ShapesPerFace];
     private float[] _numberWidths = [];
     private BallSkin? _ballSkin;
+    private (Scene Scene, int Order) _key;
 
     static FaceBatch() => ProcessState.Register(s_Batches.Clear);
 
@@ -64,7 +65,8 @@ public sealed class FaceBatch : Renderer
 
         batch = scene.CreateGameObject("Faces " + sortingOrder.ToString(CultureInfo.InvariantCulture)).AddComponent<FaceBatch>();
         batch.SortingOrder = sortingOrder;
-        s_Batches[(scene, sortingOrder)] = batch;
+        batch._key = (scene, sortingOrder);
+        s_Batches[batch._key] = batch;
         return batch;
     }
 
@@ -105,6 +107,18 @@ public sealed class FaceBatch : Renderer
         _faces[index].BatchIndex = index;
         _faces.RemoveAt(last);
         face.BatchIndex = -1;
+    }
+
+    /// <summary>Leaves the table of batches, which would otherwise keep its unloaded scene reachable.</summary>
+    protected override void OnDestroy()
+    {
+        if (s_Batches.TryGetValue(_key, out var listed) && listed == this)
+        {
+            s_Batches.Remove(_key);
+        }
+
+        _faces.Clear();
+        _ballSkin = null;
     }
 
     protected override void Draw(IRenderer renderer, Camera camera)
