@@ -80,7 +80,7 @@ public sealed class FirstMinuteHints : Behaviour
         switch (step)
         {
             case HintStep.Ball when _spawn!.Level != _spawnLevel:
-            case HintStep.Tap when Taps.IsTap(this.Host) && (!this.Host.Input.PointerDown || FieldTap.TryGetPoint(this.Host, out _)):
+            case HintStep.Tap when Taps.IsTap(this.Host.Input) && (!this.Host.Input.PointerDown || FieldTap.TryGetPoint(this.Host, out _)):
             case HintStep.Merge when _merge!.Level != _mergeLevel:
                 _step.value = (int)step + 1;
                 _spawnLevel = _spawn!.Level;

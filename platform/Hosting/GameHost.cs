@@ -1,3 +1,4 @@
+using Platform.Animation;
 using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
@@ -75,6 +76,9 @@ public abstract class GameHost : IDisposable
 
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
+
+        // After the tweens, whose completions may set triggers too.
+        Animation = AddSystem(new AnimationSystem(Time));
         Cameras = AddSystem(new CameraBrainSystem(World));
 
         // After the camera brain, so the shake goes on top of the pose the brain copied this frame.
@@ -152,6 +156,9 @@ public abstract class GameHost : IDisposable
     public Vibration Vibration { get; }
     /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
     public TweenSystem Tweens { get; }
+
+    /// <summary>The animation controllers, advanced after the update hooks, the routines and the tweens.</summary>
+    public AnimationSystem Animation { get; }
 
     /// <summary>The particle effects, moved after the update hooks and drawn in the world pass.</summary>
     public ParticleSystem2D Particles { get; }

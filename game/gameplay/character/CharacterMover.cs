@@ -8,7 +8,6 @@ using Platform.Particles;
 using Platform.Physics2D;
 using Platform.Timing;
 
-using Custom.Logic;
 
 namespace Custom.Character;
 
@@ -19,7 +18,7 @@ namespace Custom.Character;
 /// <c>_tapTurnDegrees</c> above 0 a tap on the field (not on the UI) also turns the ball towards the tap point by at
 /// most that angle, so the player can steer; at 0, the default, a tap keeps every ball's direction.
 /// </summary>
-public sealed class CharacterMover : Behaviour, ILevelStarted
+public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
 {
     private static readonly WaitForSeconds s_SpeedUpTime = new(1f);
 
@@ -30,6 +29,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     private float _speedScale = 1f;
     private CharacterDataSetuper? _characterDataSetuper;
     [SerializeField] private ParticleEffect? _trailEffect = null;
+    private BallTaps? _taps;
     [SerializeField] private float _tapTurnDegrees = 0f;
 
     /// <summary>Whether taps may still speed the ball up; false for good once it is merged away.</summary>
@@ -92,13 +92,17 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     protected override void Start()
     {
         _characterDataSetuper = GetComponent<CharacterDataSetuper>();
+
+        // From its first frame on, as its own update hook would have been.
+        _taps = BallTaps.For(GameObject.Scene);
+        _taps.Add(this);
         LevelStarted();
     }
 
-    protected override void Update()
+    /// <summary>A tap: twice the cruising speed for one second, unless the ball is merged away. Called by the scene's <see cref="BallTaps"/>.</summary>
+    public void Tap()
     {
-        // Taps on UI controls count too: every press of the primary pointer (or the tap key) speeds the balls up.
-        if (!_speedable || !Taps.IsTap(this.Host))
+        if (!_speedable)
         {
             return;
         }
@@ -116,6 +120,11 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
         Body.velocity = Direction(velocity) * (Cruise * 2f);
         _speedUpRoutine = StartCoroutine(SpeedUp());
     }
+
+    /// <inheritdoc/>
+    public int TapIndex { get; set; } = -1;
+
+    protected override void OnDestroy() => _taps?.Remove(this);
 
     private float Cruise => _speed * _speedScale;
 

@@ -1,4 +1,3 @@
-using Platform.Hosting;
 using Platform.Input;
 
 namespace Custom.Logic;
@@ -9,6 +8,6 @@ public static class Taps
     /// <summary>The key that taps as a click on the field does.</summary>
     public const Key TapKey = Key.Space;
 
-    /// <summary>True in the frame of a tap on <paramref name="host"/>.</summary>
-    public static bool IsTap(GameHost host) => host.Input.PointerDown || host.Input.GetKeyDown(TapKey);
+    /// <summary>True in the frame of a tap in <paramref name="input"/>.</summary>
+    public static bool IsTap(InputState input) => input.PointerDown || input.GetKeyDown(TapKey);
 }
