@@ -8,8 +8,8 @@ namespace Custom.Character;
 
 /// <summary>
 /// The answer of one scene's balls and faces to a tap: on every press of the primary pointer (on a UI control too)
-/// or of the tap key, each ball's mover speeds it up and each face of the player's side turns angry, in one walk of the scene's balls
-/// instead of an update hook per ball polling the pointer. Made on demand by the first ball or face of its scene to start.
+/// or of the tap key, each ball's mover speeds it up and each face of the player's side turns angry, in one walk of
+/// the scene's balls instead of an update hook per ball polling the pointer. Made on demand by the first ball or face of its scene to start.
 /// </summary>
 public sealed class BallTaps : Behaviour
 {
