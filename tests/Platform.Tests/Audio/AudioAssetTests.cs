@@ -78,7 +78,7 @@ public sealed class AudioAssetTests
             .Write("assets/Missing.json", """{"$type": "Platform.Audio.AudioClip", "file": "missing.wav"}""")
             .Write("assets/Outside.json", """{"$type": "Platform.Audio.AudioClip", "file": "../scenes/x.wav"}""");
         Directory.CreateDirectory(Path.Combine(content.Root, "audio"));
-        File.WriteAllBytes(Path.Combine(content.Root, "audio", "tone.wav"), WavFile.Encode(AudioClip.Create("tone", stereo, 2, 22050)));
+        File.WriteAllBytes(Path.Combine(content.Root, "audio", "tone.wav"), WavBytes.Of(stereo, 2, 22050));
         using var host = Hosts.Headless(content.Root);
 
         var byAsset = host.Audio.LoadClip("Tone");
