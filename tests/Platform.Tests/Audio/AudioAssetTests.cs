@@ -9,6 +9,7 @@ public sealed class AudioAssetTests
     [Theory]
     [InlineData(SynthSound.Hit, 0.1f, 0.2f)]
     [InlineData(SynthSound.Click, 0.03f, 0.1f)]
+    [InlineData(SynthSound.Tap, 0.1f, 0.2f)]
     [InlineData(SynthSound.Buy, 0.2f, 0.5f)]
     [InlineData(SynthSound.Merge, 0.3f, 0.6f)]
     [InlineData(SynthSound.AreaTaken, 0.4f, 0.8f)]
