@@ -173,6 +173,11 @@ public static class Program
                 }
             }
 
+            if (options.AudioOut is { } audioOut)
+            {
+                host.Audio.RecordTo(audioOut);
+            }
+
             GameSetup.Configure(host, options);
             recorder = host.GetSystem<StatsRecorder>();
             host.Start(options.Scene);

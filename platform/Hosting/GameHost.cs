@@ -234,9 +234,9 @@ public abstract class GameHost : IDisposable
             {
                 hook();
             }
-            catch (Exception exception) when (exception is not ContentException)
+            catch (Exception exception)
             {
-                Log.Exception(exception, "start-up hook");
+                HookGuard.Failed(exception, "start-up hook");
             }
         }
 
