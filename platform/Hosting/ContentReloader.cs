@@ -13,7 +13,7 @@ namespace Platform.Hosting;
 /// been quiet for <see cref="SettleSeconds"/> of real time (an editor saves in several writes), reads them again and
 /// rebuilds the active scene at the end of the frame; the save store is untouched, so the new scene starts from the
 /// save as a scene load does. An edit that is not valid content is refused whole: the last good content stays, the
-/// scene is rebuilt from it when the edit broke it half-way, and a notice at the bottom of the window names the file
+/// scene is rebuilt from it when the edit broke it half-way, and a notice at the top of the window names the file
 /// and the place until a good edit replaces it. The host adds one when <see cref="HostOptions.WatchContent"/> is set.
 /// </summary>
 public sealed class ContentReloader : IHostSystem, IDrawingSystem, IDisposable
@@ -96,12 +96,12 @@ public sealed class ContentReloader : IHostSystem, IDrawingSystem, IDisposable
         }
     }
 
-    /// <summary>Draws the notice at the bottom of the game screen, clear of the save notice at the top.</summary>
+    /// <summary>Draws the notice near the top of the game screen, in the row below the save notice's.</summary>
     public void DrawUi(IRenderer renderer)
     {
         if (Notice is { } notice)
         {
-            NoticeBanner.Draw(renderer, notice, Problem is null ? s_ReloadedBackground : s_ErrorBackground, atBottom: true);
+            NoticeBanner.Draw(renderer, notice, Problem is null ? s_ReloadedBackground : s_ErrorBackground, row: 1);
         }
     }
 
@@ -162,7 +162,8 @@ public sealed class ContentReloader : IHostSystem, IDrawingSystem, IDisposable
     private void Refuse(ContentException ex)
     {
         Problem = ex.Message;
-        Notice = $"{ex.Message} (the last good content stays)";
-        Log.Error($"Content edit refused: {Notice}");
+        // The file and place on the first line, what was expected under it: one line would shrink past reading.
+        Notice = $"{ex.File}: {ex.JsonPath}\n{ex.Reason}\nThe last good content stays until the file is fixed.";
+        Log.Error($"Content edit refused: {ex.Message}; the last good content stays");
     }
 }

@@ -79,7 +79,11 @@ public sealed class ContentReloadTests
             RunUntil(host, () => reloader.Problem is not null);
 
             Assert.StartsWith(expected.Replace('/', Path.DirectorySeparatorChar), reloader.Problem);
-            Assert.Contains("the last good content stays", reloader.Notice);
+            // The window shows the file and the place on a line of their own, then what was expected.
+            var notice = reloader.Notice!.Split('\n');
+            Assert.Equal(3, notice.Length);
+            Assert.Equal(reloader.Problem, $"{notice[0]}: {notice[1]}");
+            Assert.Equal("The last good content stays until the file is fixed.", notice[2]);
             Assert.Equal(0, reloader.Reloads);
             Assert.Equal(["Box", "Plain"], host.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
             Assert.Equal(1, probe.Count);
