@@ -8,6 +8,7 @@ using Platform.Particles;
 using Platform.Physics2D;
 using Platform.Timing;
 
+
 namespace Custom.Character;
 
 /// <summary>
@@ -109,7 +110,7 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
         StopCoroutine(_speedUpRoutine);
 
         var velocity = Body.velocity;
-        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(this.Host, out var tap))
+        if (_tapTurnDegrees > 0f && this.Host.Input.PointerDown && FieldTap.TryGetPoint(this.Host, out var tap))
         {
             var position = Transform.Position;
             velocity = Steering.Turn(velocity, tap - new Vector2(position.X, position.Y), _tapTurnDegrees * MathF.PI / 180f);

@@ -161,7 +161,11 @@ public sealed class Area : Behaviour
 
         _taked = true;
         _sounds?.AreaTaken();
-        _feedback?.Captured(this, _areaColorLogic!.BaseColor);
+        if (!_startLoc)
+        {
+            // The starting area is the player's from the start: its first hit is no capture to celebrate.
+            _feedback?.Captured(this, _areaColorLogic!.BaseColor);
+        }
 
         // The parts shrink where they stand, so nothing of the area leaves the field; the shards fly instead.
         for (var i = 0; i < _parts.Length; i++)
