@@ -6,6 +6,12 @@ public sealed class LevelStatistics
     /// <summary>The player's level number (1 for the first level played).</summary>
     public int Level { get; set; }
 
+    /// <summary>The level's name, as its level information gives it; null when it has none.</summary>
+    public string? Name { get; set; }
+
+    /// <summary>The seed a generated level was built from; null for an authored level.</summary>
+    public int? Seed { get; set; }
+
     /// <summary>Game time of the run when the level started.</summary>
     public double StartSeconds { get; set; }
 

@@ -95,7 +95,7 @@ public sealed class LabSessionTests : IDisposable
 
         Assert.Equal(LabSession.Stopped, exit);
         Assert.Contains("Stopped: the report covers the 2 runs that finished.", error.ToString(), StringComparison.Ordinal);
-        Assert.Contains("2 seeds × 2 levels", File.ReadAllText(Path.Combine(_folder, "report.md")), StringComparison.Ordinal);
+        Assert.Contains("2 runs (2 seeds) × 2 levels", File.ReadAllText(Path.Combine(_folder, "report.md")), StringComparison.Ordinal);
     }
 
     private static ProcessLauncher Launcher => new(GameCommand.For(Path.Combine(AppContext.BaseDirectory, "FakeGame.dll")), TimeProvider.System);
