@@ -94,6 +94,27 @@ public sealed class BoundsTests
         Assert.Equal(failure, results.Where(r => !r.Holds).Select(r => r.Describe()).FirstOrDefault());
     }
 
+    [Theory]
+    [InlineData("level 1: time median within 10 % of baseline", true, "b:1: level 1: time median is 70 s, expected within 10 % of baseline (66 s)")]
+    [InlineData("level 1: time median within 5% of baseline", false, "b:1: level 1: time median is 70 s, expected within 5 % of baseline (66 s)")]
+    [InlineData("level 2: time p90 within 0 % of baseline", true, "b:1: level 2: time p90 is not reached, expected within 0 % of baseline (not reached)")]
+    [InlineData("level 3: time median within 50 % of baseline", false, "b:1: level 3: time median has no value (no seed reached the level), expected within 50 % of baseline (no baseline value)")]
+    public void A_bound_on_the_baseline_holds_within_its_share_of_the_baseline_s_value(string line, bool holds, string description)
+    {
+        // The baseline took level 1 in 60, 66 and 80 s; level 2 was not reached in time by most of its seeds either.
+        var baseline = LabData.From(
+        [
+            Fixture.Run(1, (60, [], 0), (null, [], 0)),
+            Fixture.Run(2, (66, [], 0), (null, [], 0)),
+            Fixture.Run(3, (80, [], 0)),
+        ], levels: 2);
+
+        var result = Assert.Single(BoundCheck.Evaluate(BoundsParser.Parse(line, "b"), s_Data, baseline));
+
+        Assert.Equal(holds, result.Holds);
+        Assert.Equal(description, result.Describe());
+    }
+
     [Fact]
     public void The_wildcard_checks_each_of_the_four_purchase_buttons()
     {

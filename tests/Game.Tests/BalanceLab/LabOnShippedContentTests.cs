@@ -52,14 +52,15 @@ public sealed class LabOnShippedContentTests : IDisposable
         File.WriteAllText(bounds, "every level: time median within 1000 % of baseline\nlevel 1: purchases.ball median within 0 % of baseline\n");
         Assert.Equal(LabSession.Done, (await Run("--seeds", "4", "--levels", "3", "--out", before)).Exit);
 
-        var (exit, error) = await Run("--seeds", "4", "--levels", "3", "--set", "balance/SpawnPrice.Curve.rate=1.4", "--baseline", before, "--check", bounds, "--out", after);
+        // The whole curve in the growth form, one level a unit of its time, whatever form the shipped one takes.
+        var (exit, error) = await Run("--seeds", "4", "--levels", "3", "--set", """balance/SpawnPrice.Curve={"base": 30, "rate": 1.4}""", "--set", "balance/SpawnPrice.Width=1", "--baseline", before, "--check", bounds, "--out", after);
 
         // Dearer balls: the bot buys fewer of them on level 1 than the baseline did, which the second bound catches.
         Assert.Equal(LabSession.BoundBroken, exit);
         Assert.Contains("level 1: purchases.ball median is", error, StringComparison.Ordinal);
         Assert.Contains("expected within 0 % of baseline", error, StringComparison.Ordinal);
         var report = File.ReadAllText(Path.Combine(after, "report.md"));
-        Assert.Contains("Content changes: `balance/SpawnPrice.Curve.rate=1.4`.", report, StringComparison.Ordinal);
+        Assert.Contains("""Content changes: `balance/SpawnPrice.Curve={"base": 30, "rate": 1.4}`, `balance/SpawnPrice.Width=1`.""", report, StringComparison.Ordinal);
         Assert.Contains("## Against the baseline", report, StringComparison.Ordinal);
         Assert.Matches(@"\| 1 \| \d+:\d\d \| \d+:\d\d \| [+-]?\d+\.\d % \|", report);
 
@@ -75,14 +76,15 @@ public sealed class LabOnShippedContentTests : IDisposable
     {
         var output = Path.Combine(_folder, "sweep");
 
-        var (exit, error) = await Run("--seeds", "4", "--levels", "3", "--sweep", "balance/SpawnPrice.Curve.rate=1.14:1.22:0.04", "--out", output);
+        // The ball's price scaled by 0.8, 1 and 1.2.
+        var (exit, error) = await Run("--seeds", "4", "--levels", "3", "--sweep", "balance/SpawnPrice.Length=0.8:1.2:0.2", "--out", output);
 
         Assert.True(exit == LabSession.Done, error);
-        Assert.Equal(["rate=1.14", "rate=1.18", "rate=1.22"], Directory.GetDirectories(Path.Combine(output, "runs")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["Length=0.8", "Length=1", "Length=1.2"], Directory.GetDirectories(Path.Combine(output, "runs")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.All(Directory.GetDirectories(Path.Combine(output, "runs")), folder => Assert.Equal(4, Directory.GetFiles(folder, "seed-*.json").Length));
         var report = File.ReadAllText(Path.Combine(output, "report.md"));
-        Assert.Contains("## Sweep of balance/SpawnPrice.Curve.rate", report, StringComparison.Ordinal);
-        Assert.Contains("| Level | rate=1.14 | rate=1.18 | rate=1.22 |", report, StringComparison.Ordinal);
+        Assert.Contains("## Sweep of balance/SpawnPrice.Length", report, StringComparison.Ordinal);
+        Assert.Contains("| Level | Length=0.8 | Length=1 | Length=1.2 |", report, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(output, "sweep.png")));
         Assert.Equal(36, Csv(output).Count(r => r["level"] is "1" or "2" or "3"));
     }
