@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Main.Stats;
 using Platform.Content;
+using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 

@@ -33,6 +33,7 @@ public sealed class SoakRun : ILogSink, IEvent
     private readonly List<CharacterDataSetuper> _balls = new();
     private readonly List<EdgeCollider2D> _edges = new();
     private readonly object _lock = new();
+    private readonly List<WeakReference<Platform.Core.Scene>> _unloaded = new();
     private Platform.Core.Scene? _scene;
     private Main.Level.Level? _bordered;
     private Vector2 _borderMin;
@@ -138,9 +139,16 @@ public sealed class SoakRun : ILogSink, IEvent
                     CheckField(host);
                 }
 
-                if (progress is not null && frame % (60 * FramesPerSecond) == 0)
+                if (frame % (60 * FramesPerSecond) == 0)
                 {
-                    progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {frame / (60 * FramesPerSecond)} min: {_report.LevelsCompleted} levels, {clock.Elapsed.TotalSeconds:0.0} s"));
+                    var minute = frame / (60 * FramesPerSecond);
+                    var heap = MeasureHeap();
+                    if (minute == SoakReport.WarmUpMinutes)
+                    {
+                        _report.HeapAfterWarmUp = heap;
+                    }
+
+                    progress?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {minute} min: {_report.LevelsCompleted} levels, heap {heap / (1024.0 * 1024.0):0.00} MB, {clock.Elapsed.TotalSeconds:0.0} s"));
                 }
             }
 
@@ -151,6 +159,14 @@ public sealed class SoakRun : ILogSink, IEvent
             {
                 _report.Presses[action] = bot.Count(action);
             }
+
+            // The run's own references to the field go first, so only the game can keep an old scene.
+            _bordered = null;
+            _balls.Clear();
+            _edges.Clear();
+            _report.HeapAtEnd = MeasureHeap();
+            _report.ScenesUnloaded = _unloaded.Count;
+            _report.ScenesLeftReachable = _unloaded.Count(scene => scene.TryGetTarget(out _));
         }
         finally
         {
@@ -165,6 +181,11 @@ public sealed class SoakRun : ILogSink, IEvent
         // A scene loaded at the end of this frame restores its balls before the next frame's updates, when it starts.
         if (host.Scenes.ActiveScene != _scene)
         {
+            if (_scene is not null)
+            {
+                _unloaded.Add(new WeakReference<Platform.Core.Scene>(_scene));
+            }
+
             _scene = host.Scenes.ActiveScene;
             return;
         }
@@ -256,6 +277,13 @@ public sealed class SoakRun : ILogSink, IEvent
 
         (_borderMin, _borderMax) = (min, max);
         return true;
+    }
+
+    private long MeasureHeap()
+    {
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        _report.PeakHeap = Math.Max(_report.PeakHeap, heap);
+        return heap;
     }
 
     private void Broken(string what)

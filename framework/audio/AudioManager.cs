@@ -122,6 +122,9 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         OnSenserUpdated(_senser.isEnable);
     }
 
+    /// <summary>Stops following the senser, a data asset that would otherwise keep this scene reachable.</summary>
+    protected override void OnDestroy() => _senser?.OnProductUpdated.Unsubscribe(this);
+
     /// <summary>Removes at most one destroyed source from the list per frame.</summary>
     protected override void Update()
     {

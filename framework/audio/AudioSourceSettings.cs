@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform.Audio;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Timing;
 
 namespace Engine.Audio;
@@ -71,7 +72,7 @@ public sealed class AudioSourceSettings : Behaviour
             Transform.SetParent(transform, worldPositionStays: true);
         }
 
-        Host.Audio.Prepare(clip);
+        this.Host.Audio.Prepare(clip);
         source.clip = clip;
         source.volume = volume;
         source.pitch = pitch;

@@ -14,4 +14,7 @@ public class Level : Behaviour, ILevel
     public ILevelsManager? levelsManager { get; private set; }
 
     public virtual void Initialize(ILevelsManager levelsManager) => this.levelsManager = levelsManager;
+
+    /// <summary>Gives a level built in code (a generated one) its information.</summary>
+    internal void Describe(LevelInfoSO info) => _levelInfo = info;
 }

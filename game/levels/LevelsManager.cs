@@ -1,15 +1,23 @@
 using Engine.DI;
 using Platform.Core;
+using Platform.Hosting;
 
 namespace Main.Level;
 
-/// <summary>Instantiates the current level of the catalogue under its node when it becomes enabled.</summary>
+/// <summary>
+/// Instantiates the current level of the catalogue under its node when it becomes enabled. With a
+/// <c>_generator</c>, the levels past the catalogue (its random phase) are generated from the player's level
+/// number instead of drawn again from the catalogue; without one, the random order of the catalogue plays on.
+/// </summary>
 public class LevelsManager : Behaviour, ILevelsManager, IDependency
 {
     private readonly List<Action<ILevel>> m_LevelLoadedEvets = new();
 
     [SerializeField]
     private Transform? _levelsContents = null;
+
+    [SerializeField]
+    private LevelGenerator? _generator = null;
 
     private ILevelsData? m_LevelData;
     private ILevelsGroup? m_LevelContainer;
@@ -65,6 +73,12 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
             }
         }
 
+        if (_generator is not null && m_LevelData.isRandom && !m_LevelData.isTestingMode)
+        {
+            MakeCurrent(_generator.Build(m_LevelData.playerLevel, _levelsContents ?? Transform));
+            return;
+        }
+
         var template = m_LevelContainer!.GetLevelTemplate(m_LevelData.idLevel)
             ?? throw new NullReferenceException("Level has a null value!...");
         MakeCurrent(template.Instantiate<Level>(_levelsContents));
@@ -74,7 +88,7 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     // its level node) has not been created yet: the search takes components that are not awake yet too.
     private Level? FindPlacedLevel()
     {
-        var scenes = Host.Scenes;
+        var scenes = this.Host.Scenes;
         return FindIn(scenes.ActiveScene) ?? FindIn(scenes.PersistentScene);
 
         static Level? FindIn(Scene scene)

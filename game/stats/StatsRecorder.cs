@@ -96,9 +96,12 @@ public sealed class StatsRecorder : IHostSystem, ILevelStarted, ILevelCompleted,
     public void LevelStarted()
     {
         Bind();
+        var info = DIContainer.AsSingle<ILevelsManager>()?.levelInfo;
         _level = new LevelStatistics
         {
             Level = DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? _run.Levels.Count + 1,
+            Name = string.IsNullOrEmpty(info?.levelName) ? null : info.levelName,
+            Seed = info is { seed: not 0 } ? info.seed : null,
             StartSeconds = Now,
             CoinsAtStart = _money?.totalCoins ?? 0,
         };

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Platform.Core;
+using Platform.Timing;
 
 namespace Platform.Animation;
 
@@ -113,7 +114,7 @@ public sealed class AnimationController : Behaviour
             return;
         }
 
-        stateTime += Host.Time.DeltaTime;
+        stateTime += Services.Get<GameTime>().DeltaTime;
         var duration = states[_current].duration;
         if (duration > 0f && stateTime >= duration)
         {

@@ -78,14 +78,14 @@ public sealed class AudioSource : Behaviour
     internal AudioVoice? Voice { get; set; }
 
     /// <summary>Plays the source's clip from its start (restarting it if it plays).</summary>
-    public void Play() => Host.Audio.Play(this);
+    public void Play() => Services.Get<AudioSystem>().Play(this);
 
     /// <summary>Stops the source's clip and its one-shots.</summary>
     public void Stop()
     {
         if (IsAlive)
         {
-            Host.Audio.Stop(this);
+            Services.Get<AudioSystem>().Stop(this);
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
-        Host.Audio.PlayOneShot(this, oneShot, volumeScale);
+        Services.Get<AudioSystem>().PlayOneShot(this, oneShot, volumeScale);
     }
 
     /// <summary>The gain of distance falloff for a listener at <paramref name="listener"/>, blended by <see cref="spatialBlend"/>.</summary>
@@ -142,7 +142,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is not null)
         {
-            Host.Audio.Prepare(clip);
+            Services.Get<AudioSystem>().Prepare(clip);
         }
     }
 
@@ -156,5 +156,5 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Audio.Stop(this);
+    protected override void OnDisable() => Services.Get<AudioSystem>().Stop(this);
 }

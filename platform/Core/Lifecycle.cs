@@ -1,6 +1,4 @@
-using Platform.Content;
 using Platform.Diagnostics;
-using Platform.Hosting;
 
 namespace Platform.Core;
 
@@ -15,9 +13,10 @@ namespace Platform.Core;
 internal sealed class Lifecycle
 {
     private static readonly Predicate<Behaviour> s_IsDead = b => !b.IsAlive;
+    private const int MaxStartRounds = 64;
     private static readonly Comparison<Component> s_ByExecutionOrder = (a, b) => OrderOf(a).CompareTo(OrderOf(b));
 
-    private readonly GameHost _host;
+    private readonly Func<double> _now;
     private readonly List<Behaviour> _update = new();
     private readonly List<Behaviour> _fixedUpdate = new();
     private readonly List<Behaviour> _lateUpdate = new();
@@ -33,9 +32,10 @@ internal sealed class Lifecycle
     private long _sequence;
     private bool _anyDestroyed;
 
-    public Lifecycle(GameHost host)
+    /// <summary>A lifecycle whose delayed destroys fall due by <paramref name="now"/>, the scaled game time in seconds.</summary>
+    public Lifecycle(Func<double> now)
     {
-        _host = host;
+        _now = now;
     }
 
     /// <summary>Number of behaviours waiting for their before-first-frame hook.</summary>
@@ -114,7 +114,7 @@ internal sealed class Lifecycle
     {
         if (delay > 0f)
         {
-            _delayedDestroys.Add((target, _host.Time.TimeAsDouble + delay));
+            _delayedDestroys.Add((target, _now() + delay));
         }
         else
         {
@@ -123,6 +123,16 @@ internal sealed class Lifecycle
     }
 
     public void RunPendingStarts()
+    {
+        // Starts queued by a Start (an object switched on or created there) run in the same frame, so the first
+        // frame drawn is whole; a chain that never ends is cut after a bounded number of rounds.
+        for (var round = 0; round < MaxStartRounds && _pendingStart.Count > 0; round++)
+        {
+            RunStartBatch();
+        }
+    }
+
+    private void RunStartBatch()
     {
         (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
         for (var i = 0; i < _startBatch.Count; i++)
@@ -253,7 +263,7 @@ internal sealed class Lifecycle
     {
         if (_delayedDestroys.Count > 0)
         {
-            var now = _host.Time.TimeAsDouble;
+            var now = _now();
             for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (_delayedDestroys[i].Due <= now)

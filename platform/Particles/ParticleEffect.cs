@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Runtime;
 
@@ -73,6 +72,15 @@ public sealed class ParticleEffect : Behaviour
 
     /// <summary>Runs on real time, unaffected by the time scale.</summary>
     public bool useUnscaledTime;
+
+    /// <summary>Keeps particles inside <see cref="boundsMin"/>–<see cref="boundsMax"/>: one that reaches an edge bounces back off it.</summary>
+    public bool bounded;
+
+    /// <summary>The lower-left corner of the box a <see cref="bounded"/> effect keeps its particles in, world units.</summary>
+    public Vector2 boundsMin;
+
+    /// <summary>The upper-right corner of the box a <see cref="bounded"/> effect keeps its particles in, world units.</summary>
+    public Vector2 boundsMax;
 
     /// <summary>Most particles alive at once; the arrays are allocated once, at creation.</summary>
     [Min(1)]
@@ -160,6 +168,10 @@ public sealed class ParticleEffect : Behaviour
 
             p.Velocity += step;
             p.Position += p.Velocity * delta;
+            if (bounded)
+            {
+                Bounce(ref p);
+            }
         }
 
         var position = Position2D;
@@ -197,6 +209,32 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
+    // Mirrors a particle that left the box back inside it and turns its velocity on that axis inwards.
+    private void Bounce(ref Particle p)
+    {
+        if (p.Position.X < boundsMin.X)
+        {
+            p.Position.X = MathF.Min(boundsMax.X, (2f * boundsMin.X) - p.Position.X);
+            p.Velocity.X = MathF.Abs(p.Velocity.X);
+        }
+        else if (p.Position.X > boundsMax.X)
+        {
+            p.Position.X = MathF.Max(boundsMin.X, (2f * boundsMax.X) - p.Position.X);
+            p.Velocity.X = -MathF.Abs(p.Velocity.X);
+        }
+
+        if (p.Position.Y < boundsMin.Y)
+        {
+            p.Position.Y = MathF.Min(boundsMax.Y, (2f * boundsMin.Y) - p.Position.Y);
+            p.Velocity.Y = MathF.Abs(p.Velocity.Y);
+        }
+        else if (p.Position.Y > boundsMax.Y)
+        {
+            p.Position.Y = MathF.Max(boundsMin.Y, (2f * boundsMax.Y) - p.Position.Y);
+            p.Velocity.Y = -MathF.Abs(p.Velocity.Y);
+        }
+    }
+
     /// <summary>Colour and diameter of a particle at its age.</summary>
     internal (Color Color, float Size) Look(in Particle particle)
     {
@@ -210,7 +248,7 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        Host.Particles.Add(this);
+        Services.Get<ParticleSystem2D>().Add(this);
         if (playOnAwake)
         {
             Play();
@@ -222,7 +260,7 @@ public sealed class ParticleEffect : Behaviour
     {
         isPlaying = false;
         _count = 0;
-        Host.Particles.Remove(this);
+        Services.Get<ParticleSystem2D>().Remove(this);
     }
 
     private Vector2 Position2D
@@ -264,5 +302,9 @@ public sealed class ParticleEffect : Behaviour
             Age = 0f,
             Lifetime = lifetime,
         };
+        if (bounded)
+        {
+            Bounce(ref _particles[_count - 1]);
+        }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -24,7 +23,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = Host.Screen;
+            var screen = Services.Get<ScreenInfo>();
             return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
         }
     }
@@ -34,7 +33,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = Host.Screen;
+            var screen = Services.Get<ScreenInfo>();
             var scale = ScaleFactor;
             return new Rect(0f, 0f, screen.Width / scale, screen.Height / scale);
         }
@@ -55,14 +54,14 @@ public sealed class Canvas : Behaviour
     internal void Draw(IRenderer renderer)
     {
         var scale = ScaleFactor;
-        DrawTree(GameObject, renderer, scale, Host.Screen.Height);
+        DrawTree(GameObject, renderer, scale, Services.Get<ScreenInfo>().Height);
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.Ui.Add(this);
+    protected override void OnEnable() => Services.Get<UiSystem>().Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Ui.Remove(this);
+    protected override void OnDisable() => Services.Get<UiSystem>().Remove(this);
 
     private void DrawTree(GameObject node, IRenderer renderer, float scale, float screenHeight)
     {

@@ -148,7 +148,7 @@ public sealed class HostingTests
         {
             if (++Updates == QuitAt)
             {
-                Host.Quit();
+                this.Host.Quit();
             }
         }
     }

@@ -4,6 +4,7 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Tests.Support;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Platform.Tests;
 
@@ -190,10 +191,11 @@ public sealed class WindowTests
 
     /// <summary>
     /// Two clicks whose presses and releases reach the window together, within one frame, as a touchpad tap or a
-    /// fast clicker sends them: the game sees both, each press and its release on frames of their own, where they were made.
+    /// fast clicker sends them: the game sees both, each press and its release on frames of their own, where they were
+    /// made. The wheel's steps, which come the same way on X11, all count too.
     /// </summary>
     [DisplayFact]
-    public void In_the_window_clicks_sent_within_one_frame_are_each_seen_where_they_were_made()
+    public void In_the_window_clicks_and_wheel_steps_sent_within_one_frame_are_each_seen_where_they_were_made()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -207,9 +209,11 @@ public sealed class WindowTests
         host.Start("Smoke");
         host.AddSystem(new Journal());
         var edges = new List<(bool Down, Vector2 Position)>();
+        var wheel = 0f;
         var probe = new GameObject("Probe").AddComponent<HookProbe>();
         probe.WhenUpdate = _ =>
         {
+            wheel += host.Input.WheelDelta;
             if (host.Input.PointerDown || host.Input.PointerUp)
             {
                 edges.Add((host.Input.PointerDown, host.Input.PointerPosition));
@@ -222,11 +226,14 @@ public sealed class WindowTests
         X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 0);
         host.Run(frames: 2);
         X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 2);
+        X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 3, button: 4);
+        X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 1, button: 5);
         host.Run(frames: 8);
 
         Assert.Equal([true, false, true, false], edges.Select(e => e.Down));
         var middle = new Vector2(host.Screen.Width / 2f, host.Screen.Height / 2f);
         Assert.All(edges, e => Assert.True(Vector2.Distance(e.Position, middle) <= 1.5f, $"an edge at {e.Position}, the click was at {middle}"));
+        Assert.Equal(2f, wheel);
     }
 
     /// <summary>

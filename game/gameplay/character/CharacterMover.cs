@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Particles;
 using Platform.Physics2D;
@@ -95,7 +96,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     protected override void Update()
     {
         // Taps on UI controls count too: every press of the primary pointer speeds the balls up.
-        if (!_speedable || !Host.Input.PointerDown)
+        if (!_speedable || !this.Host.Input.PointerDown)
         {
             return;
         }
@@ -103,7 +104,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
         StopCoroutine(_speedUpRoutine);
 
         var velocity = Body.velocity;
-        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(Host, out var tap))
+        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(this.Host, out var tap))
         {
             var position = Transform.Position;
             velocity = Steering.Turn(velocity, tap - new Vector2(position.X, position.Y), _tapTurnDegrees * MathF.PI / 180f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Custom.Logic;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Physics2D;
 
 namespace Custom.Character;
@@ -13,7 +14,7 @@ namespace Custom.Character;
 /// the nearest area holds it up for a few seconds at most. The turns are computed, never drawn at random, and keep the
 /// ball's speed.
 /// </summary>
-public sealed class DeadEndGuard : Behaviour
+public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
 {
     /// <summary>Seconds without meeting an untaken area before the first turn.</summary>
     public float QuietSeconds = 3f;
@@ -43,7 +44,7 @@ public sealed class DeadEndGuard : Behaviour
     /// <summary>Counts the ball as having just met an area: the quiet time starts again.</summary>
     public void MetArea()
     {
-        _quietSince = Host.Time.Time;
+        _quietSince = this.Host.Time.Time;
         _nextNudge = _quietSince + QuietSeconds;
         _nudges = 0;
     }
@@ -54,7 +55,7 @@ public sealed class DeadEndGuard : Behaviour
         MetArea();
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    void ICollisionEnter2D.OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.gameObject.GetComponentInParent<Logic.Area>() is not null)
         {
@@ -64,7 +65,7 @@ public sealed class DeadEndGuard : Behaviour
 
     protected override void Update()
     {
-        var now = Host.Time.Time;
+        var now = this.Host.Time.Time;
         if (now < _nextNudge)
         {
             return;
@@ -77,7 +78,7 @@ public sealed class DeadEndGuard : Behaviour
             return;
         }
 
-        _areas ??= Host.Scenes.FindFirstObjectByType<AreasInformator>();
+        _areas ??= this.Host.Scenes.FindFirstObjectByType<AreasInformator>();
         if (_areas is null || !Target(_areas.Areas, _nudges / Math.Max(1, NudgesPerTarget), out var target))
         {
             return;

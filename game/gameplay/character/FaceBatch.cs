@@ -19,6 +19,10 @@ public sealed class FaceBatch : Renderer
     private const float Line = 0.05f;
     private const float BadgeRadius = 0.19f;
     private const float NumberHeight = 0.27f;
+
+    // The least badge across, as a share of the screen's height: 14 pixels of a 960-pixel screen, however small the
+    // ball is drawn, so the number of the smallest ball on the largest field stays readable.
+    private const float MinBadgeShare = 14f / 960f;
     private static readonly Vector2 s_LeftEye = new(-0.17f, 0.1f);
     private static readonly Vector2 s_RightEye = new(0.17f, 0.1f);
     private static readonly Vector2 s_Badge = new(0.33f, -0.31f);
@@ -29,6 +33,7 @@ public sealed class FaceBatch : Renderer
     private ShapeInstance[] _shapes = new ShapeInstance[64 * ShapesPerFace];
     private float[] _numberWidths = [];
     private BallSkin? _ballSkin;
+    private (Scene Scene, int Order) _key;
 
     static FaceBatch() => ProcessState.Register(s_Batches.Clear);
 
@@ -60,7 +65,8 @@ public sealed class FaceBatch : Renderer
 
         batch = scene.CreateGameObject("Faces " + sortingOrder.ToString(CultureInfo.InvariantCulture)).AddComponent<FaceBatch>();
         batch.SortingOrder = sortingOrder;
-        s_Batches[(scene, sortingOrder)] = batch;
+        batch._key = (scene, sortingOrder);
+        s_Batches[batch._key] = batch;
         return batch;
     }
 
@@ -101,6 +107,18 @@ public sealed class FaceBatch : Renderer
         _faces[index].BatchIndex = index;
         _faces.RemoveAt(last);
         face.BatchIndex = -1;
+    }
+
+    /// <summary>Leaves the table of batches, which would otherwise keep its unloaded scene reachable.</summary>
+    protected override void OnDestroy()
+    {
+        if (s_Batches.TryGetValue(_key, out var listed) && listed == this)
+        {
+            s_Batches.Remove(_key);
+        }
+
+        _faces.Clear();
+        _ballSkin = null;
     }
 
     protected override void Draw(IRenderer renderer, Camera camera)
@@ -173,12 +191,17 @@ public sealed class FaceBatch : Renderer
     {
         var text = NumberText(number);
         var centre = draw.ToDraw(s_Badge);
-        var height = NumberHeight * draw.Size;
+        var radius = BadgeDiameter(draw.Size, renderer.ScreenSize.Y) / 2f;
+        var height = radius * (NumberHeight / BadgeRadius);
         var width = NumberWidth(renderer, number, text) * height;
-        shapes[count++] = ShapeInstance.Circle(centre, MathF.Max(BadgeRadius * draw.Size, (width / 2f) + (0.04f * draw.Size)), badge);
+        shapes[count++] = ShapeInstance.Circle(centre, MathF.Max(radius, (width / 2f) + (0.21f * radius)), badge);
         shapes[count++] = ShapeInstance.Label(text, new Vector2(centre.X - (width / 2f), centre.Y - (height / 2f)), height, Color.White);
         return count;
     }
+
+    /// <summary>The width in pixels of the number badge of a ball drawn <paramref name="facePixels"/> across on a screen <paramref name="screenHeight"/> pixels high.</summary>
+    internal static float BadgeDiameter(float facePixels, float screenHeight) =>
+        MathF.Max(2f * BadgeRadius * facePixels, MinBadgeShare * screenHeight);
 
     // Text widths grow in proportion to the height, so each number is measured once, at one height.
     private float NumberWidth(IRenderer renderer, int number, string text)

@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Animation;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Timing;
 
@@ -57,11 +58,11 @@ public sealed class SetRandomEmotion : Behaviour
     /// <summary>The expression loop: "Sad" or "Smile" with even odds, then a pause of <c>_timeBetweenEmotions</c> to 10 seconds.</summary>
     public IEnumerator SetEmotion()
     {
-        _pauseOver ??= new WaitUntil(() => Host.Time.TimeAsDouble >= _pauseEnd);
+        _pauseOver ??= new WaitUntil(() => this.Host.Time.TimeAsDouble >= _pauseEnd);
         while (true)
         {
             Controller.SetTrigger(GameRandom.Range(0, 100) < 50 ? Sad : Smile);
-            _pauseEnd = Host.Time.TimeAsDouble + GameRandom.Range(_timeBetweenEmotions, 10f);
+            _pauseEnd = this.Host.Time.TimeAsDouble + GameRandom.Range(_timeBetweenEmotions, 10f);
             yield return _pauseOver;
         }
     }
@@ -78,7 +79,7 @@ public sealed class SetRandomEmotion : Behaviour
 
     protected override void Update()
     {
-        if (!_speedable || !Player || !Host.Input.PointerDown)
+        if (!_speedable || !Player || !this.Host.Input.PointerDown)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Gui;
 using Platform.Hosting;
+using Platform.Rendering;
 using Platform.Runtime;
 
 namespace apps.adsview;

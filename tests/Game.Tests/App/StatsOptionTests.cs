@@ -28,6 +28,30 @@ public sealed class StatsOptionTests : IDisposable
         Assert.Equal(3, run.Coins.Count);
     }
 
+    [Theory]
+    [InlineData(7, 0, "The Ring", false)]
+    [InlineData(31, 1, null, true)]
+    public void Each_level_is_recorded_with_its_name_and_a_generated_one_with_its_seed(int player, int random, string? name, bool generated)
+    {
+        var stats = Path.Combine(_folder.FullName, "run.json");
+        var data = _folder.CreateSubdirectory("data");
+        var saves = data.CreateSubdirectory("data").FullName;
+        File.WriteAllText(Path.Combine(saves, "levels.json"), $$"""{"id": {{player - 1}}, "player": {{player}}, "random": {{random}}}""");
+
+        var exit = Program.Run(["--headless", "--autoplay", "--frames", "120", "--seed", "2", "--data-dir", data.FullName, "--stats", stats], TextWriter.Null);
+
+        Assert.Equal(0, exit);
+        var level = Assert.Single(StatsJson.Read(stats).Levels);
+        Assert.Equal(player, level.Level);
+        Assert.False(string.IsNullOrEmpty(level.Name));
+        if (name is not null)
+        {
+            Assert.Equal(name, level.Name);
+        }
+
+        Assert.Equal(generated, level.Seed is > 0);
+    }
+
     [Fact]
     public void Statistics_that_cannot_be_written_fail_the_run_with_one_line()
     {

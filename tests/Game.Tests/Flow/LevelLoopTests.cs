@@ -34,8 +34,8 @@ public sealed class LevelLoopTests
             DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
             Assert.True(GameManager.isCompleted);
 
-            // The reload lands at the end of the frame: a fresh game manager and the next level.
-            host.Step();
+            // After the level-complete banner's moment the reload lands: a fresh game manager and the next level.
+            host.StepSeconds(2);
             Assert.False(GameManager.isCompleted);
             Assert.Equal(played + 1, DIContainer.AsSingle<ILevelsData>()!.playerLevel);
             if (played < total)
@@ -44,12 +44,16 @@ public sealed class LevelLoopTests
             }
         }
 
-        // After the last level the catalogue is played in random order from its first random level, never the last one again.
+        // After the last level the progress keys go on in random order from the first random level, and the level
+        // played is generated from the player's level number, with a name and the seed it was built from.
         var data = DIContainer.AsSingle<ILevelsData>()!;
         var firstRandom = host.Content.LoadAsset<LevelsSettings>("Levels Data").startRandomLevel;
         Assert.True(data.isRandom);
         Assert.InRange(data.idLevel, firstRandom, total - 2);
-        Assert.Equal($"Level {data.idLevel + 1}", CurrentLevel(host));
+        Assert.Equal($"Level {total + 1}", CurrentLevel(host));
+        var info = DIContainer.AsSingle<ILevelsManager>()!.levelInfo!;
+        Assert.NotEmpty(info.levelName);
+        Assert.Equal(host.Content.LoadAsset<LevelGenerator>("Level Generator").SeedFor(total + 1), info.seed);
 
         host.Store.Flush();
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataPath, "data", "levels.json")));

@@ -17,10 +17,10 @@ public sealed class ArenaRunTests
     public void Balls_take_every_area_from_inside_their_territory_the_level_completes_once_and_the_reload_restores_them()
     {
         var log = new MomentLog();
-        using var arena = new Arena(counts: [4], prepare: _ =>
+        using var arena = new Arena(counts: [4], prepare: host =>
         {
             GameStatue<ILevelCompleted>.Subscribe(log);
-            GameStatue<ILevelCompleted>.Subscribe(new ReloadWhenCompleted());
+            GameStatue<ILevelCompleted>.Subscribe(new ReloadWhenCompleted(host.Scenes));
         });
         var areas = arena.Areas();
         var start = areas.Single(a => a.StartLoc);
@@ -162,8 +162,8 @@ public sealed class ArenaRunTests
     }
 
     /// <summary>Reloads the scene when the level completes, as the main canvas does in the shipped game.</summary>
-    private sealed class ReloadWhenCompleted : ILevelCompleted
+    private sealed class ReloadWhenCompleted(Platform.Scenes.SceneManager scenes) : ILevelCompleted
     {
-        public void LevelCompleted() => Main.GameScenes.ReloadScene(false);
+        public void LevelCompleted() => Main.GameScenes.ReloadScene(scenes, false);
     }
 }

@@ -55,6 +55,37 @@ public sealed class LevelCatalogueTests : IClassFixture<LevelCatalogueTests.Cata
         Assert.InRange(settings.startRandomLevel, 1, templates.Count - 2);
     }
 
+    [Fact]
+    public void No_two_of_the_first_thirty_levels_are_alike_even_mirrored_and_each_has_its_own_name()
+    {
+        var seen = new Dictionary<string, string>(StringComparer.Ordinal);
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var count = Math.Min(30, ShippedCatalogueSize());
+        Assert.True(count >= 30, $"the catalogue holds {count} authored levels");
+        for (var index = 0; index < count; index++)
+        {
+            using var arena = _scene.Open(index);
+            var manager = arena.Host.Scenes.FindFirstObjectByType<LevelsManager>()!;
+            var name = manager.levelInfo!.levelName;
+            Assert.False(string.IsNullOrWhiteSpace(name), $"{manager.level!.GameObject.Name} has no name");
+            Assert.True(names.Add(name), $"two levels are named '{name}'");
+
+            // The areas in units of the smallest one, from the bottom-left corner: the same plan at another scale is alike.
+            var areas = arena.Areas().Select(a => (Position: Flat(a.Transform.Position), Side: a.Transform.LossyScale.X * AreaSide)).ToList();
+            var unit = areas.Min(a => a.Side);
+            var (minX, maxX, minY) = (areas.Min(a => a.Position.X - (a.Side / 2f)), areas.Max(a => a.Position.X + (a.Side / 2f)), areas.Min(a => a.Position.Y - (a.Side / 2f)));
+            string Plan(bool mirrored) => string.Join(";", areas
+                .Select(a => (X: MathF.Round(((mirrored ? maxX - a.Position.X : a.Position.X - minX) / unit) * 2f), Y: MathF.Round(((a.Position.Y - minY) / unit) * 2f), S: MathF.Round(a.Side / unit)))
+                .OrderBy(a => a.Y).ThenBy(a => a.X).Select(a => $"{a.X},{a.Y},{a.S}"));
+            foreach (var plan in new[] { Plan(false), Plan(true) })
+            {
+                Assert.False(seen.TryGetValue(plan, out var twin), $"{manager.level!.GameObject.Name} has the plan of {twin}");
+            }
+
+            seen[Plan(false)] = manager.level!.GameObject.Name;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(CatalogueIndices))]
     public void A_level_builds_with_one_starting_area_a_border_around_areas_that_tile_the_field_and_can_be_taken_whole(int index)

@@ -1,4 +1,4 @@
-namespace Platform.Hosting;
+namespace Platform.Rendering;
 
 /// <summary>The game screen: the letterboxed area of the window (or the headless screen), in pixels.</summary>
 public sealed class ScreenInfo
