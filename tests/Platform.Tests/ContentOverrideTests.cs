@@ -1,4 +1,5 @@
 using Platform.Content;
+using Platform.Core;
 using Platform.Tests.Support;
 
 namespace Platform.Tests;
