@@ -62,7 +62,7 @@ public sealed class LabOnShippedContentTests : IDisposable
         var report = File.ReadAllText(Path.Combine(after, "report.md"));
         Assert.Contains("""Content changes: `balance/SpawnPrice.Curve={"base": 30, "rate": 1.4}`, `balance/SpawnPrice.Width=1`.""", report, StringComparison.Ordinal);
         Assert.Contains("## Against the baseline", report, StringComparison.Ordinal);
-        Assert.Matches(@"\| 1 \| \d+:\d\d \| \d+:\d\d \| [+-]?\d+\.\d % \|", report);
+        Assert.Matches(@"\| 1( · [^|]+)? \| \d+:\d\d \| \d+:\d\d \| [+-]?\d+\.\d % \|", report);
 
         // The game priced the second ball with the changed rate: 30 × 1.4².
         using var run = JsonDocument.Parse(File.ReadAllText(Path.Combine(after, "runs", "seed-1.json")));
