@@ -38,6 +38,8 @@ public sealed record AppOptions
           --set ASSET.FIELD=VALUE
                               Change one field of a data asset for this run without editing its file, for
                               example --set balance/SpawnPrice.Curve.rate=1.15; may be given several times.
+          --audio-out FILE    Write what a player hears to FILE as a 16-bit stereo WAV (44.1 kHz), mixed
+                              as the sound card plays it; with --headless, each frame's share of time.
         """;
 
     public bool Help { get; init; }
@@ -83,6 +85,9 @@ public sealed record AppOptions
     /// <summary>The changes to data assets for this run, in the order given.</summary>
     public IReadOnlyList<ContentOverride> Settings { get; init; } = [];
 
+    /// <summary>The WAV file the run's mix is written to, or null to record none.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -108,6 +113,7 @@ public sealed record AppOptions
                 "--levels" => options with { Levels = Int(arg, Value(args, ref i), least: 1) },
                 "--bot-profile" => options with { BotProfile = Profile(Value(args, ref i)) },
                 "--set" => options with { Settings = [.. options.Settings, Change(Value(args, ref i))] },
+                "--audio-out" => options with { AudioOut = FilePath(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
         }

@@ -69,6 +69,16 @@ public sealed class SoakReport
 
     public int ViolationCount { get; set; }
 
+    /// <summary>Frames that loaded a scene or started the loaded one; they may allocate.</summary>
+    public long LoadFrames { get; set; }
+
+    /// <summary>Frames outside a scene load that allocated on the game's thread.</summary>
+    public long AllocatingFrames { get; set; }
+
+    public long AllocatedBytes { get; set; }
+
+    public List<string> Allocations { get; } = new();
+
     public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
 
     /// <summary>Whether the memory held: no unloaded scene left reachable, growth after the warm-up and the peak within their limits.</summary>
@@ -84,6 +94,12 @@ public sealed class SoakReport
         text.AppendLine(c, $"levels completed {LevelsCompleted} (player level {PlayerLevel}), coins {Coins}, peak balls {PeakBalls}");
         text.AppendLine(c, $"presses: {string.Join(", ", Presses.Select(p => $"{p.Key} {p.Value}"))}");
         text.AppendLine(c, $"invariant checks {Checks}, broken {ViolationCount}; errors in the log {ErrorCount}");
+        text.AppendLine(c, $"allocating frames {AllocatingFrames} of {Frames - LoadFrames} outside {LoadFrames} scene-load frames, {AllocatedBytes} B in all");
+        foreach (var line in Allocations)
+        {
+            text.AppendLine(c, $"  allocated: {line}");
+        }
+
         var growth = Growth is { } grown ? $"{Megabytes(grown):+0.00;-0.00} MB after the first {WarmUpMinutes} min ({Megabytes(HeapAfterWarmUp!.Value):0.00} -> {Megabytes(HeapAtEnd):0.00} MB)" : $"not measured (a run under {WarmUpMinutes} min)";
         text.AppendLine(c, $"managed heap: growth {growth}, limit {Megabytes(GrowthLimitBytes):0} MB; peak {Megabytes(PeakHeap):0.00} MB, limit {Megabytes(HeapLimitBytes):0} MB");
         text.AppendLine(c, $"scenes unloaded {ScenesUnloaded}, still reachable {ScenesLeftReachable}");

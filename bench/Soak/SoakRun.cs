@@ -20,7 +20,8 @@ namespace Benchmarks.Soak;
 /// data folder, at full speed. After every frame (but the one that loads a scene, whose balls come back when it
 /// starts) the saved ball counts must equal the balls the player owns (a merge
 /// in flight counted as its result) and the coins must not be negative; every second of game time every ball still
-/// bouncing must lie inside the level's outer border. Errors and exceptions in the log are collected.
+/// bouncing must lie inside the level's outer border. Errors and exceptions in the log are collected, and so is every
+/// frame that allocates outside a scene load (the frame that loads a scene and the next, which starts it).
 /// </summary>
 public sealed class SoakRun : ILogSink, IEvent
 {
@@ -129,10 +130,32 @@ public sealed class SoakRun : ILogSink, IEvent
             GameSetup.Configure(host, options);
             host.Start(options.Scene);
             var bot = host.GetSystem<AutoplayBot>()!;
+            var loadedScene = host.Scenes.ActiveScene;
+            var loadFrames = 0;
             for (var frame = 1L; frame <= frames; frame++)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 _report.Frames = frame;
+
+                // A frame that loads a scene builds it, and the next one starts it: those two may allocate.
+                if (host.Scenes.ActiveScene != loadedScene)
+                {
+                    loadedScene = host.Scenes.ActiveScene;
+                    loadFrames = 2;
+                }
+
+                if (loadFrames > 0)
+                {
+                    loadFrames--;
+                    _report.LoadFrames++;
+                }
+                else if (allocated > 0)
+                {
+                    Allocated(frame, allocated);
+                }
+
                 CheckCounts(host);
                 if (frame % FramesPerSecond == 0)
                 {
@@ -173,6 +196,16 @@ public sealed class SoakRun : ILogSink, IEvent
             _report.WallSeconds = clock.Elapsed.TotalSeconds;
             Log.RemoveSink(this);
             Log.ConsoleEnabled = console;
+        }
+    }
+
+    private void Allocated(long frame, long bytes)
+    {
+        _report.AllocatingFrames++;
+        _report.AllocatedBytes += bytes;
+        if (_report.Allocations.Count < SoakReport.KeptProblems)
+        {
+            _report.Allocations.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B"));
         }
     }
 

@@ -1,3 +1,4 @@
+using Platform.Animation;
 using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
@@ -47,7 +48,8 @@ public abstract class GameHost : IDisposable
         s_Current?.Dispose();
         ProcessState.ResetAll();
         Options = options;
-        DataPath = DataDirectory.Resolve(options.DataPath);
+        var identity = options.Identity.Validated();
+        DataPath = DataDirectory.Resolve(options.DataPath, identity);
         _dataLock = DataFolderLock.Acquire(DataPath);
         Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
         Preferences = new Preferences(Store, DataPath);
@@ -60,8 +62,19 @@ public abstract class GameHost : IDisposable
         Services.Add(Store);
         Services.Add(Preferences);
         Time = Services.Add(new GameTime());
+        if (identity.FrameRate is { } frameRate)
+        {
+            Time.TargetFrameRate = frameRate;
+        }
+
         Input = Services.Add(new InputState());
-        Screen = Services.Add(new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight });
+        Screen = Services.Add(new ScreenInfo
+        {
+            Width = options.ScreenWidth,
+            Height = options.ScreenHeight,
+            DesignWidth = identity.DesignWidth,
+            DesignHeight = identity.DesignHeight,
+        });
         Lifecycle = Services.Add(new Lifecycle(() => Time.TimeAsDouble));
         Coroutines = new CoroutineScheduler(Time);
         Services.Add<IRoutineRunner>(Coroutines);
@@ -75,6 +88,9 @@ public abstract class GameHost : IDisposable
 
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
+
+        // After the tweens, whose completions may set triggers too.
+        Animation = AddSystem(new AnimationSystem(Time));
         Cameras = AddSystem(new CameraBrainSystem(World));
 
         // After the camera brain, so the shake goes on top of the pose the brain copied this frame.
@@ -153,6 +169,9 @@ public abstract class GameHost : IDisposable
     /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
     public TweenSystem Tweens { get; }
 
+    /// <summary>The animation controllers, advanced after the update hooks, the routines and the tweens.</summary>
+    public AnimationSystem Animation { get; }
+
     /// <summary>The particle effects, moved after the update hooks and drawn in the world pass.</summary>
     public ParticleSystem2D Particles { get; }
 
@@ -227,9 +246,9 @@ public abstract class GameHost : IDisposable
             {
                 hook();
             }
-            catch (Exception exception) when (exception is not ContentException)
+            catch (Exception exception)
             {
-                Log.Exception(exception, "start-up hook");
+                HookGuard.Failed(exception, "start-up hook");
             }
         }
 

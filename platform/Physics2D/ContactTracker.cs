@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Platform.Core;
-using Platform.Diagnostics;
 using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Platform.Physics2D;
@@ -266,7 +265,7 @@ internal sealed class ContactTracker
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, $"{behaviour.GetType().Name}.{HookName(hook)} on '{gameObject.Name}'");
+                HookGuard.Failed(exception, behaviour, HookName(hook));
             }
         }
     }

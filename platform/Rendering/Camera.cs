@@ -91,10 +91,14 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>A world point to drawing coordinates (pixels, y down).</summary>
-    public Vector2 WorldToDraw(Vector3 world, Vector2 screenSize)
+    public Vector2 WorldToDraw(Vector3 world, Vector2 screenSize) => WorldToDraw(world, screenSize, out _);
+
+    /// <summary>A world point to drawing coordinates (pixels, y down), with the screen pixels per world unit there.</summary>
+    public Vector2 WorldToDraw(Vector3 world, Vector2 screenSize, out float pixelsPerUnit)
     {
         var view = ToView(world);
         var scale = Scale(screenSize.Y, view.Z);
+        pixelsPerUnit = scale;
         return new Vector2((screenSize.X / 2f) + (view.X * scale), (screenSize.Y / 2f) - (view.Y * scale));
     }
 

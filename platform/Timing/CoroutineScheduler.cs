@@ -1,7 +1,5 @@
 using System.Collections;
-using Platform.Content;
 using Platform.Core;
-using Platform.Diagnostics;
 
 namespace Platform.Timing;
 
@@ -121,10 +119,10 @@ internal sealed class CoroutineScheduler : IRoutineRunner
             {
                 moved = top.MoveNext();
             }
-            catch (Exception exception) when (exception is not ContentException)
+            catch (Exception exception)
             {
                 // The routine may have stopped itself before it threw; its state is then already back in the pool.
-                Log.Exception(exception, $"Coroutine of {owner.GetType().Name} on '{owner.Name}'");
+                HookGuard.Failed(exception, $"Coroutine of {owner.GetType().Name} on '{owner.Name}'");
                 if (!state.IsDone)
                 {
                     Finish(state);

@@ -133,13 +133,13 @@ public sealed class FaceBatch : Renderer
             var world = face.Transform.LocalToWorldMatrix;
             var position = world.Translation;
             var across = MathF.Min(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
-            var size = across * camera.PixelsPerUnit(screen, position);
+            var at = camera.WorldToDraw(position, screen, out var pixelsPerUnit);
+            var size = across * pixelsPerUnit;
             if (size < 0.5f)
             {
                 continue;
             }
 
-            var at = camera.WorldToDraw(position, screen);
             var look = face.Skinned ? skin : null;
             var features = look?.Features ?? face.FeatureColor;
             count = look is not null
