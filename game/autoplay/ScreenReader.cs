@@ -174,7 +174,7 @@ internal sealed class ScreenReader
         }
 
         var rect = graphic.RectTransform.Rect;
-        return rect.Width > 0 && rect.Height > 0 ? rect.Center * canvas.ScaleFactor : null;
+        return rect.Width > 0 && rect.Height > 0 ? canvas.CanvasToScreen(rect.Center) : null;
     }
 
     // The nearest element under the point belongs to the button: no window or panel lies over it.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Custom.Logic;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Physics2D;
 using Platform.Rendering;
 
@@ -43,6 +44,7 @@ public sealed class FieldFraming : Behaviour
     private readonly List<EdgeCollider2D> _edges = new();
     private readonly List<Area> _areas = new();
     private Action<ILevel>? _onLevelLoaded;
+    private int _framedInset;
 
     /// <summary>The world rectangle of the framed level's border after centring: its centre is the origin.</summary>
     public Vector2 FieldSize { get; private set; }
@@ -85,14 +87,27 @@ public sealed class FieldFraming : Behaviour
         manager.SubscribeLevelLoaded(_onLevelLoaded);
     }
 
+    // A strip kept at the bottom of the screen (an ad banner) lifts the canvas: the field is framed again above it.
+    protected override void LateUpdate()
+    {
+        if (this.Host.Screen.BottomInset != _framedInset && FieldSize != Vector2.Zero)
+        {
+            PlaceCamera();
+        }
+    }
+
     private void PlaceCamera()
     {
+        // The canvas lays out above the screen's bottom inset; the screen is taller than the canvas by that much.
+        var screen = this.Host.Screen;
+        _framedInset = screen.BottomInset;
+        var inset = screen.LayoutHeight > 0 ? screen.BottomInset * ReferenceSize.Y / screen.LayoutHeight : 0f;
         var free = new Vector2(ReferenceSize.X - (2f * SideMargin), ReferenceSize.Y - TopMargin - BottomMargin);
         var unitsPerPixel = MathF.Max(FieldSize.X / free.X, FieldSize.Y / free.Y);
-        var visibleHeight = ReferenceSize.Y * unitsPerPixel;
+        var visibleHeight = (ReferenceSize.Y + inset) * unitsPerPixel;
 
         // The free part's centre sits (bottom − top) / 2 canvas units above the screen's centre.
-        var below = (BottomMargin - TopMargin) / 2f * unitsPerPixel;
+        var below = (BottomMargin + inset - TopMargin) / 2f * unitsPerPixel;
         var camera = _camera;
         float distance;
         if (camera is { Perspective: true })

@@ -24,6 +24,9 @@ public sealed class ADSSimulator : IADS
     private Action? _onCompletedRewardsVideo;
     private Action? _onClosedRewardsVideo;
     private Action? _onClosedInterstitial;
+    /// <summary>The banner strip's height in pixels of the design screen.</summary>
+    public const float BannerHeight = 80f;
+
     private bool _useBanner;
     private bool _useInterstitial;
     private bool _useRewardsVideo;
@@ -146,13 +149,21 @@ public sealed class ADSSimulator : IADS
     /// <summary>Shows the banner strip when the banner is loaded.</summary>
     public void DisplayBanner()
     {
-        if (bannerIsLoaded)
+        if (bannerIsLoaded && _bannerWindow is not null)
         {
-            _bannerWindow?.ShowWindow(string.Empty);
+            _bannerWindow.ShowWindow(string.Empty);
+
+            // The strip is the banner's own: the game lays out and frames its field above it while it shows.
+            Screen.BottomInset = (int)MathF.Ceiling(BannerHeight * heightScaling);
         }
     }
 
-    public void HideBanner() => _bannerWindow?.HideWindow();
+    /// <summary>Hides the banner strip and gives its place back to the game.</summary>
+    public void HideBanner()
+    {
+        _bannerWindow?.HideWindow();
+        Screen.BottomInset = 0;
+    }
 
     /// <summary>Destroys the banner's window; <see cref="CreateBanner"/> builds a new one.</summary>
     public void DestroyBanner()
@@ -161,6 +172,7 @@ public sealed class ADSSimulator : IADS
         {
             EngineObject.Destroy(_bannerWindow.sceneObject);
             _bannerWindow = null;
+            Screen.BottomInset = 0;
         }
     }
 
@@ -237,7 +249,7 @@ public sealed class ADSSimulator : IADS
         LoadRewardedVideo();
     }
 
-    /// <summary>The banner: a strip 80 reference pixels high along the bottom edge.</summary>
+    /// <summary>The banner: a strip <see cref="BannerHeight"/> reference pixels high along the bottom edge.</summary>
     public void CreateBannerWindow()
     {
         if (_bannerWindow is not null)
@@ -247,7 +259,7 @@ public sealed class ADSSimulator : IADS
 
         var (width, height, _, hs) = Layout();
         _bannerWindow = new Window(new GameObject("Banner"));
-        _bannerWindow.sceneObject.AddComponent<GUIBox>().Initialize(new GuiContent("Banner"), new GuiRect(0, height - (80 * hs), width, 80 * hs));
+        _bannerWindow.sceneObject.AddComponent<GUIBox>().Initialize(new GuiContent("Banner"), new GuiRect(0, height - (BannerHeight * hs), width, BannerHeight * hs));
     }
 
     /// <summary>The interstitial: a full-screen box with "X" at the top right.</summary>

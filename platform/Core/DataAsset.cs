@@ -12,10 +12,11 @@ public abstract class DataAsset : EngineObject
     /// <summary>The file the asset was read from, relative to the content root, as errors name it; null for an asset made in code.</summary>
     public string? ContentFile { get; private set; }
 
-    internal void InvokeLoaded(string contentRoot, string file)
+    // A reload of the same asset keeps the file it was first read from.
+    internal void InvokeLoaded(string contentRoot, string? file = null)
     {
         ContentRoot = contentRoot;
-        ContentFile = file;
+        ContentFile = file ?? ContentFile;
         OnLoaded();
     }
 

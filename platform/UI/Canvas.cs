@@ -25,7 +25,7 @@ public sealed class Canvas : Behaviour
         {
             var screen = Services.Get<ScreenInfo>();
             var reference = ReferenceResolution == Vector2.Zero ? new Vector2(screen.DesignWidth, screen.DesignHeight) : ReferenceResolution;
-            return MathF.Min(screen.Width / reference.X, screen.Height / reference.Y);
+            return MathF.Min(screen.Width / reference.X, screen.LayoutHeight / reference.Y);
         }
     }
 
@@ -36,12 +36,15 @@ public sealed class Canvas : Behaviour
         {
             var screen = Services.Get<ScreenInfo>();
             var scale = ScaleFactor;
-            return new Rect(0f, 0f, screen.Width / scale, screen.Height / scale);
+            return new Rect(0f, 0f, screen.Width / scale, screen.LayoutHeight / scale);
         }
     }
 
-    /// <summary>A screen point (pixels, y up) in canvas units.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
+    /// <summary>A screen point (pixels, y up) in canvas units; the canvas starts above the screen's bottom inset.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => (screenPoint - new Vector2(0f, Services.Get<ScreenInfo>().BottomInset)) / ScaleFactor;
+
+    /// <summary>A point in canvas units as a screen point (pixels, y up).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => (canvasPoint * ScaleFactor) + new Vector2(0f, Services.Get<ScreenInfo>().BottomInset);
 
     /// <summary>Appends the hit-test targets of this canvas under <paramref name="screenPoint"/>, nearest first.</summary>
     internal void AppendHits(Vector2 screenPoint, List<UiHit> results)
@@ -55,7 +58,7 @@ public sealed class Canvas : Behaviour
     internal void Draw(IRenderer renderer)
     {
         var scale = ScaleFactor;
-        DrawTree(GameObject, renderer, scale, Services.Get<ScreenInfo>().Height);
+        DrawTree(GameObject, renderer, scale, Services.Get<ScreenInfo>().LayoutHeight);
     }
 
     /// <inheritdoc/>

@@ -26,6 +26,53 @@ public sealed class AdsOptionTests
     }
 
     [Fact]
+    public void While_the_banner_shows_the_buttons_and_the_field_lie_above_its_strip()
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost(new HostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        GameSetup.Configure(host, AppOptions.Parse(["--ads", "simulator"]));
+        host.Start("Loading");
+        host.Step(3);
+        var simulator = Assert.IsType<ADSSimulator>(AppsIntegration.s_Applications[0]);
+        Assert.True(simulator.bannerIsDisplaying);
+        var strip = host.Screen.BottomInset;
+        Assert.Equal(40, strip);
+        Assert.True(Lowest(host) >= strip, $"a button or the field reaches {Lowest(host):0} px from the bottom, into the banner's {strip} px");
+
+        // Hidden, the banner gives its strip back: the buttons come down to the bottom again.
+        simulator.HideBanner();
+        host.Step();
+        Assert.Equal(0, host.Screen.BottomInset);
+        Assert.True(Lowest(host) < strip);
+    }
+
+    // The lowest point, in screen pixels from the bottom, of the shown buttons and of the level's border.
+    private static float Lowest(HeadlessHost host)
+    {
+        var lowest = float.MaxValue;
+        var buttons = new List<Platform.UI.Button>();
+        host.Scenes.FindObjectsByType(buttons);
+        foreach (var button in buttons.Where(b => b.GameObject.ActiveInHierarchy))
+        {
+            var canvas = button.GameObject.GetComponentInParent<Platform.UI.Canvas>()!;
+            lowest = MathF.Min(lowest, canvas.CanvasToScreen(button.GetComponent<Platform.UI.RectTransform>()!.Rect.Min).Y);
+        }
+
+        var edges = new List<Platform.Physics2D.EdgeCollider2D>();
+        host.Scenes.FindObjectsByType(edges);
+        var camera = Platform.Rendering.Camera.Main!;
+        foreach (var edge in edges.Where(e => e.GameObject.Name == "Border"))
+        {
+            foreach (var point in edge.points)
+            {
+                lowest = MathF.Min(lowest, camera.WorldToScreenPoint(edge.Transform.TransformPoint(new System.Numerics.Vector3(point, 0f))).Y);
+            }
+        }
+
+        return lowest;
+    }
+
+    [Fact]
     public void The_simulator_option_turns_ads_on_for_one_run_and_F2_shows_an_interstitial_closed_by_X()
     {
         Log.ConsoleEnabled = false;
