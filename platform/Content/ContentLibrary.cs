@@ -280,9 +280,15 @@ public sealed class ContentLibrary
             AddToIndex(TemplateFiles, name, full, undo);
             if (_templates.TryGetValue(name, out var template))
             {
+                // The template keeps the document, as it keeps the one it was first read from.
                 var old = template.Root;
                 template.Replace(document.RootElement);
                 undo.Add(() => template.Replace(old));
+            }
+            else
+            {
+                // Not built yet: its first use reads the text just accepted.
+                document.Dispose();
             }
 
             return;
