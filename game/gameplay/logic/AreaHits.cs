@@ -8,7 +8,8 @@ namespace Custom.Logic;
 
 /// <summary>
 /// The hits the areas of a level need, from a curve of the player's level: the whole level needs
-/// <see cref="levelHits"/> at its level (growing by <see cref="growth"/> a level past the table's end), shared among
+/// <see cref="levelHits"/> at its level (growing by <see cref="growth"/> a level past the table's end) times its
+/// layout's <see cref="LevelInfoSO.hitsScale"/>, shared among
 /// its areas by their surface, each share moved at random by up to <see cref="spread"/> and held within
 /// <see cref="minHits"/> … <see cref="maxHits"/>. The starting area takes no share. A level's time therefore follows
 /// the curve rather than how many areas its layout has.
@@ -50,8 +51,9 @@ public sealed class AreaHits : DataAsset
     {
         ArgumentNullException.ThrowIfNull(area);
         var playerLevel = DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 1;
+        var layout = DIContainer.AsSingle<ILevelsManager>()?.levelInfo?.hitsScale ?? 1f;
         var share = Surface(area) / LevelSurface(area);
-        var hits = LevelHits(playerLevel) * share * (1f + GameRandom.Range(-spread, spread));
+        var hits = LevelHits(playerLevel) * layout * share * (1f + GameRandom.Range(-spread, spread));
         return Math.Clamp((int)MathF.Round(hits), minHits, maxHits);
     }
 
