@@ -6,7 +6,8 @@ namespace Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line (dotnet run -c Release --project bench -- --filter '*'), or the
-/// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]).
+/// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]), or the window's input
+/// latency and CPU under a display server (-- input [--seconds 10]).
 /// </summary>
 public static class Program
 {
@@ -17,7 +18,27 @@ public static class Program
             return Soak(args.AsSpan(1));
         }
 
+        if (args.Length > 0 && args[0] == "input")
+        {
+            return Input(args.AsSpan(1));
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    // The window's input with the pointer hook and with raylib's button state: quick and held presses, still and moving.
+    private static int Input(ReadOnlySpan<string> args)
+    {
+        var seconds = args.Length == 2 && args[0] == "--seconds" ? double.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+        foreach (var (hold, moving) in new[] { (0, false), (40, false), (40, true) })
+        {
+            foreach (var hook in new[] { true, false })
+            {
+                InputLatency.InputLatencyRun.Measure(hook, hold, moving, seconds, Console.Out);
+            }
+        }
+
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Custom.Feedback;
 using Engine;
 using Engine.Audio;
 using Engine.DI;
@@ -22,6 +23,8 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     [SerializeField] private Panel? _losePanel = null;
     [SerializeField] private Panel? _winPanel = null;
     [SerializeField] private float _timeAndShowWinLosePanel = 2f;
+    [SerializeField] private LevelCompleteBanner? _levelComplete = null;
+    [SerializeField] private float _levelCompleteSeconds = 1.8f;
 
     private IAudioManager? _audioManager;
 
@@ -44,8 +47,21 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     /// <summary>Reloads the scene at the end of this frame.</summary>
     public void ReloadScene() => GameScenes.ReloadScene(false);
 
-    /// <summary>Reloads the scene at once: the next level begins.</summary>
-    public void LevelCompleted() => GameScenes.ReloadScene(false);
+    /// <summary>
+    /// Shows the level-complete banner, when there is one, for its authored seconds and then reloads the scene: the
+    /// next level begins. Without a banner the scene reloads at once.
+    /// </summary>
+    public void LevelCompleted()
+    {
+        if (_levelComplete is null)
+        {
+            GameScenes.ReloadScene(false);
+            return;
+        }
+
+        _levelComplete.Show(DIContainer.AsSingle<LevelFeedback>()?.LevelCoins ?? 0);
+        StartCoroutine(ReloadAfter(_levelCompleteSeconds));
+    }
 
     /// <summary>Reloads the scene at once: the level is played again.</summary>
     public void LevelFailed() => GameScenes.ReloadScene(false);
@@ -79,6 +95,12 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     {
         _audioManager = DIContainer.AsSingle<IAudioManager>();
         StartGame();
+    }
+
+    private static IEnumerator ReloadAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        GameScenes.ReloadScene(false);
     }
 
     private IEnumerator ShowAfterDelay(Panel panel, string sound)

@@ -51,6 +51,9 @@ public sealed class WindowHost : GameHost
     /// </summary>
     public bool RememberPlacement { get; init; } = true;
 
+    /// <summary>Whether the left button comes from the desktop's pointer hook (true by default) or from raylib's per-frame state; the input benchmark compares the two.</summary>
+    internal bool UsePointerHook { get; init; } = true;
+
     /// <summary>True while the window covers its monitor, borderless (F11).</summary>
     public bool IsFullscreen => _open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -94,7 +97,7 @@ public sealed class WindowHost : GameHost
         WindowIcon.Apply(Options.ContentRoot);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
-        _input.Attach(PointerHook.Attach(_title));
+        _input.Attach(UsePointerHook ? PointerHook.Attach(_title) : null);
         _renderer.LoadFont();
         Audio.OpenDevice();
         _open = true;

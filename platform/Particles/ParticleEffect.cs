@@ -74,6 +74,15 @@ public sealed class ParticleEffect : Behaviour
     /// <summary>Runs on real time, unaffected by the time scale.</summary>
     public bool useUnscaledTime;
 
+    /// <summary>Keeps particles inside <see cref="boundsMin"/>–<see cref="boundsMax"/>: one that reaches an edge bounces back off it.</summary>
+    public bool bounded;
+
+    /// <summary>The lower-left corner of the box a <see cref="bounded"/> effect keeps its particles in, world units.</summary>
+    public Vector2 boundsMin;
+
+    /// <summary>The upper-right corner of the box a <see cref="bounded"/> effect keeps its particles in, world units.</summary>
+    public Vector2 boundsMax;
+
     /// <summary>Most particles alive at once; the arrays are allocated once, at creation.</summary>
     [Min(1)]
     public int maxParticles = 256;
@@ -160,6 +169,10 @@ public sealed class ParticleEffect : Behaviour
 
             p.Velocity += step;
             p.Position += p.Velocity * delta;
+            if (bounded)
+            {
+                Bounce(ref p);
+            }
         }
 
         var position = Position2D;
@@ -194,6 +207,32 @@ public sealed class ParticleEffect : Behaviour
         if (destroyWhenDone && _played && !isPlaying && _count == 0)
         {
             Destroy(GameObject);
+        }
+    }
+
+    // Mirrors a particle that left the box back inside it and turns its velocity on that axis inwards.
+    private void Bounce(ref Particle p)
+    {
+        if (p.Position.X < boundsMin.X)
+        {
+            p.Position.X = MathF.Min(boundsMax.X, (2f * boundsMin.X) - p.Position.X);
+            p.Velocity.X = MathF.Abs(p.Velocity.X);
+        }
+        else if (p.Position.X > boundsMax.X)
+        {
+            p.Position.X = MathF.Max(boundsMin.X, (2f * boundsMax.X) - p.Position.X);
+            p.Velocity.X = -MathF.Abs(p.Velocity.X);
+        }
+
+        if (p.Position.Y < boundsMin.Y)
+        {
+            p.Position.Y = MathF.Min(boundsMax.Y, (2f * boundsMin.Y) - p.Position.Y);
+            p.Velocity.Y = MathF.Abs(p.Velocity.Y);
+        }
+        else if (p.Position.Y > boundsMax.Y)
+        {
+            p.Position.Y = MathF.Max(boundsMin.Y, (2f * boundsMax.Y) - p.Position.Y);
+            p.Velocity.Y = -MathF.Abs(p.Velocity.Y);
         }
     }
 
@@ -264,5 +303,9 @@ public sealed class ParticleEffect : Behaviour
             Age = 0f,
             Lifetime = lifetime,
         };
+        if (bounded)
+        {
+            Bounce(ref _particles[_count - 1]);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Custom.Character;
 using Platform.Core;
 using Platform.Runtime;
@@ -20,6 +21,12 @@ public sealed class AreaScore : Behaviour
     [SerializeField] private SetRandomEmotion? _emotion = null;
     [SerializeField] private GameObject? _hat1 = null;
     [SerializeField] private GameObject? _hat2 = null;
+
+    /// <summary>Seconds a hit's pulse of the badge lasts, and how much it swells the badge at its peak.</summary>
+    public float PulseSeconds = 0.18f, PulseScale = 0.18f;
+
+    private float _pulse = -1f;
+    private Vector3 _scale = Vector3.One;
 
     /// <summary>The text of the remaining hits.</summary>
     public TextRenderer? ScoreText => _scoreText;
@@ -52,6 +59,35 @@ public sealed class AreaScore : Behaviour
 
         flag.Sprite = _enemyFlag;
         text.Text = count >= 0 && count < s_Counts.Length ? s_Counts[count] : count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Swells the badge for a moment and lets it settle; called on every hit of its area.</summary>
+    public void Pulse()
+    {
+        if (_pulse < 0f)
+        {
+            _scale = Transform.LocalScale;
+        }
+
+        _pulse = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (_pulse < 0f)
+        {
+            return;
+        }
+
+        _pulse += Host.Time.DeltaTime;
+        if (_pulse >= PulseSeconds)
+        {
+            _pulse = -1f;
+            Transform.LocalScale = _scale;
+            return;
+        }
+
+        Transform.LocalScale = _scale * (1f + (MathF.Sin(_pulse / PulseSeconds * MathF.PI) * PulseScale));
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using Custom.Feedback;
 using Engine.Balance;
 using Engine.DI;
 using Engine.Money;
@@ -24,6 +25,7 @@ public sealed class IncomeCalculate : Behaviour, IDependency
     private IBalanceInfo? _priceBalance;
     private IBalanceInfo? _valueBalance;
     private int _shownPrice = PriceDisplay.None;
+    private LevelFeedback? _feedback;
 
     /// <summary>The price of the next income level, as computed in the last frame.</summary>
     public int Price => _price;
@@ -49,6 +51,7 @@ public sealed class IncomeCalculate : Behaviour, IDependency
         // The button is only interactable while the total covers the price.
         _moneyManager!.RemoveMoney(_price);
         _upgradeObject!.MakeUpgrade();
+        _feedback?.Pop(_priceText);
     }
 
     protected override void Start()
@@ -61,6 +64,7 @@ public sealed class IncomeCalculate : Behaviour, IDependency
         _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
         _priceBalance = UpgradeLookup.Curve(_upgradeObject, "IncomePrice", this);
         _valueBalance = UpgradeLookup.Curve(_upgradeObject, "IncomeValue", this);
+        _feedback = DIContainer.AsSingle<LevelFeedback>();
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using Custom.Feedback;
 using Custom.Logic;
 using Engine.Balance;
 using Engine.DI;
@@ -25,6 +26,7 @@ public sealed class MergeAbility : Behaviour
     private IUpgradable? _upgradeObject;
     private IBalanceInfo? _priceBalance;
     private int _shownPrice = PriceDisplay.None;
+    private LevelFeedback? _feedback;
 
     /// <summary>The price of the next merge, as computed in the last frame.</summary>
     public int Price => _price;
@@ -37,6 +39,7 @@ public sealed class MergeAbility : Behaviour
         // The button is only interactable while the total covers the price.
         _moneyManager!.RemoveMoney(_price);
         _playerSpawner!.DoMerge();
+        _feedback?.Pop(_priceText);
     }
 
     protected override void Start()
@@ -50,6 +53,7 @@ public sealed class MergeAbility : Behaviour
             ?? throw new InvalidOperationException($"MergeAbility on '{GameObject.Name}': no PlayerSpawner in the container; expected the scene injector to list it.");
         _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
         _priceBalance = UpgradeLookup.Curve(_upgradeObject, "MergePrice", this);
+        _feedback = DIContainer.AsSingle<LevelFeedback>();
     }
 
     protected override void Update()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Custom.Area;
 using Custom.Character;
+using Custom.Feedback;
 using Engine.DI;
 using Engine.Events;
 using Engine.Money;
@@ -27,8 +28,7 @@ public sealed class Area : Behaviour
     /// <summary>The fewest and most hits an area can need when no <see cref="AreaHits"/> curve is authored.</summary>
     public const int MinHits = 10, MaxHits = 99;
 
-    private const float PartFlight = 4f;
-    private const float PartFlightSeconds = 0.5f;
+    private const float PartShrinkSeconds = 0.4f;
     private const float FadeSeconds = 0.5f;
     private const int TakenSortingOrder = 2000;
     private static readonly Color s_FadeTarget = Color.FromFloats(0.91f, 0.91f, 0.91f, 1f);
@@ -47,6 +47,7 @@ public sealed class Area : Behaviour
     private bool _taked;
     private IMoneyManager? _moneyManager;
     private GameSounds? _sounds;
+    private LevelFeedback? _feedback;
 
     static Area() => ProcessState.Register(s_Hits.Events.UnsubscribeAll);
 
@@ -84,7 +85,15 @@ public sealed class Area : Behaviour
         }
 
         s_Hits.Events.Invoke(s_RaiseHit, (this, count));
-        _moneyManager!.AddMoney(_incomeCalculate!.GetValue());
+        var coins = _incomeCalculate!.GetValue();
+        _moneyManager!.AddMoney(coins);
+        if (!_taked)
+        {
+            _areaColorLogic.Flash();
+            _areaScore.AreaScore?.Pulse();
+        }
+
+        _feedback?.Hit(this, coins);
     }
 
     /// <summary>Starts the fading of the parts.</summary>
@@ -128,6 +137,7 @@ public sealed class Area : Behaviour
         _incomeCalculate = DIContainer.AsSingle<IncomeCalculate>()
             ?? throw new InvalidOperationException($"Area on '{GameObject.Name}': no IncomeCalculate in the container; expected the scene injector to list it.");
         _sounds = DIContainer.AsSingle<GameSounds>();
+        _feedback = DIContainer.AsSingle<LevelFeedback>();
         _areaScore.SetScore(_maxHitCount - _currentHits);
         if (_parts.Length == 0)
         {
@@ -152,16 +162,12 @@ public sealed class Area : Behaviour
 
         _taked = true;
         _sounds?.AreaTaken();
+        _feedback?.Captured(this, _areaColorLogic!.BaseColor);
 
-        // Away from the area's own centre, in world space, so an offset level throws its parts outwards too.
-        var centre = Transform.Position;
+        // The parts shrink where they stand, so nothing of the area leaves the field; the shards fly instead.
         for (var i = 0; i < _parts.Length; i++)
         {
-            var part = _parts[i].Transform;
-            var away = part.Position - centre;
-            var length = away.Length();
-            var direction = length <= 0.00001f ? Vector3.Zero : away / length;
-            part.MoveTo(part.Position + (direction * PartFlight), PartFlightSeconds);
+            _parts[i].Transform.ScaleTo(Vector3.Zero, PartShrinkSeconds, Ease.InBack);
             _partsRenderers[i].SortingOrder = TakenSortingOrder;
         }
 

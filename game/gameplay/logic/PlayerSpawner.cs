@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Custom.Character;
+using Custom.Feedback;
 using Engine.Balance;
 using Engine.Data;
 using Engine.DI;
@@ -57,6 +58,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency
     private readonly List<int> _mergesInFlight = new();
     private int _shownPrice = PriceDisplay.None;
     private float _speedScale = 1f;
+    private LevelFeedback? _feedback;
 
     /// <summary>Creates the spawner with no groups; the first frame builds them.</summary>
     public PlayerSpawner()
@@ -92,6 +94,8 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         var counts = Counts;
         counts[0] += 1;
         _upgradeObject!.MakeUpgrade();
+        _feedback?.PopBall(ball.Transform);
+        _feedback?.Pop(_priceText);
     }
 
     /// <summary>True when some level has more than two balls.</summary>
@@ -160,6 +164,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         ball.SetUp(level);
         Launch(ball);
         GroupAt(level).CharacterData.Add(ball);
+        _feedback?.PopBall(ball.Transform);
 
         // Counted when the merge started.
         SetInFlight(level, -1);
@@ -192,6 +197,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency
             ?? throw new InvalidOperationException($"PlayerSpawner on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
         _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
         _priceBalance = UpgradeLookup.Curve(_upgradeObject, "SpawnPrice", this);
+        _feedback = DIContainer.AsSingle<LevelFeedback>();
 
         var counts = Counts;
         var levels = counts.Count;

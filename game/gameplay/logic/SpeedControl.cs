@@ -1,3 +1,4 @@
+using Custom.Feedback;
 using Engine.DI;
 using Engine.Money;
 using Platform.Core;
@@ -29,6 +30,7 @@ public sealed class SpeedControl : Behaviour, IDependency
     [SerializeField] private int _maxLevel = 2;
     private PlayerSpawner? _playerSpawner;
     private int _shownPrice = PriceDisplay.None;
+    private LevelFeedback? _feedback;
 
     /// <summary>The speed levels bought since the scene was loaded.</summary>
     public int Level => _level;
@@ -57,6 +59,7 @@ public sealed class SpeedControl : Behaviour, IDependency
         _moneyManager!.RemoveMoney(_price);
         _level++;
         _playerSpawner!.SetSpeedScale(SpeedScale);
+        _feedback?.Pop(_priceText);
     }
 
     protected override void Start()
@@ -73,6 +76,7 @@ public sealed class SpeedControl : Behaviour, IDependency
             ?? throw new InvalidOperationException($"SpeedControl on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
         _playerSpawner = DIContainer.AsSingle<PlayerSpawner>()
             ?? throw new InvalidOperationException($"SpeedControl on '{GameObject.Name}': no PlayerSpawner in the container; expected the scene injector to list it.");
+        _feedback = DIContainer.AsSingle<LevelFeedback>();
     }
 
     protected override void Update()

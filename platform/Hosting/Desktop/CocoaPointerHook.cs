@@ -110,8 +110,11 @@ internal sealed unsafe partial class CocoaPointerHook : PointerHook
         float x = (float)location.X, y = Raylib.GetScreenHeight() - (float)location.Y;
         switch (type)
         {
-            case LeftMouseDown:
+            // A press on the title bar, above the content, moves the window; it is no press of the game.
+            case LeftMouseDown when y >= 0:
                 hook.Press(x, y);
+                break;
+            case LeftMouseDown:
                 break;
             case LeftMouseUp:
                 hook.Release(x, y);

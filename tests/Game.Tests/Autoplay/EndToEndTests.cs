@@ -51,7 +51,9 @@ public sealed class EndToEndTests
                 Assert.Equal(1, completed.playerLevel);
                 Assert.True(host.GetSystem<AutoplayBot>()!.Count(BotAction.Ball) > 0);
 
-                // The completion reloads the scene; its injector builds the next level of the catalogue.
+                // The completion shows its banner for a moment, then reloads the scene; its injector builds the next
+                // level of the catalogue.
+                host.StepSeconds(2);
                 host.Step(2);
                 Assert.NotSame(firstScene, host.Scenes.ActiveScene);
                 Assert.Equal("Main", host.Scenes.ActiveScene.Name);

@@ -34,8 +34,8 @@ public sealed class LevelLoopTests
             DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
             Assert.True(GameManager.isCompleted);
 
-            // The reload lands at the end of the frame: a fresh game manager and the next level.
-            host.Step();
+            // After the level-complete banner's moment the reload lands: a fresh game manager and the next level.
+            host.StepSeconds(2);
             Assert.False(GameManager.isCompleted);
             Assert.Equal(played + 1, DIContainer.AsSingle<ILevelsData>()!.playerLevel);
             if (played < total)

@@ -14,7 +14,7 @@ namespace Game.Tests.Gameplay;
 public sealed class AreaTests
 {
     [Fact]
-    public void An_area_of_10_hits_falls_to_a_damage_4_ball_in_three_paid_hits_and_its_parts_fly_and_vanish()
+    public void An_area_of_10_hits_falls_to_a_damage_4_ball_in_three_paid_hits_and_its_parts_shrink_where_they_stand_and_vanish()
     {
         using var arena = new Arena(counts: [0]);
         var area = arena.Areas().First(a => !a.StartLoc);
@@ -36,13 +36,13 @@ public sealed class AreaTests
         Assert.Equal(Layers.NameToLayer("PlayerArea"), area.GetComponent<EdgeCollider2D>()!.GameObject.Layer);
 
         var parts = Parts(area);
-        var before = parts.ConvertAll(p => (p.Position - area.Transform.Position).Length());
+        var before = parts.ConvertAll(p => p.Position);
         Assert.All(parts, p => Assert.Equal(2000, p.GameObject.GetComponent<Renderer>()!.SortingOrder));
         arena.Host.StepSeconds(0.4);
-        for (var i = 0; i < parts.Count; i++)
-        {
-            Assert.True((parts[i].Position - area.Transform.Position).Length() > before[i] + 2f);
-        }
+
+        // Nothing of the area leaves the field: the parts stay put and shrink away.
+        Assert.Equal(before, parts.ConvertAll(p => p.Position));
+        Assert.All(parts, p => Assert.True(p.LocalScale.X < 0.1f, $"{p.GameObject.Name} is still {p.LocalScale.X} wide"));
 
         arena.Host.StepSeconds(0.2);
         Assert.All(parts, p => Assert.False(p.GameObject.IsAlive));
@@ -63,9 +63,17 @@ public sealed class AreaTests
         target.MaxHitCount = 37;
 
         target.GetHit(hits);
+        var expected = Color.TryParseHex(colours[colour], out var parsed) ? parsed : default;
+
+        // The hit's flash lifts the tint towards white for a moment; then the step's colour shows. A taken area does
+        // not flash: it fades out.
+        if (!target.Taked)
+        {
+            Assert.All(Parts(target), part => Assert.True(part.GameObject.GetComponent<Renderer>()!.Color.R > expected.R, "no flash"));
+            arena.Host.StepSeconds(0.2);
+        }
 
         Assert.Equal(step, target.GetComponent<AreaColorLogic>()!.HitCount);
-        var expected = Color.TryParseHex(colours[colour], out var parsed) ? parsed : default;
         Assert.All(Parts(target), part => Assert.Equal(expected, part.GameObject.GetComponent<Renderer>()!.Color));
     }
 

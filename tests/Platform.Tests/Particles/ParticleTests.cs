@@ -51,6 +51,40 @@ public sealed class ParticleTests
     }
 
     [Fact]
+    public void A_bounded_effect_keeps_every_particle_inside_its_box_and_sends_it_back_off_the_edge()
+    {
+        using var host = Hosts.Headless();
+        var effect = Effect(burst: 0, rate: 0, lifetime: 3f);
+        effect.startSpeedMin = 8f;
+        effect.startSpeedMax = 12f;
+        effect.shapeRadius = 1.5f;
+        effect.gravity = new Vector2(0f, -9f);
+        effect.bounded = true;
+        effect.boundsMin = new Vector2(-1f, -0.5f);
+        effect.boundsMax = new Vector2(2f, 1f);
+
+        // Started near a corner, so the start circle itself reaches past two edges.
+        effect.Transform.Position = new Vector3(1.8f, 0.8f, 0f);
+        effect.Emit(200);
+        for (var frame = 0; frame <= 90; frame++)
+        {
+            foreach (var particle in effect.Live.ToArray())
+            {
+                Assert.InRange(particle.Position.X, -1f, 2f);
+                Assert.InRange(particle.Position.Y, -0.5f, 1f);
+            }
+
+            host.Step();
+        }
+
+        // Unbounded, the same burst leaves the box.
+        effect.bounded = false;
+        effect.Emit(50);
+        host.Step(10);
+        Assert.Contains(effect.Live.ToArray(), p => p.Position.X > 2f || p.Position.Y < -0.5f);
+    }
+
+    [Fact]
     public void A_full_pool_drops_emissions_and_recycles_the_slots_of_dead_particles()
     {
         using var host = Hosts.Headless();
