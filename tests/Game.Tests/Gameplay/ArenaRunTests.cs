@@ -17,8 +17,10 @@ public sealed class ArenaRunTests
     public void Balls_take_every_area_from_inside_their_territory_the_level_completes_once_and_the_reload_restores_them()
     {
         var log = new MomentLog();
-        using var arena = new Arena(counts: [4], prepare: _ =>
+        using var arena = new Arena(counts: [4], prepare: host =>
         {
+            // Areas heavy enough for the run to last until merges are bought.
+            host.Content.LoadAsset<AreaHits>("Area Hits").levelHits = [1000f];
             GameStatue<ILevelCompleted>.Subscribe(log);
             GameStatue<ILevelCompleted>.Subscribe(new ReloadWhenCompleted());
         });
