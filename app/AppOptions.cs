@@ -31,6 +31,8 @@ public sealed record AppOptions
           --stats FILE        Record every level played (time, taps, purchases, coins, balls, hits) and
                               write it to FILE as JSON when the run ends.
           --levels N          End the run once N levels are completed.
+          --audio-out FILE    Write what a player hears to FILE as a 16-bit stereo WAV (44.1 kHz), mixed
+                              as the sound card plays it; with --headless, each frame's share of time.
         """;
 
     public bool Help { get; init; }
@@ -70,6 +72,9 @@ public sealed record AppOptions
     /// <summary>The completed levels after which the run ends, or null to play on.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>The WAV file the run's mix is written to, or null to record none.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -93,6 +98,7 @@ public sealed record AppOptions
                 "--size" => options with { Size = ParseSize(arg, Value(args, ref i)) },
                 "--stats" => options with { Stats = FilePath(arg, Value(args, ref i)) },
                 "--levels" => options with { Levels = Int(arg, Value(args, ref i), least: 1) },
+                "--audio-out" => options with { AudioOut = FilePath(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
         }

@@ -6,6 +6,7 @@ using Main.Stats;
 using Platform.Diagnostics;
 using Platform.Content;
 using Platform.Hosting;
+using apps.bootstrap;
 
 namespace App;
 
@@ -17,7 +18,7 @@ public static class GameSetup
         ArgumentNullException.ThrowIfNull(host);
 
         // A data folder that cannot hold saves stops the run here, before any progress is played.
-        FilesManager.Prepare();
+        FilesManager.Prepare(host.Store);
         host.Time.NeverSleep = true;
         if (options?.UnlockAll == true)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Main.Stats;
 using Platform.Content;
+using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
@@ -95,7 +96,7 @@ public static class Program
     internal static string VersionLine()
     {
         var options = new HostOptions();
-        return options.Revision.Length == 0 ? $"Bounce Siege {options.Version}" : $"Bounce Siege {options.Version} (commit {options.Revision})";
+        return options.Revision.Length == 0 ? $"{BounceSiegeIdentity.Value.Name} {options.Version}" : $"{BounceSiegeIdentity.Value.Name} {options.Version} (commit {options.Revision})";
     }
 
     private static int Run(AppOptions options, TextWriter error, string? contentRoot)
@@ -127,6 +128,7 @@ public static class Program
 
         var hostOptions = new HostOptions
         {
+            Identity = BounceSiegeIdentity.Value,
             DataPath = dataPath,
             Seed = options.Seed,
             ContentRoot = contentRoot,
@@ -145,7 +147,7 @@ public static class Program
         else
         {
             // An explicit --size is for this run only; otherwise the window opens where the last run left it.
-            host = new WindowHost(hostOptions, "Bounce Siege") { ScreenshotPath = options.Screenshot, RememberPlacement = options.Size is null };
+            host = new WindowHost(hostOptions) { ScreenshotPath = options.Screenshot, RememberPlacement = options.Size is null };
         }
 
         StatsRecorder? recorder;
@@ -170,6 +172,11 @@ public static class Program
                     error.WriteLine(ex.Message);
                     return 3;
                 }
+            }
+
+            if (options.AudioOut is { } audioOut)
+            {
+                host.Audio.RecordTo(audioOut);
             }
 
             GameSetup.Configure(host, options);
@@ -270,9 +277,9 @@ public static class Program
     // An unlocked run keeps its saves apart from the player's own unless told where to keep them.
     internal static string DataPath(AppOptions options)
     {
-        var given = options.DataDir is not null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable));
+        var given = options.DataDir is not null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(BounceSiegeIdentity.Value.DataVariable!));
         return options.UnlockAll && !given
-            ? Path.Combine(DataDirectory.Resolve(null), "unlock-all")
-            : DataDirectory.Resolve(options.DataDir);
+            ? Path.Combine(DataDirectory.Resolve(null, BounceSiegeIdentity.Value), "unlock-all")
+            : DataDirectory.Resolve(options.DataDir, BounceSiegeIdentity.Value);
     }
 }

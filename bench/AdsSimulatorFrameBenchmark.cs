@@ -17,7 +17,7 @@ public class AdsSimulatorFrameBenchmark
         Log.ConsoleEnabled = false;
         _host = new HeadlessHost(new HostOptions { ScreenWidth = 1080, ScreenHeight = 1920 });
         _host.Start("Main");
-        ADSManager.Initialize(new ADSSimulator("bench", true, true, true), true, 30);
+        ADSManager.Initialize(new ADSSimulator("bench", true, true, true), true, 30, _host.Time);
         ADSManager.DisplayBanner();
         ADSManager.ShowInterstitial("Bench");
         _host.Step(10);

@@ -4,13 +4,13 @@ using Platform.Physics2D;
 namespace Benchmarks;
 
 /// <summary>A ball's collision hook, the kind the game's hit handling has: it reads the collision and counts.</summary>
-public sealed class HitCounter : Behaviour
+public sealed class HitCounter : Behaviour, ICollisionEnter2D
 {
     public int Hits;
 
     public float Impact;
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    void ICollisionEnter2D.OnCollisionEnter2D(Collision2D collision)
     {
         Hits++;
         Impact += collision.relativeVelocity.LengthSquared();

@@ -6,8 +6,9 @@ namespace Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line (dotnet run -c Release --project bench -- --filter '*'), or the
-/// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]), or the window's input
-/// latency and CPU under a display server (-- input [--seconds 10]).
+/// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]), the window's input
+/// latency and CPU under a display server (-- input [--seconds 10]), or the frames of the shipped main scene against a
+/// bare physics world (-- main-scene [--balls 1000,2000,5000] [--warmup 3000] [--frames 2000]).
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak")
         {
             return Soak(args.AsSpan(1));
+        }
+
+        if (args.Length > 0 && args[0] == "main-scene")
+        {
+            return MainScene.MainSceneBench.Run(args.AsSpan(1), Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "input")
@@ -42,7 +48,8 @@ public static class Program
         return 0;
     }
 
-    // Exit code 0 when the run ended with no error in the log, no broken invariant and the levels asked for completed.
+    // Exit code 0 when the run ended with no error in the log, no broken invariant, no allocating frame outside a scene
+    // load and the levels asked for completed.
     private static int Soak(ReadOnlySpan<string> args)
     {
         var minutes = 60.0;
@@ -70,7 +77,8 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Soak: {minutes} min of game time, seed {seed}, at least {levels} levels"));
         var report = SoakRun.Play(seed, minutes, Console.Out);
         Console.Write(report);
-        var passed = report.Passed(levels);
+        // The soak also holds the steady frames to 0 B: any frame outside a scene load that allocates fails it.
+        var passed = report.Passed(levels) && report.AllocatingFrames == 0;
         Console.WriteLine(passed ? "PASSED" : "FAILED");
         return passed ? 0 : 1;
     }

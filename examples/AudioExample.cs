@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Senser;
 using Platform.Core;
+using Platform.Hosting;
 
 namespace Examples;
 
@@ -12,7 +13,7 @@ public class AudioExample : Behaviour, ILevelCompleted
         // The senser only has to exist; whether the player switched it on is not this example's concern.
         if (Senser.FindNewest(SenserType.Audio) is not null)
         {
-            Host.Vibration.Vibrate();
+            this.Host.Vibration.Vibrate();
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using apps;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.UI;
 
 /// <summary>
@@ -35,7 +36,7 @@ public class ExampleProgress : Behaviour
     {
         EventsLogger.ProgressCompletedEvent(new ProgressCompletedInfo(currentLevel, LevelName, currentLevel, Difficulty, 0, false, LevelType, GameMode, "100", 20, 0));
         currentLevel++;
-        Host.Preferences.SetInt(LevelKey, currentLevel);
+        this.Host.Preferences.SetInt(LevelKey, currentLevel);
         ADSManager.AutoShowInterstitial(nameof(MakeWin), -1);
     }
 
@@ -46,7 +47,7 @@ public class ExampleProgress : Behaviour
         ADSManager.AutoShowInterstitial(nameof(MakeLose), -1);
     }
 
-    protected override void OnEnable() => currentLevel = Host.Preferences.GetInt(LevelKey, 0);
+    protected override void OnEnable() => currentLevel = this.Host.Preferences.GetInt(LevelKey, 0);
 
     private string LevelName => "Level" + currentLevel.ToString(CultureInfo.InvariantCulture);
 }

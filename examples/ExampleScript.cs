@@ -1,5 +1,6 @@
 using apps;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.UI;
 
 /// <summary>Shows the ads manager and the events logger from buttons; the text field names the custom event and shows a granted reward.</summary>
@@ -33,5 +34,5 @@ public class ExampleScript : Behaviour
     public void SendEvent(string eventName) => EventsLogger.CustomEvent(eventName);
 
     /// <summary>Loads the scene at <paramref name="index"/> of the build list in place of this one (a button action).</summary>
-    public void LoadScene(int index) => Host.Scenes.LoadScene(index);
+    public void LoadScene(int index) => this.Host.Scenes.LoadScene(index);
 }

@@ -3,6 +3,7 @@ using Engine.InputSystem;
 using Physic;
 using Platform.Core;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Physics;
 
 namespace Examples;
@@ -12,13 +13,13 @@ public class PhysicsExample : Behaviour
 {
     protected override void Update()
     {
-        var camera = Host.World.MainCamera;
+        var camera = this.Host.World.MainCamera;
         if (!ControllerInputs.OnMouse(MouseStatue.Down) || camera is null)
         {
             return;
         }
 
-        var hit = RaycastHits.GetColliderHitedRaycast<BoxCollider>(camera, new Vector3(Host.Input.PointerPosition, 0f));
+        var hit = RaycastHits.GetColliderHitedRaycast<BoxCollider>(camera, new Vector3(this.Host.Input.PointerPosition, 0f));
         if (hit is not null)
         {
             Log.Info(hit.GameObject.ToString());

@@ -5,6 +5,7 @@ using Engine.Upgrade;
 using Main.Upgrade;
 using Platform.Core;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using Platform.Input;
 
 namespace Examples;
@@ -73,7 +74,7 @@ public class UpgradeExample : Behaviour, IUpgraded
 
     protected override void Update()
     {
-        if (Host.Input.GetKey(Key.Space))
+        if (this.Host.Input.GetKey(Key.Space))
         {
             Upgrade();
         }

@@ -20,7 +20,8 @@ namespace Benchmarks.Soak;
 /// data folder, at full speed. After every frame (but the one that loads a scene, whose balls come back when it
 /// starts) the saved ball counts must equal the balls the player owns (a merge
 /// in flight counted as its result) and the coins must not be negative; every second of game time every ball still
-/// bouncing must lie inside the level's outer border. Errors and exceptions in the log are collected.
+/// bouncing must lie inside the level's outer border. Errors and exceptions in the log are collected, and so is every
+/// frame that allocates outside a scene load (the frame that loads a scene and the next, which starts it).
 /// </summary>
 public sealed class SoakRun : ILogSink, IEvent
 {
@@ -33,6 +34,7 @@ public sealed class SoakRun : ILogSink, IEvent
     private readonly List<CharacterDataSetuper> _balls = new();
     private readonly List<EdgeCollider2D> _edges = new();
     private readonly object _lock = new();
+    private readonly List<WeakReference<Platform.Core.Scene>> _unloaded = new();
     private Platform.Core.Scene? _scene;
     private Main.Level.Level? _bordered;
     private Vector2 _borderMin;
@@ -128,19 +130,48 @@ public sealed class SoakRun : ILogSink, IEvent
             GameSetup.Configure(host, options);
             host.Start(options.Scene);
             var bot = host.GetSystem<AutoplayBot>()!;
+            var loadedScene = host.Scenes.ActiveScene;
+            var loadFrames = 0;
             for (var frame = 1L; frame <= frames; frame++)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
+                var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 _report.Frames = frame;
+
+                // A frame that loads a scene builds it, and the next one starts it: those two may allocate.
+                if (host.Scenes.ActiveScene != loadedScene)
+                {
+                    loadedScene = host.Scenes.ActiveScene;
+                    loadFrames = 2;
+                }
+
+                if (loadFrames > 0)
+                {
+                    loadFrames--;
+                    _report.LoadFrames++;
+                }
+                else if (allocated > 0)
+                {
+                    Allocated(frame, allocated);
+                }
+
                 CheckCounts(host);
                 if (frame % FramesPerSecond == 0)
                 {
                     CheckField(host);
                 }
 
-                if (progress is not null && frame % (60 * FramesPerSecond) == 0)
+                if (frame % (60 * FramesPerSecond) == 0)
                 {
-                    progress.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {frame / (60 * FramesPerSecond)} min: {_report.LevelsCompleted} levels, {clock.Elapsed.TotalSeconds:0.0} s"));
+                    var minute = frame / (60 * FramesPerSecond);
+                    var heap = MeasureHeap();
+                    if (minute == SoakReport.WarmUpMinutes)
+                    {
+                        _report.HeapAfterWarmUp = heap;
+                    }
+
+                    progress?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {minute} min: {_report.LevelsCompleted} levels, heap {heap / (1024.0 * 1024.0):0.00} MB, {clock.Elapsed.TotalSeconds:0.0} s"));
                 }
             }
 
@@ -151,6 +182,14 @@ public sealed class SoakRun : ILogSink, IEvent
             {
                 _report.Presses[action] = bot.Count(action);
             }
+
+            // The run's own references to the field go first, so only the game can keep an old scene.
+            _bordered = null;
+            _balls.Clear();
+            _edges.Clear();
+            _report.HeapAtEnd = MeasureHeap();
+            _report.ScenesUnloaded = _unloaded.Count;
+            _report.ScenesLeftReachable = _unloaded.Count(scene => scene.TryGetTarget(out _));
         }
         finally
         {
@@ -160,11 +199,26 @@ public sealed class SoakRun : ILogSink, IEvent
         }
     }
 
+    private void Allocated(long frame, long bytes)
+    {
+        _report.AllocatingFrames++;
+        _report.AllocatedBytes += bytes;
+        if (_report.Allocations.Count < SoakReport.KeptProblems)
+        {
+            _report.Allocations.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B"));
+        }
+    }
+
     private void CheckCounts(HeadlessHost host)
     {
         // A scene loaded at the end of this frame restores its balls before the next frame's updates, when it starts.
         if (host.Scenes.ActiveScene != _scene)
         {
+            if (_scene is not null)
+            {
+                _unloaded.Add(new WeakReference<Platform.Core.Scene>(_scene));
+            }
+
             _scene = host.Scenes.ActiveScene;
             return;
         }
@@ -256,6 +310,13 @@ public sealed class SoakRun : ILogSink, IEvent
 
         (_borderMin, _borderMax) = (min, max);
         return true;
+    }
+
+    private long MeasureHeap()
+    {
+        var heap = GC.GetTotalMemory(forceFullCollection: true);
+        _report.PeakHeap = Math.Max(_report.PeakHeap, heap);
+        return heap;
     }
 
     private void Broken(string what)

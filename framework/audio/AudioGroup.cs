@@ -59,4 +59,16 @@ public sealed class AudioGroup
 
     /// <summary>The group's clips, at least one.</summary>
     public List<AudioClip> AudioClips = new();
+
+    /// <summary>
+    /// Most voices of the group sounding at once (the oldest gives way with a short fade); 0: no limit. A group with
+    /// either limit also merges the copies started in one frame into one voice, a little louder.
+    /// </summary>
+    public int MaxVoices;
+
+    /// <summary>Most starts of the group in any one second (the rest are not played); 0: no limit.</summary>
+    public int MaxStartsPerSecond;
+
+    /// <summary>Each play's volume varies by up to this many decibels either way, so repeats do not sound alike.</summary>
+    public float VolumeVariation;
 }

@@ -6,6 +6,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Runtime;
+using Platform.Timing;
 
 namespace Engine.Audio;
 
@@ -24,7 +25,11 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
     public List<AudioGroup> AudioGroup = new();
 
     private readonly List<AudioSourceSettings> _currentAudioSources = new();
+    private readonly Dictionary<AudioGroup, SoundKind> _kinds = new();
     private ISenser? _senser;
+
+    // The variations' own sequence: drawing them from the game's random would change a seeded game's course.
+    private uint _variation;
 
     /// <summary>Every source made by this manager and not yet pruned, in creation order; destroyed ones linger a few frames.</summary>
     public IReadOnlyList<AudioSourceSettings> CurrentAudioSources => _currentAudioSources;
@@ -103,8 +108,12 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         settings.SetUp(audioGroup.Name, clip, audioGroup.Volume, pitch, audioGroup.Loop, audioGroup.DontDestroyOnLoad, audioGroup.DontDestroy,
             audioGroup.FadeInTime, audioGroup.FadeOutTime, audioGroup.SpacialBlend, audioGroup.MinDistance, audioGroup.MaxDistance,
             audioGroup.RolloffMode, position, transform, audioGroup.OutputAudioMixer);
+        settings.AudioSource.kind = KindOf(audioGroup);
         _currentAudioSources.Add(settings);
     }
+
+    /// <summary>Seeds the variations from the run's seed and the frame, so a seeded run sounds the same every time.</summary>
+    protected override void Awake() => _variation = ((uint)(GameRandom.Seed ?? 0) * 747796405u) + ((uint)Services.Get<GameTime>().FrameCount * 2891336453u) | 1u;
 
     /// <summary>Finds the audio senser, applies its setting and follows it; without one, sounds play but are never muted.</summary>
     protected override void Start()
@@ -121,6 +130,9 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         // The saved setting holds from the first sound: a game started with sound off starts silent.
         OnSenserUpdated(_senser.isEnable);
     }
+
+    /// <summary>Stops following the senser, a data asset that would otherwise keep this scene reachable.</summary>
+    protected override void OnDestroy() => _senser?.OnProductUpdated.Unsubscribe(this);
 
     /// <summary>Removes at most one destroyed source from the list per frame.</summary>
     protected override void Update()
@@ -140,12 +152,12 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         var group = FindGroup(name);
         if (group.PlayOneShot)
         {
-            Reused(group, randomClip: false, position, parent).PlayOneShot(ClipsOf(group)[0]);
+            PlayVaried(group, Reused(group, randomClip: false, position, parent), ClipsOf(group)[0]);
             return;
         }
 
         CreateSound(group, out var settings, randomClip: false, position, parent);
-        settings.Play();
+        Vary(group, settings).Play();
     }
 
     private void PlayGroupAt(string name, Vector3 position, Transform? parent)
@@ -163,12 +175,57 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
             // The drawn one-shot plays, and over it the reused source's own clip with its fades.
             var reused = Reused(group, randomClip: true, position, parent);
             var clips = ClipsOf(group);
-            reused.PlayOneShot(clips[GameRandom.Range(0, clips.Count)]);
+            PlayVaried(group, reused, clips[GameRandom.Range(0, clips.Count)]);
             reused.Play();
             return;
         }
 
-        Created(group, randomClip: true, position, parent).Play();
+        Vary(group, Created(group, randomClip: true, position, parent)).Play();
+    }
+
+    /// <summary>A one-shot over a reused source, each with a pitch of its own within the group's range and a volume varied a little.</summary>
+    private void PlayVaried(AudioGroup group, AudioSourceSettings source, AudioClip clip)
+    {
+        // The source keeps the pitch it was made with; the factor takes each one-shot to a pitch drawn afresh.
+        var pitch = source.AudioSource.pitch;
+        var pitchScale = group.UsePitch && pitch > 0f ? Between(group.MinimumPith, group.MaximumPitch) / pitch : 1f;
+        source.PlayOneShot(clip, VolumeFactor(group), pitchScale);
+    }
+
+    /// <summary>A created source's volume varied a little; its pitch was drawn when it was made.</summary>
+    private AudioSourceSettings Vary(AudioGroup group, AudioSourceSettings settings)
+    {
+        settings.AudioSource.volume *= VolumeFactor(group);
+        return settings;
+    }
+
+    private float VolumeFactor(AudioGroup group) =>
+        group.VolumeVariation > 0f ? MathF.Pow(10f, Between(-group.VolumeVariation, group.VolumeVariation) / 20f) : 1f;
+
+    /// <summary>A number between <paramref name="min"/> and <paramref name="max"/> from the variations' own sequence (xorshift).</summary>
+    private float Between(float min, float max)
+    {
+        _variation ^= _variation << 13;
+        _variation ^= _variation >> 17;
+        _variation ^= _variation << 5;
+        return min + ((max - min) * (_variation / (float)uint.MaxValue));
+    }
+
+    /// <summary>The group's limits in the mix; null for a group that authors none, whose every play sounds.</summary>
+    private SoundKind? KindOf(AudioGroup group)
+    {
+        if (group.MaxVoices <= 0 && group.MaxStartsPerSecond <= 0)
+        {
+            return null;
+        }
+
+        if (!_kinds.TryGetValue(group, out var kind))
+        {
+            kind = new SoundKind(group.Name, System.Math.Max(0, group.MaxVoices), System.Math.Max(0, group.MaxStartsPerSecond));
+            _kinds.Add(group, kind);
+        }
+
+        return kind;
     }
 
     private AudioSourceSettings Created(AudioGroup group, bool randomClip, Vector3 position, Transform? parent)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Platform.Audio;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Timing;
 
 namespace Engine.Audio;
@@ -71,7 +72,7 @@ public sealed class AudioSourceSettings : Behaviour
             Transform.SetParent(transform, worldPositionStays: true);
         }
 
-        Host.Audio.Prepare(clip);
+        this.Host.Audio.Prepare(clip);
         source.clip = clip;
         source.volume = volume;
         source.pitch = pitch;
@@ -86,10 +87,13 @@ public sealed class AudioSourceSettings : Behaviour
         }
     }
 
-    /// <summary>Plays <paramref name="clip"/> once over the source, without fade; schedules the object's end after the assigned clip's length.</summary>
-    public void PlayOneShot(AudioClip clip)
+    /// <summary>
+    /// Plays <paramref name="clip"/> once over the source, without fade, at the source's volume and pitch times the
+    /// factors given; schedules the object's end after the assigned clip's length.
+    /// </summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitchScale = 1f)
     {
-        AudioSource.PlayOneShot(clip);
+        AudioSource.PlayOneShot(clip, volumeScale, pitchScale);
         ScheduleDestroy();
     }
 

@@ -121,7 +121,7 @@ public class FieldKey<T> : IField<T>
     {
         get
         {
-            var directory = FilesManager.pathDirectory;
+            var directory = FilesManager.PathDirectory(Store);
             if (!ReferenceEquals(directory, _pathDirectory))
             {
                 _path = FilePath(_fileName);
@@ -142,7 +142,7 @@ public class FieldKey<T> : IField<T>
         }
 
         SaveNames.RequirePlain(fileName, nameof(fileName));
-        return FilesManager.pathDirectory + fileName + ".json";
+        return FilesManager.PathDirectory(Store) + fileName + ".json";
     }
 
     /// <summary>Stores the current value under the key, whatever the auto-save and load state.</summary>

@@ -1,5 +1,5 @@
-using Platform.Hosting;
 using Platform.Runtime;
+using Platform.Storage;
 
 namespace Engine.Data;
 
@@ -21,36 +21,34 @@ public static class FilesManager
     }
 
     /// <summary>
-    /// The save directory. The first use in a run prepares it (see <see cref="Prepare"/>); later uses return
-    /// the same string without touching the disk (the save writer recreates the directory if it goes missing).
+    /// The save directory of <paramref name="store"/>. The first use in a run prepares it (see <see cref="Prepare"/>);
+    /// later uses return the same string without touching the disk (the save writer recreates the directory if it goes missing).
     /// </summary>
-    /// <exception cref="Platform.Storage.DataFolderException">On the first use: the directory cannot hold saves.</exception>
-    public static string pathDirectory
+    /// <exception cref="DataFolderException">On the first use: the directory cannot hold saves.</exception>
+    public static string PathDirectory(KeyValueStore store)
     {
-        get
+        ArgumentNullException.ThrowIfNull(store);
+        var dataPath = store.DataPath;
+        if (s_PathDirectory is null || !ReferenceEquals(s_DataPath, dataPath))
         {
-            var dataPath = GameHost.Current.DataPath;
-            if (s_PathDirectory is null || !ReferenceEquals(s_DataPath, dataPath))
-            {
-                s_DataPath = dataPath;
-                s_PathDirectory = dataPath + "/data/";
-                m_HasDirectory = false;
-            }
-
-            if (!m_HasDirectory)
-            {
-                GameHost.Current.Store.PrepareFolder(s_PathDirectory);
-                m_HasDirectory = true;
-            }
-
-            return s_PathDirectory;
+            s_DataPath = dataPath;
+            s_PathDirectory = dataPath + "/data/";
+            m_HasDirectory = false;
         }
+
+        if (!m_HasDirectory)
+        {
+            store.PrepareFolder(s_PathDirectory);
+            m_HasDirectory = true;
+        }
+
+        return s_PathDirectory;
     }
 
     /// <summary>
     /// Makes the save directory ready before the first scene: created (durably) when missing, checked to be a
     /// folder the game can write. Start-up calls it so an unusable one stops the game with one clear line.
     /// </summary>
-    /// <exception cref="Platform.Storage.DataFolderException">The directory is a file, or cannot be created or written.</exception>
-    public static void Prepare() => _ = pathDirectory;
+    /// <exception cref="DataFolderException">The directory is a file, or cannot be created or written.</exception>
+    public static void Prepare(KeyValueStore store) => _ = PathDirectory(store);
 }

@@ -1,13 +1,14 @@
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Runtime;
+using Platform.Timing;
 
 namespace Engine.DI;
 
 /// <summary>
 /// The process-wide service container, keyed by the type named at the call (not the runtime type). Each key
 /// has its own list, oldest first, which may hold duplicates and dead entries: lookups skip dead entries,
-/// <see cref="Register{TType}"/> removes them at most once per <c>CleanEvery</c> seconds of unscaled time.
+/// <see cref="Register{TType}"/> of an engine object removes them at most once per <c>CleanEvery</c> seconds of its
+/// host's unscaled time.
 /// </summary>
 public static class DIContainer
 {
@@ -24,6 +25,7 @@ public static class DIContainer
         var values = ObjectsPovider<T>.Values;
         values.Clear();
         values.Add(value);
+        ObjectsPovider<T>.Clock ??= ClockOf(value);
     }
 
     /// <summary>
@@ -33,12 +35,32 @@ public static class DIContainer
     public static void Register<TType>(TType value, bool cleanNulls)
         where TType : class
     {
-        if (cleanNulls || UnscaledNow >= ObjectsPovider<TType>.LastCleanTime + ObjectsPovider<TType>.CleanEvery)
+        // Only engine objects die, and the first one a key holds brings its host's clock; before one, nothing can be dead.
+        var clock = ObjectsPovider<TType>.Clock ??= ClockOf(value);
+        if (cleanNulls || (clock is not null && clock.UnscaledTime >= ObjectsPovider<TType>.LastCleanTime + ObjectsPovider<TType>.CleanEvery))
         {
             CleanNull<TType>();
+            ObjectsPovider<TType>.LastCleanTime = clock?.UnscaledTime ?? 0f;
         }
 
         ObjectsPovider<TType>.Values.Add(value);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="value"/> the newest entry of <typeparamref name="TType"/>, removing its older entry, so a
+    /// service that outlives the scenes (a data asset injected by every scene) is listed once however many scenes load.
+    /// </summary>
+    public static void RegisterNewest<TType>(TType value)
+        where TType : class
+    {
+        var values = ObjectsPovider<TType>.Values;
+        var index = values.IndexOf(value);
+        if (index >= 0)
+        {
+            values.RemoveAt(index);
+        }
+
+        Register(value, false);
     }
 
     /// <summary>Appends every element of <paramref name="collection"/> in order, without cleaning.</summary>
@@ -47,7 +69,13 @@ public static class DIContainer
         where TType : class
     {
         ArgumentNullException.ThrowIfNull(collection);
-        ObjectsPovider<TType>.Values.AddRange(collection);
+        var values = ObjectsPovider<TType>.Values;
+        var first = values.Count;
+        values.AddRange(collection);
+        for (var i = first; i < values.Count && ObjectsPovider<TType>.Clock is null; i++)
+        {
+            ObjectsPovider<TType>.Clock = ClockOf(values[i]);
+        }
     }
 
     /// <summary>The newest live entry of <typeparamref name="TSource"/>, or null.</summary>
@@ -121,11 +149,10 @@ public static class DIContainer
     public static void Clear<TType>()
         where TType : class => ObjectsPovider<TType>.Values.Clear();
 
-    /// <summary>Records the cleaning time, then removes the dead entries of <typeparamref name="TType"/>; the others keep their order.</summary>
+    /// <summary>Removes the dead entries of <typeparamref name="TType"/>; the others keep their order.</summary>
     public static void CleanNull<TType>()
         where TType : class
     {
-        ObjectsPovider<TType>.LastCleanTime = UnscaledNow;
         ObjectsPovider<TType>.Values.RemoveAll(ObjectsPovider<TType>.IsDead);
     }
 
@@ -133,8 +160,13 @@ public static class DIContainer
     public static void SetCleanEvery<TType>(float value)
         where TType : class => ObjectsPovider<TType>.CleanEvery = value;
 
-    // Real time since the running host started; before any host runs, nothing has started yet.
-    private static float UnscaledNow => GameHost.IsRunning ? GameHost.Current.Time.UnscaledTime : 0f;
+    // The real-time clock of the host running an engine object's scene; null for any other value.
+    private static GameTime? ClockOf(object value) => value switch
+    {
+        Component component => component.Services.Get<GameTime>(),
+        GameObject gameObject => gameObject.Services.Get<GameTime>(),
+        _ => null,
+    };
 
     /// <summary>The record of one key, created at the key's first use and kept for the process.</summary>
     private static class ObjectsPovider<T>
@@ -148,7 +180,10 @@ public static class DIContainer
 
         public static float CleanEvery = DefaultCleanEvery;
 
-        public static float LastCleanTime = UnscaledNow;
+        // Unscaled seconds of the last cleaning, on the clock of the host whose objects the key holds (from 0 for a new host).
+        public static float LastCleanTime;
+
+        public static GameTime? Clock;
 
         static ObjectsPovider()
         {
@@ -156,7 +191,8 @@ public static class DIContainer
             {
                 Values.Clear();
                 CleanEvery = DefaultCleanEvery;
-                LastCleanTime = UnscaledNow;
+                LastCleanTime = 0f;
+                Clock = null;
             });
         }
     }

@@ -1,6 +1,7 @@
 using Physic;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.Runtime;
 using Platform.UI;
 
@@ -37,7 +38,7 @@ public static partial class ControllerInputs
             return MouseStatue.Non;
         }
 
-        var input = GameHost.Current.Input;
+        var input = Input;
         if (input.IsPointerBlocked)
         {
             return MouseStatue.Non;
@@ -52,7 +53,7 @@ public static partial class ControllerInputs
     /// <summary>The gate is open and the pointer is pressed, held or released this frame.</summary>
     public static bool OnMouse()
     {
-        var input = GameHost.Current.Input;
+        var input = Input;
         return s_EnableInputs && !input.IsPointerBlocked && (input.PointerDown || input.PointerHeld || input.PointerUp);
     }
 
@@ -64,7 +65,7 @@ public static partial class ControllerInputs
             return false;
         }
 
-        var input = GameHost.Current.Input;
+        var input = Input;
         if (input.IsPointerBlocked)
         {
             return false;
@@ -118,4 +119,7 @@ public static partial class ControllerInputs
 
         return tester!;
     }
+
+    // The input queries are static: they read the running host's input.
+    private static InputState Input => GameHost.Current.Input;
 }

@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using System.Numerics;
 using Platform.Rendering;
 

@@ -22,7 +22,7 @@ public static class RaycastHits
     }
 
     /// <summary>The UI elements under the pointer, nearest first.</summary>
-    public static IReadOnlyList<UiHit> GetRaycastResults(UiHitTester graphicRaycaster) => GetRaycastResults(graphicRaycaster, PointerPosition);
+    public static IReadOnlyList<UiHit> GetRaycastResults(UiHitTester graphicRaycaster) => GetRaycastResults(graphicRaycaster, PointerOf(graphicRaycaster));
 
     /// <summary>
     /// The UI elements under the screen point <paramref name="position"/> (pixels, y up; z is ignored), nearest first.
@@ -37,7 +37,7 @@ public static class RaycastHits
 
     /// <summary>The <typeparamref name="TObject"/> of the first UI element under the pointer whose object carries one, or null.</summary>
     public static TObject? ObjectRaycasterCanvas<TObject>(UiHitTester graphicRaycaster)
-        where TObject : class => ObjectRaycasterCanvas<TObject>(graphicRaycaster, PointerPosition);
+        where TObject : class => ObjectRaycasterCanvas<TObject>(graphicRaycaster, PointerOf(graphicRaycaster));
 
     /// <summary>The <typeparamref name="TObject"/> of the first UI element under <paramref name="position"/> whose object carries one, or null.</summary>
     public static TObject? ObjectRaycasterCanvas<TObject>(UiHitTester graphicRaycaster, Vector3 position)
@@ -57,7 +57,7 @@ public static class RaycastHits
     }
 
     /// <summary>The object of the collider on a layer of <paramref name="layerMask"/> that the ray through the pointer meets first, or null.</summary>
-    public static GameObject? GetColliderHitedRaycast(Camera camera, int layerMask) => GetColliderHitedRaycast(camera, PointerPosition, layerMask);
+    public static GameObject? GetColliderHitedRaycast(Camera camera, int layerMask) => GetColliderHitedRaycast(camera, PointerOf(camera), layerMask);
 
     /// <summary>The object of the collider on a layer of <paramref name="layerMask"/> that the ray through <paramref name="position"/> meets first within <see cref="MaxDistance"/>, or null.</summary>
     public static GameObject? GetColliderHitedRaycast(Camera camera, Vector3 position, int layerMask) =>
@@ -71,7 +71,12 @@ public static class RaycastHits
     public static TObject? GetColliderHitedRaycast<TObject>(Camera camera, Vector3 position)
         where TObject : class => GetColliderHitedRaycast<TObject>(camera, position, Physics3D.DefaultRaycastLayers);
 
-    private static Vector3 PointerPosition => new(GameHost.Current.Input.PointerPosition, 0f);
+    // The pointer of the host running the camera or canvas the ray starts from.
+    private static Vector3 PointerOf(Component from)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        return new(from.Host.Input.PointerPosition, 0f);
+    }
 
     private static RaycastHit? Cast(Camera camera, Vector3 position, int layerMask)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Core;
+using Platform.Hosting;
 
 namespace Engine.ScreenDebug;
 
@@ -19,7 +20,7 @@ public sealed class FPSDisplay : Behaviour
 
     protected override void Update()
     {
-        deltaTime += (Host.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+        deltaTime += (this.Host.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
     }
 
     protected override void OnGUI()

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Gui;
 using Platform.Rendering;
 

@@ -66,8 +66,8 @@ public sealed class Senser : ISenser, IDependency, IAwake, IAsset
         return null;
     }
 
-    /// <summary>Appends the setting to the container's senser list; called by the injector.</summary>
-    public void Inject() => DIContainer.Register<ISenser>(this, false);
+    /// <summary>Lists the setting in the container, once, as its newest senser; called by the injector on every scene load.</summary>
+    public void Inject() => DIContainer.RegisterNewest<ISenser>(this);
 
     /// <summary>Binds the kind and the persisted key of the settings asset; called by the injector after every injection.</summary>
     /// <exception cref="NullReferenceException">No settings asset is authored.</exception>

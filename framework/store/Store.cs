@@ -61,8 +61,8 @@ public class Store : IStore, IAwake, IAsset, IDependency
 
     private string InfoName => m_Info?.Name ?? "(no StoreInfo)";
 
-    /// <summary>Appends the store to the container's store list; called by the injector.</summary>
-    public void Inject() => DIContainer.Register<IStore>(this, false);
+    /// <summary>Lists the store in the container, once, as its newest store; called by the injector on every scene load.</summary>
+    public void Inject() => DIContainer.RegisterNewest<IStore>(this);
 
     /// <summary>Binds the asset's fields and initialises every product; called by the injector on every scene load.</summary>
     public void Awake()

@@ -59,8 +59,8 @@ public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
 
     private FieldKey<int> LevelKey => _level ?? throw new InvalidOperationException($"Upgrade '{_name}': Awake has not bound the level yet.");
 
-    /// <summary>Adds the upgrade to the container's list of upgrades, beside the others; called by the injector.</summary>
-    public void Inject() => DIContainer.Collect<IUpgradable>().Add(this);
+    /// <summary>Lists the upgrade in the container, once, as its newest upgrade; called by the injector on every scene load.</summary>
+    public void Inject() => DIContainer.RegisterNewest<IUpgradable>(this);
 
     /// <summary>Binds the level key, stages and curves of the data asset; called by the injector after every injection.</summary>
     /// <exception cref="NullReferenceException"><see cref="UpgradeData"/> is missing.</exception>

@@ -8,6 +8,7 @@ using Main.Level;
 using Physic;
 using Platform.Cameras;
 using Platform.Core;
+using Platform.Hosting;
 
 /// <summary>
 /// Moves the battle view with the player's fingers: one finger pans, two fingers pinch to zoom along the line
@@ -78,7 +79,7 @@ public class CameraControler : Behaviour, ILevelStarted, IDrag
     public void MoveCamera(CameraInfo view, Vector2 delta)
     {
         var camera = view.CameraView!.Transform;
-        camera.Position -= new Vector3(delta.X, delta.Y, 0f) * _rotateSpeed * Host.Time.DeltaTime;
+        camera.Position -= new Vector3(delta.X, delta.Y, 0f) * _rotateSpeed * this.Host.Time.DeltaTime;
     }
 
     /// <summary>
@@ -91,7 +92,7 @@ public class CameraControler : Behaviour, ILevelStarted, IDrag
         var position = camera.Position;
         var length = position.Length();
         var line = length <= OriginEpsilon ? Vector3.Zero : position / length;
-        var step = _ZoomSpeed * deltaMagnitudediff / Host.Screen.Height;
+        var step = _ZoomSpeed * deltaMagnitudediff / this.Host.Screen.Height;
 
         // Along the line, not |p + u·step|: a step longer than the distance would otherwise pass through the
         // origin and come out on the far side, zooming out on a strong zoom in.
@@ -105,8 +106,8 @@ public class CameraControler : Behaviour, ILevelStarted, IDrag
     /// </summary>
     public void EditorController(InputInfo data)
     {
-        var half = Host.Screen.Height / 2;
-        if (EnableRotate && Host.Input.PointerHeld && data.initPoint.Y < half)
+        var half = this.Host.Screen.Height / 2;
+        if (EnableRotate && this.Host.Input.PointerHeld && data.initPoint.Y < half)
         {
             var delta = data.lastDaltaDrag;
             MoveCamera(BattleCameraView, new Vector2(delta.X, delta.Y));
@@ -123,7 +124,7 @@ public class CameraControler : Behaviour, ILevelStarted, IDrag
     {
         var camera = view.CameraView!;
         var pivot = Life.IsDead(camera.LookAt) ? Vector3.Zero : camera.LookAt!.Position;
-        var degrees = MathF.Sign(delta.X) * _rotateSpeed * Host.Time.DeltaTime;
+        var degrees = MathF.Sign(delta.X) * _rotateSpeed * this.Host.Time.DeltaTime;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
         var transform = camera.Transform;
         transform.Position = pivot + Vector3.Transform(transform.Position - pivot, turn);
@@ -159,7 +160,7 @@ public class CameraControler : Behaviour, ILevelStarted, IDrag
     /// <summary>The mouse wheel, where there is one, pinches: a step away from the user spreads the fingers (zooms in).</summary>
     protected override void Update()
     {
-        var wheel = Host.Input.WheelDelta;
+        var wheel = this.Host.Input.WheelDelta;
         if (wheel == 0f || !EnableZoom || Busy || !ControllerInputs.s_EnableInputs || ControllerInputs.IsRaycastedUI(null))
         {
             return;
@@ -178,7 +179,7 @@ public class CameraControler : Behaviour, ILevelStarted, IDrag
 
     private void TouchController(InputInfo data)
     {
-        var input = Host.Input;
+        var input = this.Host.Input;
 
         // A mouse reports no touches: its held button is the one finger.
         var fingers = input.TouchCount > 0 ? input.TouchCount : input.PointerHeld ? 1 : 0;

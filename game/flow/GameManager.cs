@@ -6,6 +6,7 @@ using Engine.DI;
 using Engine.InputSystem;
 using Main;
 using Main.Level;
+using Platform.Hosting;
 
 /// <summary>
 /// Owns the level's game state: starts, fails and completes the level of this scene load, reports each
@@ -43,7 +44,7 @@ public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, 
     protected override void OnInitialize()
     {
         ResetFlags();
-        Host.Time.TargetFrameRate = 30;
+        this.Host.Time.TargetFrameRate = 30;
         ADSManager.DisplayBanner();
     }
 

@@ -1,4 +1,4 @@
-using Platform.Hosting;
+using Platform.Scenes;
 
 namespace Main;
 
@@ -7,13 +7,13 @@ public static class GameScenes
 {
     public static string s_MainScene = "Main";
 
-    public static void LoadMainScene() => LoadScene(s_MainScene, false);
+    public static void LoadMainScene(SceneManager scenes) => LoadScene(scenes, s_MainScene, false);
 
     /// <summary>
-    /// Replaces the current scene with <paramref name="sceneName"/> at the end of this frame. Content
+    /// Replaces the current scene of <paramref name="scenes"/> with <paramref name="sceneName"/> at the end of this frame. Content
     /// scenes build in one step, so a background load (<paramref name="async"/>) lands at the same point.
     /// </summary>
-    public static void LoadScene(string sceneName, bool async) => GameHost.Current.Scenes.LoadScene(sceneName);
+    public static void LoadScene(SceneManager scenes, string sceneName, bool async) => scenes.LoadScene(sceneName);
 
-    public static void ReloadScene(bool async) => LoadScene(GameHost.Current.Scenes.ActiveScene.Name, async);
+    public static void ReloadScene(SceneManager scenes, bool async) => LoadScene(scenes, scenes.ActiveScene.Name, async);
 }

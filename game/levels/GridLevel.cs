@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Physics2D;
 using Platform.Rendering;
 
@@ -120,8 +121,8 @@ public sealed class GridLevel : Behaviour
     private void BuildAreas(GridMap map)
     {
         var prefix = Palette.Length == 0 ? string.Empty : Palette + " ";
-        var area = Host.Content.GetTemplate(prefix + "Area");
-        var start = Host.Content.GetTemplate(prefix + "Start Area");
+        var area = this.Host.Content.GetTemplate(prefix + "Area");
+        var start = this.Host.Content.GetTemplate(prefix + "Start Area");
         foreach (var block in map.Blocks())
         {
             var isStart = map[block.Column, block.Row] == GridMap.Start;

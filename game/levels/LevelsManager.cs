@@ -1,5 +1,6 @@
 using Engine.DI;
 using Platform.Core;
+using Platform.Hosting;
 
 namespace Main.Level;
 
@@ -87,7 +88,7 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     // its level node) has not been created yet: the search takes components that are not awake yet too.
     private Level? FindPlacedLevel()
     {
-        var scenes = Host.Scenes;
+        var scenes = this.Host.Scenes;
         return FindIn(scenes.ActiveScene) ?? FindIn(scenes.PersistentScene);
 
         static Level? FindIn(Scene scene)

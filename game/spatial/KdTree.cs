@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Platform.Core;
+using Platform.Hosting;
 
 /// <summary>
 /// A nearest-neighbour index over components, keyed by the world position of each component's object.

@@ -74,12 +74,18 @@ public sealed class ProductView : Behaviour
         }
     }
 
-    /// <summary>Stops following the product, a data asset that outlives the tile.</summary>
-    protected override void OnDestroy()
+    /// <summary>
+    /// Stops following the product, a data asset that outlives the tile and would otherwise keep its scene reachable.
+    /// The owning tab calls it when it goes: a tile never shown is never woken, so its own destroy hook never runs.
+    /// </summary>
+    internal void StopFollowing()
     {
         if (product is not null && _onStateChanged is not null)
         {
             product.handleStateChanged -= _onStateChanged;
         }
     }
+
+    /// <summary>Stops following the product.</summary>
+    protected override void OnDestroy() => StopFollowing();
 }

@@ -160,6 +160,15 @@ public sealed class StoreViewPanel : Behaviour, IPanel
         StartCoroutine(WaitAndUpdateHover(products, step));
     }
 
+    /// <summary>Has every tile stop following its product, whether or not the tile was ever shown.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var view in productsView)
+        {
+            view.StopFollowing();
+        }
+    }
+
     private LayoutGroup Contents => _contents ?? throw new InvalidOperationException($"StoreViewPanel on '{GameObject.Name}': _contents is not set.");
 
     private IStore Store => store ?? throw new InvalidOperationException($"StoreViewPanel on '{GameObject.Name}': the tab is not initialised.");

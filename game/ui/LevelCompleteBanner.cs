@@ -5,6 +5,7 @@ using Engine.DI;
 using Engine.Money;
 using Main.Level;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.UI;
 
 namespace Main.UI;
@@ -75,7 +76,7 @@ public sealed class LevelCompleteBanner : Behaviour
             return;
         }
 
-        _age += Host.Time.DeltaTime;
+        _age += this.Host.Time.DeltaTime;
         var t = MathF.Min(1f, _age / GrowSeconds);
 
         // A little past full size before it settles: the card lands rather than appears.

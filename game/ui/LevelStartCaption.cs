@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.DI;
 using Main.Level;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.UI;
 
 namespace Main.UI;
@@ -49,7 +50,7 @@ public sealed class LevelStartCaption : Behaviour
             return;
         }
 
-        _age += Host.Time.DeltaTime;
+        _age += this.Host.Time.DeltaTime;
         if (_age >= Seconds)
         {
             _age = -1f;

@@ -5,6 +5,7 @@ using Engine.Audio;
 using Engine.DI;
 using Engine.UI;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Timing;
 
 namespace Main.UI;
@@ -45,7 +46,7 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     public void Next() => ReloadScene();
 
     /// <summary>Reloads the scene at the end of this frame.</summary>
-    public void ReloadScene() => GameScenes.ReloadScene(false);
+    public void ReloadScene() => GameScenes.ReloadScene(this.Host.Scenes, false);
 
     /// <summary>
     /// Shows the level-complete banner, when there is one, for its authored seconds and then reloads the scene: the
@@ -55,7 +56,7 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     {
         if (_levelComplete is null)
         {
-            GameScenes.ReloadScene(false);
+            GameScenes.ReloadScene(this.Host.Scenes, false);
             return;
         }
 
@@ -64,7 +65,7 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     }
 
     /// <summary>Reloads the scene at once: the level is played again.</summary>
-    public void LevelFailed() => GameScenes.ReloadScene(false);
+    public void LevelFailed() => GameScenes.ReloadScene(this.Host.Scenes, false);
 
     /// <summary>
     /// After the authored delay, switches to the win panel and plays "Win". The game's own flow reloads the scene on
@@ -97,10 +98,10 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
         StartGame();
     }
 
-    private static IEnumerator ReloadAfter(float seconds)
+    private IEnumerator ReloadAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        GameScenes.ReloadScene(false);
+        GameScenes.ReloadScene(this.Host.Scenes, false);
     }
 
     private IEnumerator ShowAfterDelay(Panel panel, string sound)

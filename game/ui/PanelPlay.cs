@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.DI;
 using Main.Level;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.UI;
 
 namespace Main.UI;
@@ -23,7 +24,7 @@ public sealed class PanelPlay : Panel
         : string.Create(CultureInfo.InvariantCulture, $"{info.levelName.ToUpperInvariant()} #{info.seed}");
 
     /// <summary>Reloads the scene; the target of the play panel's restart button.</summary>
-    public void ReloadScene() => GameScenes.ReloadScene(false);
+    public void ReloadScene() => GameScenes.ReloadScene(this.Host.Scenes, false);
 
     /// <summary>Writes the caption of the player's level before the panel's first frame.</summary>
     /// <exception cref="NullReferenceException">No levels data is registered, or no caption text is authored.</exception>

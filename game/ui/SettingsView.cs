@@ -1,5 +1,6 @@
 using Engine.Senser;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.UI;
 
 namespace Main.UI;
@@ -44,9 +45,10 @@ public sealed class SettingsView : Behaviour, IPanel
     /// <exception cref="NullReferenceException">A setting has no senser in the container.</exception>
     public void Show()
     {
-        Required(_versionText, nameof(_versionText)).Content = Host.Options.Revision.Length == 0
-            ? "version " + Host.Options.Version
-            : $"version {Host.Options.Version} ({Host.Options.Revision})";
+        var options = this.Host.Options;
+        Required(_versionText, nameof(_versionText)).Content = options.Revision.Length == 0
+            ? "version " + options.Version
+            : $"version {options.Version} ({options.Revision})";
         isShowed = isVisible = true;
         Required(_settingHead, nameof(_settingHead)).SetActive(false);
         Required(_settingPanel, nameof(_settingPanel)).SetActive(true);

@@ -1,5 +1,6 @@
 using Engine.Upgrade;
 using Platform.Content;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Main.Upgrade;

@@ -1,6 +1,7 @@
 using Platform.Runtime;
 using apps.exception;
 using Platform.Hosting;
+using Platform.Timing;
 
 namespace apps;
 
@@ -17,6 +18,7 @@ public static class ADSManager
     private static bool s_IsInited;
     private static bool s_AllowAutoInterstitial;
     private static float s_LastTimerAds;
+    private static GameTime? s_Clock;
     private static float s_ShowInterstitialEvery = DefaultInterstitialInterval;
     private static string s_InterstitialPlacement = string.Empty;
     private static string s_RewardVideoPlacement = string.Empty;
@@ -34,6 +36,7 @@ public static class ADSManager
             s_IsInited = false;
             s_AllowAutoInterstitial = false;
             s_LastTimerAds = 0f;
+            s_Clock = null;
             s_ShowInterstitialEvery = DefaultInterstitialInterval;
             s_InterstitialPlacement = string.Empty;
             s_RewardVideoPlacement = string.Empty;
@@ -98,10 +101,10 @@ public static class ADSManager
     }
 
     /// <summary>
-    /// Takes the backend, once per run. Automatic interstitials are on when asked and the interval is above 0;
-    /// the first is possible one interval after now.
+    /// Takes the backend, once per run, and the host's <paramref name="clock"/>. Automatic interstitials are on when
+    /// asked and the interval is above 0; the first is possible one interval after now.
     /// </summary>
-    public static void Initialize(IADS adsMaker, bool autoInterstitial, float showInterstitialEvery)
+    public static void Initialize(IADS adsMaker, bool autoInterstitial, float showInterstitialEvery, GameTime clock)
     {
         if (s_IsInited)
         {
@@ -109,10 +112,12 @@ public static class ADSManager
         }
 
         ArgumentNullException.ThrowIfNull(adsMaker);
+        ArgumentNullException.ThrowIfNull(clock);
         s_AllowAutoInterstitial = autoInterstitial && showInterstitialEvery > 0f;
         s_IsInited = true;
         s_ADSMaker = adsMaker;
-        s_LastTimerAds = GameHost.Current.Time.Time;
+        s_Clock = clock;
+        s_LastTimerAds = clock.Time;
         s_ShowInterstitialEvery = showInterstitialEvery;
     }
 
@@ -147,7 +152,7 @@ public static class ADSManager
         }
 
         var interval = timeBetween > 0f ? timeBetween : s_ShowInterstitialEvery;
-        var now = GameHost.Current.Time.UnscaledTime;
+        var now = s_Clock!.UnscaledTime;
         if (now < s_LastTimerAds + interval)
         {
             return false;

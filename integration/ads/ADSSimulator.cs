@@ -5,6 +5,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Hosting;
+using Platform.Rendering;
 
 namespace apps;
 
@@ -60,10 +61,10 @@ public sealed class ADSSimulator : IADS
     }
 
     /// <summary>Screen width over the 1080-pixel reference, taken once, when first read.</summary>
-    public static float widthScaling => s_WidthScaling ??= GameHost.Current.Screen.Width / (float)ScreenInfo.ReferenceWidth;
+    public static float widthScaling => s_WidthScaling ??= Screen.Width / (float)Screen.DesignWidth;
 
     /// <summary>Screen height over the 1920-pixel reference, taken once, when first read.</summary>
-    public static float heightScaling => s_HeightScaling ??= GameHost.Current.Screen.Height / (float)ScreenInfo.ReferenceHeight;
+    public static float heightScaling => s_HeightScaling ??= Screen.Height / (float)Screen.DesignHeight;
 
     public bool bannerIsLoaded { get; private set; }
 
@@ -284,7 +285,10 @@ public sealed class ADSSimulator : IADS
 
     private static (int Width, int Height, float Ws, float Hs) Layout()
     {
-        var screen = GameHost.Current.Screen;
+        var screen = Screen;
         return (screen.Width, screen.Height, widthScaling, heightScaling);
     }
+
+    // The windows scale their GUI to the running host's screen, a static API like the GUI's own scaling.
+    private static ScreenInfo Screen => GameHost.Current.Screen;
 }

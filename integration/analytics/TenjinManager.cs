@@ -1,7 +1,6 @@
 using Platform.Runtime;
-using apps.analytics;
 
-namespace apps;
+namespace apps.analytics;
 
 /// <summary>
 /// The Tenjin backend: connects at construction and again each time the application returns from the

@@ -1,4 +1,4 @@
-namespace apps;
+namespace apps.analytics;
 
 /// <summary>The app-tracking permission Tenjin reports after a connect.</summary>
 public enum TrackingState

@@ -5,7 +5,7 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
-namespace apps;
+namespace apps.bootstrap;
 
 /// <summary>
 /// Starts the integration layer once per run from the settings asset: the persistent integration object that
@@ -70,12 +70,15 @@ public static class AppsIntegration
         }
 
         InstintiateObjectHelper();
-        var services = AnalyticsServices.Create(settings.analyticsClient, GameHost.Current.DataPath, settings.networkReachable);
+
+        // The persistent helper is made in the running host's scene: the integration takes that host's folder and clock.
+        var host = _objectHelper!.Host;
+        var services = AnalyticsServices.Create(settings.analyticsClient, host.DataPath, settings.networkReachable);
 
         if (settings.integrateADS)
         {
             var backend = CreateAdsBackend(settings);
-            ADSManager.Initialize(backend!, true, settings.adsInfo.showInterstitialEvery);
+            ADSManager.Initialize(backend!, true, settings.adsInfo.showInterstitialEvery, host.Time);
             s_Applications.Add(backend!);
         }
 

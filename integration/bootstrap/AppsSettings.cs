@@ -1,7 +1,7 @@
 using apps.analytics;
 using Platform.Core;
 
-namespace apps;
+namespace apps.bootstrap;
 
 /// <summary>
 /// The integration settings, a data asset loaded by the name "AppsSettings". Each piece can be switched off;

@@ -1,6 +1,6 @@
 using Platform.Core;
 
-namespace apps;
+namespace apps.bootstrap;
 
 /// <summary>Sits on the persistent integration object and relays the application's pause and resume to the integration.</summary>
 public sealed class IntegrationHelper : Behaviour

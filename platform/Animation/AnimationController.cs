@@ -1,12 +1,13 @@
 using System.Collections.Concurrent;
 using Platform.Core;
+using Platform.Timing;
 
 namespace Platform.Animation;
 
 /// <summary>
 /// A small state machine of named states and triggers. A trigger that is set stays set until the controller
-/// takes it, after the update hooks of the frame (in its late update): the trigger set last wins and every set
-/// trigger is consumed, then the controller enters the trigger's state with <see cref="stateTime"/> 0. A state
+/// takes it, after the update hooks and timed routines of the frame (the host's <see cref="AnimationSystem"/> walks
+/// every enabled controller in the after-update slot): the trigger set last wins and every set trigger is consumed, then the controller enters the trigger's state with <see cref="stateTime"/> 0. A state
 /// with a duration moves on to its next state once that many seconds (game time) have passed in it.
 /// Renderers read <see cref="currentState"/>.
 /// </summary>
@@ -28,6 +29,7 @@ public sealed class AnimationController : Behaviour
     private int[] _nextStates = Array.Empty<int>();
     private long[] _setOrder = Array.Empty<long>();
     private long _setSequence;
+    private long _takenSequence;
     private int _default;
     private int _current = -1;
     private AnimationState[]? _builtStates;
@@ -101,11 +103,20 @@ public sealed class AnimationController : Behaviour
         _setOrder[index] = 0;
     }
 
+    /// <summary>The controller's place in its host's animation system while enabled; kept by the system.</summary>
+    internal int SystemIndex { get; set; } = -1;
+
     /// <inheritdoc/>
     protected override void Awake() => Build();
 
     /// <inheritdoc/>
-    protected override void LateUpdate()
+    protected override void OnEnable() => Services.Get<AnimationSystem>().Add(this);
+
+    /// <inheritdoc/>
+    protected override void OnDisable() => Services.Get<AnimationSystem>().Remove(this);
+
+    /// <summary>One frame of <paramref name="delta"/> game seconds: the state's duration, then the triggers set.</summary>
+    internal void Advance(float delta)
     {
         Build();
         if (_current < 0)
@@ -113,13 +124,20 @@ public sealed class AnimationController : Behaviour
             return;
         }
 
-        stateTime += Host.Time.DeltaTime;
+        stateTime += delta;
         var duration = states[_current].duration;
         if (duration > 0f && stateTime >= duration)
         {
             Enter(_nextStates[_current]);
         }
 
+        // Nothing set since the last take: most controllers, most frames.
+        if (_setSequence == _takenSequence)
+        {
+            return;
+        }
+
+        _takenSequence = _setSequence;
         var taken = -1;
         for (var i = 0; i < _setOrder.Length; i++)
         {
@@ -210,9 +228,8 @@ public sealed class AnimationController : Behaviour
             _triggerTargets[i] = State(triggers[i].state, owner, $"triggers[{i}].state");
         }
 
-        _current = _default;
-        stateTime = 0f;
         _builtStates = states;
+        Enter(_default);
         _builtTriggers = triggers;
         _builtDefault = defaultState;
     }

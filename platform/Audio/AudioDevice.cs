@@ -1,291 +1,128 @@
+using System.Runtime.CompilerServices;
+using System.Threading;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Platform.Audio;
 
 /// <summary>
-/// The sound card, through raylib: each clip is uploaded once as a sound with a few aliases that share its
-/// samples, so one clip can sound several times at once; a looping clip plays as a music stream, which loops
-/// without a gap. Everything loaded here is unloaded in <see cref="Dispose"/>.
+/// The sound card, through raylib: one float stereo stream that plays the master mix. The frame renders the mix
+/// and queues it in a ring here (<see cref="Queue"/>); the card's own thread takes from the ring in its callback.
+/// Neither side waits for the other: the ring's two counters are each written by one side only, and a card that
+/// finds the ring short plays silence for the missing part.
 /// </summary>
 internal sealed unsafe class AudioDevice : IDisposable
 {
-    private const int AliasesPerClip = 8;
+    // Queued ahead of the card: at least about 46 ms, and two and a half frames when frames are slower, so a slow
+    // frame does not leave the card short; at most about 140 ms, so hits are never much late.
+    private const int LeastAhead = 2048;
+    private const int MostAhead = 6144;
+    private const int RingFrames = 8192;
+    private const int CardBufferFrames = 512;
 
-    private readonly Dictionary<AudioClip, DeviceClip> _clips = new();
-    private readonly List<DeviceClip> _streaming = new();
+    // The callback carries no pointer of ours: the one open device is found here.
+    private static AudioDevice? s_Open;
+
+    private readonly float[] _ring = new float[RingFrames * 2];
+    private AudioStream _stream;
+    private long _queued;
+    private long _taken;
 
     private AudioDevice()
     {
     }
 
-    /// <summary>Opens the default output; null when there is none.</summary>
+    /// <summary>Frames to render now to keep the card's queue full, for frames lasting about <paramref name="frameSeconds"/>.</summary>
+    public int Wanted(float frameSeconds)
+    {
+        var ahead = Math.Clamp((int)(2.5f * frameSeconds * AudioMix.SampleRate), LeastAhead, MostAhead);
+        return (int)Math.Max(0L, ahead - (_queued - Volatile.Read(ref _taken)));
+    }
+
+    /// <summary>Opens the default output and its stream; null when there is none.</summary>
     public static AudioDevice? TryOpen()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
+        if (!Raylib.IsAudioDeviceReady())
         {
-            return new AudioDevice();
+            Raylib.CloseAudioDevice();
+            return null;
         }
 
-        Raylib.CloseAudioDevice();
-        return null;
+        Raylib.SetAudioStreamBufferSizeDefault(CardBufferFrames);
+        var stream = Raylib.LoadAudioStream(AudioMix.SampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+
+        var device = new AudioDevice { _stream = stream };
+        s_Open = device;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return device;
     }
 
-    /// <summary>Uploads <paramref name="clip"/> unless it already is.</summary>
-    public void Load(AudioClip clip)
+    /// <summary>Appends mixed interleaved stereo <paramref name="frames"/> to the card's queue (at most <see cref="Wanted"/> of them).</summary>
+    public void Queue(ReadOnlySpan<float> frames)
     {
-        if (_clips.ContainsKey(clip) || !clip.IsReady)
-        {
-            return;
-        }
-
-        var entry = new DeviceClip();
-        fixed (short* data = clip.Data)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.samples,
-                SampleRate = (uint)clip.frequency,
-                SampleSize = 16,
-                Channels = (uint)clip.channels,
-                Data = data,
-            };
-            entry.Sound = Raylib.LoadSoundFromWave(wave);
-        }
-
-        entry.Aliases = new Sound[AliasesPerClip];
-        entry.Aliases[0] = entry.Sound;
-        for (var i = 1; i < AliasesPerClip; i++)
-        {
-            entry.Aliases[i] = Raylib.LoadSoundAlias(entry.Sound);
-        }
-
-        _clips[clip] = entry;
+        var at = (int)(_queued % RingFrames) * 2;
+        var first = Math.Min(frames.Length, _ring.Length - at);
+        frames[..first].CopyTo(_ring.AsSpan(at));
+        frames[first..].CopyTo(_ring);
+        Volatile.Write(ref _queued, _queued + (frames.Length / 2));
     }
 
-    /// <summary>Starts <paramref name="voice"/> on a free alias of its clip (or the stream, for a looping source clip).</summary>
-    public void Start(AudioVoice voice)
-    {
-        var clip = voice.clip!;
-        Load(clip);
-        if (!_clips.TryGetValue(clip, out var entry))
-        {
-            return;
-        }
-
-        voice.Device = entry;
-        voice.SentVolume = -1f;
-        voice.SentPitch = -1f;
-        voice.SentPaused = false;
-        if (voice.loop && !voice.isOneShot && !entry.MusicBusy && LoadMusic(entry, clip))
-        {
-            entry.MusicBusy = true;
-            voice.Alias = -1;
-            _streaming.Add(entry);
-            Raylib.SeekMusicStream(entry.Music, 0f);
-            Raylib.PlayMusicStream(entry.Music);
-            return;
-        }
-
-        var alias = -1;
-        for (var i = 0; i < entry.Aliases.Length; i++)
-        {
-            if (!Raylib.IsSoundPlaying(entry.Aliases[i]))
-            {
-                alias = i;
-                break;
-            }
-        }
-
-        if (alias < 0)
-        {
-            // Every alias sounds: the one started longest ago gives way.
-            alias = entry.NextSteal;
-            entry.NextSteal = (entry.NextSteal + 1) % entry.Aliases.Length;
-        }
-
-        voice.Alias = alias;
-        Raylib.PlaySound(entry.Aliases[alias]);
-    }
-
-    /// <summary>Sends the voice's volume, pitch and pause state when they changed; restarts an alias that loops.</summary>
-    public void Sync(AudioVoice voice, float pitch, bool wrapped)
-    {
-        if (voice.Device is not DeviceClip entry)
-        {
-            return;
-        }
-
-        var paused = voice.paused;
-        if (voice.Alias < 0)
-        {
-            if (voice.SentVolume != voice.effectiveVolume)
-            {
-                Raylib.SetMusicVolume(entry.Music, voice.effectiveVolume);
-            }
-
-            if (voice.SentPitch != pitch)
-            {
-                Raylib.SetMusicPitch(entry.Music, pitch);
-            }
-
-            if (voice.SentPaused != paused)
-            {
-                SetPaused(entry.Music, paused);
-            }
-        }
-        else
-        {
-            var sound = entry.Aliases[voice.Alias];
-            if (wrapped)
-            {
-                Raylib.PlaySound(sound);
-            }
-
-            if (voice.SentVolume != voice.effectiveVolume)
-            {
-                Raylib.SetSoundVolume(sound, voice.effectiveVolume);
-            }
-
-            if (voice.SentPitch != pitch)
-            {
-                Raylib.SetSoundPitch(sound, pitch);
-            }
-
-            if (voice.SentPaused != paused)
-            {
-                SetPaused(sound, paused);
-            }
-        }
-
-        voice.SentVolume = voice.effectiveVolume;
-        voice.SentPitch = pitch;
-        voice.SentPaused = paused;
-    }
-
-    /// <summary>Silences <paramref name="voice"/>.</summary>
-    public void Stop(AudioVoice voice)
-    {
-        if (voice.Device is not DeviceClip entry)
-        {
-            return;
-        }
-
-        if (voice.Alias < 0)
-        {
-            Raylib.StopMusicStream(entry.Music);
-            entry.MusicBusy = false;
-            _streaming.Remove(entry);
-        }
-        else
-        {
-            Raylib.StopSound(entry.Aliases[voice.Alias]);
-        }
-
-        voice.Device = null;
-    }
-
-    private static bool LoadMusic(DeviceClip entry, AudioClip clip)
-    {
-        if (entry.Wav.Length == 0)
-        {
-            // The stream decodes from this memory while it plays, so it stays pinned for the clip's life.
-            entry.Wav = WavFile.Encode(clip);
-            fixed (byte* type = ".wav"u8)
-            {
-                fixed (byte* wav = entry.Wav)
-                {
-                    entry.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wav, entry.Wav.Length);
-                }
-            }
-
-            entry.Music.Looping = true;
-        }
-
-        return Raylib.IsMusicValid(entry.Music);
-    }
-
-    /// <summary>Feeds the playing streams; called once a frame.</summary>
-    public void Update()
-    {
-        foreach (var entry in _streaming)
-        {
-            Raylib.UpdateMusicStream(entry.Music);
-        }
-    }
-
-    /// <summary>Pauses or resumes everything (the application left or regained the foreground).</summary>
+    /// <summary>Pauses or resumes the stream (the application left or regained the foreground).</summary>
     public void SetPaused(bool paused)
     {
-        foreach (var entry in _clips.Values)
+        if (paused)
         {
-            foreach (var alias in entry.Aliases)
-            {
-                SetPaused(alias, paused);
-            }
+            Raylib.PauseAudioStream(_stream);
         }
-
-        foreach (var entry in _streaming)
+        else
         {
-            SetPaused(entry.Music, paused);
+            Raylib.ResumeAudioStream(_stream);
         }
     }
 
     public void Dispose()
     {
-        foreach (var entry in _clips.Values)
-        {
-            if (entry.Wav.Length > 0)
-            {
-                Raylib.UnloadMusicStream(entry.Music);
-            }
-
-            for (var i = 1; i < entry.Aliases.Length; i++)
-            {
-                Raylib.UnloadSoundAlias(entry.Aliases[i]);
-            }
-
-            Raylib.UnloadSound(entry.Sound);
-        }
-
-        _clips.Clear();
-        _streaming.Clear();
+        s_Open = null;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
     }
 
-    private static void SetPaused(Sound sound, bool paused)
+    // On the card's thread, under raylib's audio lock: copy what is queued, silence for the rest.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        if (paused)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        if (s_Open is { } device)
         {
-            Raylib.PauseSound(sound);
+            device.Take(output);
         }
         else
         {
-            Raylib.ResumeSound(sound);
+            output.Clear();
         }
     }
 
-    private static void SetPaused(Music music, bool paused)
+    private void Take(Span<float> output)
     {
-        if (paused)
+        var taken = _taken;
+        var frames = (int)Math.Min(output.Length / 2, Volatile.Read(ref _queued) - taken);
+        for (var i = 0; i < frames; i++)
         {
-            Raylib.PauseMusicStream(music);
+            var at = (int)((taken + i) % RingFrames) * 2;
+            output[i * 2] = _ring[at];
+            output[(i * 2) + 1] = _ring[at + 1];
         }
-        else
-        {
-            Raylib.ResumeMusicStream(music);
-        }
-    }
 
-    /// <summary>The device's copies of one clip.</summary>
-    internal sealed class DeviceClip
-    {
-        public Sound Sound;
-        public Sound[] Aliases = Array.Empty<Sound>();
-        public Music Music;
-        public byte[] Wav = Array.Empty<byte>();
-        public bool MusicBusy;
-        public int NextSteal;
+        output[(frames * 2)..].Clear();
+        Volatile.Write(ref _taken, taken + frames);
     }
 }

@@ -43,6 +43,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>The shape of the falloff.</summary>
     public AudioRolloffMode rolloffMode = AudioRolloffMode.Logarithmic;
 
+    /// <summary>The kind whose limits its voices keep in the mix (voices at once, starts a second); null for none.</summary>
+    public SoundKind? kind;
+
     /// <summary>Volume (0 to 1) over distance / <see cref="maxDistance"/> (0 to 1), for <see cref="AudioRolloffMode.Custom"/>.</summary>
     public KeyframeCurve? customRolloffCurve;
 
@@ -71,6 +74,7 @@ public sealed class AudioSource : Behaviour
             if (Voice is { } voice && voice.clip is { } playing)
             {
                 voice.time = Math.Clamp(value, 0f, playing.length);
+                voice.Seeked = true;
             }
         }
     }
@@ -78,14 +82,14 @@ public sealed class AudioSource : Behaviour
     internal AudioVoice? Voice { get; set; }
 
     /// <summary>Plays the source's clip from its start (restarting it if it plays).</summary>
-    public void Play() => Host.Audio.Play(this);
+    public void Play() => Services.Get<AudioSystem>().Play(this);
 
     /// <summary>Stops the source's clip and its one-shots.</summary>
     public void Stop()
     {
         if (IsAlive)
         {
-            Host.Audio.Stop(this);
+            Services.Get<AudioSystem>().Stop(this);
         }
     }
 
@@ -107,11 +111,14 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Plays <paramref name="oneShot"/> once over the source, at its volume times <paramref name="volumeScale"/>, leaving its own clip alone.</summary>
-    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
+    /// <summary>
+    /// Plays <paramref name="oneShot"/> once over the source, at its volume times <paramref name="volumeScale"/> and
+    /// its pitch times <paramref name="pitchScale"/>, leaving its own clip alone.
+    /// </summary>
+    public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f, float pitchScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(oneShot);
-        Host.Audio.PlayOneShot(this, oneShot, volumeScale);
+        Services.Get<AudioSystem>().PlayOneShot(this, oneShot, volumeScale, pitchScale);
     }
 
     /// <summary>The gain of distance falloff for a listener at <paramref name="listener"/>, blended by <see cref="spatialBlend"/>.</summary>
@@ -142,7 +149,7 @@ public sealed class AudioSource : Behaviour
     {
         if (clip is not null)
         {
-            Host.Audio.Prepare(clip);
+            Services.Get<AudioSystem>().Prepare(clip);
         }
     }
 
@@ -156,5 +163,5 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Audio.Stop(this);
+    protected override void OnDisable() => Services.Get<AudioSystem>().Stop(this);
 }

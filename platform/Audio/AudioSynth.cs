@@ -2,18 +2,26 @@ namespace Platform.Audio;
 
 /// <summary>
 /// Our own small synthesiser: the game's effects and its music loop made from oscillators (sine, triangle,
-/// square, noise) and envelopes, so no sound file has to ship. Rendering is deterministic and done once per
-/// recipe per process; clips share the rendered samples, which are never written after rendering.
+/// band-limited square and saw, noise) and envelopes, so no sound file has to ship. Every clip is scaled to one
+/// loudness (its loudest 400 ms, K-weighted, at <see cref="TargetLoudness"/>), not to one peak, so the group
+/// volumes alone set the balance. Rendering is deterministic and done once per recipe per process; clips share
+/// the rendered samples, which are never written after rendering.
 /// </summary>
 public static class AudioSynth
 {
     /// <summary>Sample frames per second of every synthesised clip.</summary>
     public const int SampleRate = 44100;
 
+    /// <summary>The loudness every clip is scaled to: its loudest 400 ms (mono), in LUFS.</summary>
+    public const float TargetLoudness = -20f;
+
+    // No clip peaks above -1 dBFS, however little loudness its shape carries.
+    private const float PeakCeiling = 0.89f;
+
     private static readonly object s_Lock = new();
     private static readonly short[]?[] s_Rendered = new short[]?[Enum.GetValues<SynthSound>().Length];
 
-    // C5, E5, G5, C6: the rising figure of both the area jingle and the win fanfare.
+    // C5, E5, G5, C6: the rising figure of the area jingle.
     private static readonly float[] s_MajorArpeggio = [523.25f, 659.25f, 783.99f, 1046.5f];
 
     private enum Wave
@@ -21,6 +29,7 @@ public static class AudioSynth
         Sine,
         Triangle,
         Square,
+        Saw,
         Noise,
     }
 
@@ -32,7 +41,7 @@ public static class AudioSynth
     {
         if (sound == SynthSound.None || !Enum.IsDefined(sound))
         {
-            throw new ArgumentOutOfRangeException(nameof(sound), sound, "Expected a synth recipe: Hit, Buy, Merge, AreaTaken, Win, Lose or Music.");
+            throw new ArgumentOutOfRangeException(nameof(sound), sound, "Expected a synth recipe: Hit, Click, Buy, Merge, AreaTaken, Win, Lose or Music.");
         }
 
         lock (s_Lock)
@@ -53,19 +62,28 @@ public static class AudioSynth
                     return buffer;
                 }
 
+            case SynthSound.Click:
+                {
+                    // A dry tick, high and short: a button, not a ball.
+                    var buffer = Buffer(0.07f);
+                    Tone(buffer, 0f, 0.07f, 2400f, 1900f, Wave.Sine, 0.8f, 0.0005f, 60f);
+                    Tone(buffer, 0f, 0.012f, 0f, 0f, Wave.Noise, 0.25f, 0.0005f, 300f);
+                    return buffer;
+                }
+
             case SynthSound.Buy:
                 {
-                    var buffer = Buffer(0.32f);
-                    Tone(buffer, 0f, 0.1f, 988f, 988f, Wave.Square, 0.35f, 0.003f, 12f);
-                    Tone(buffer, 0.08f, 0.24f, 1319f, 1319f, Wave.Square, 0.35f, 0.003f, 9f);
+                    var buffer = Buffer(0.4f);
+                    Tone(buffer, 0f, 0.12f, 988f, 988f, Wave.Square, 0.35f, 0.003f, 12f);
+                    Tone(buffer, 0.08f, 0.32f, 1319f, 1319f, Wave.Square, 0.35f, 0.003f, 9f);
                     return buffer;
                 }
 
             case SynthSound.Merge:
                 {
-                    var buffer = Buffer(0.45f);
-                    Tone(buffer, 0f, 0.45f, 260f, 1040f, Wave.Triangle, 0.8f, 0.02f, 4f);
-                    Tone(buffer, 0.02f, 0.43f, 520f, 2080f, Wave.Sine, 0.25f, 0.02f, 6f);
+                    var buffer = Buffer(0.5f);
+                    Tone(buffer, 0f, 0.5f, 260f, 1040f, Wave.Triangle, 0.8f, 0.02f, 4f);
+                    Tone(buffer, 0.02f, 0.48f, 520f, 2080f, Wave.Sine, 0.25f, 0.02f, 6f);
                     return buffer;
                 }
 
@@ -82,19 +100,7 @@ public static class AudioSynth
                 }
 
             case SynthSound.Win:
-                {
-                    var buffer = Buffer(1.4f);
-                    var notes = s_MajorArpeggio;
-                    for (var i = 0; i < notes.Length; i++)
-                    {
-                        var last = i == notes.Length - 1;
-                        var hold = last ? 0.8f : 0.2f;
-                        Tone(buffer, i * 0.16f, hold + 0.2f, notes[i], notes[i], Wave.Square, 0.3f, 0.005f, last ? 2.5f : 7f);
-                        Tone(buffer, i * 0.16f, hold + 0.2f, notes[i] / 2f, notes[i] / 2f, Wave.Triangle, 0.4f, 0.005f, 3f);
-                    }
-
-                    return buffer;
-                }
+                return Win();
 
             case SynthSound.Lose:
                 {
@@ -112,6 +118,33 @@ public static class AudioSynth
             default:
                 return Music();
         }
+    }
+
+    /// <summary>A fanfare of its own: three quick pick-up notes, a held fifth, a turn and the high tonic over a C major chord.</summary>
+    private static float[] Win()
+    {
+        var buffer = Buffer(1.7f);
+        (float Start, float Length, float Note)[] lead =
+        [
+            (0f, 0.11f, 392f), (0.11f, 0.11f, 523.25f), (0.22f, 0.11f, 659.25f),
+            (0.33f, 0.3f, 783.99f), (0.63f, 0.12f, 659.25f), (0.75f, 0.95f, 1046.5f),
+        ];
+        foreach (var (start, length, note) in lead)
+        {
+            var last = note > 1000f;
+            Tone(buffer, start, length, note, note, Wave.Saw, 0.22f, 0.004f, last ? 2.2f : 5f);
+            Tone(buffer, start, length, note, note, Wave.Triangle, 0.3f, 0.004f, last ? 2.2f : 5f);
+        }
+
+        float[] chord = [261.63f, 329.63f, 392f];
+        foreach (var note in chord)
+        {
+            Tone(buffer, 0.75f, 0.95f, note, note, Wave.Triangle, 0.22f, 0.01f, 2f);
+        }
+
+        Tone(buffer, 0f, 0.63f, 130.81f, 130.81f, Wave.Triangle, 0.35f, 0.005f, 2f);
+        Tone(buffer, 0.75f, 0.95f, 130.81f, 130.81f, Wave.Triangle, 0.4f, 0.005f, 2f);
+        return buffer;
     }
 
     /// <summary>Four bars at 120 beats a minute (C, A minor, F, G), eight seconds, every note ending inside the loop so it joins seamlessly.</summary>
@@ -146,7 +179,8 @@ public static class AudioSynth
 
             for (var b = 0; b < 4; b++)
             {
-                var root = chords[bar][0] / 2f;
+                // The chord's root itself (87-131 Hz): an octave lower is more than a laptop's speakers can play.
+                var root = chords[bar][0];
                 Tone(buffer, barStart + (b * beat), beat * 0.9f, root, root, Wave.Triangle, 0.5f, 0.005f, 5f);
                 Tone(buffer, barStart + (b * beat) + (beat / 2f), 0.05f, 0f, 0f, Wave.Noise, 0.08f, 0.001f, 60f);
             }
@@ -165,22 +199,31 @@ public static class AudioSynth
 
     private static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
 
-    /// <summary>Adds one note: a pitch glide from <paramref name="from"/> to <paramref name="to"/> Hz, a linear attack, an exponential decay and a short release that ends it at zero.</summary>
+    /// <summary>
+    /// Adds one note: a pitch glide from <paramref name="from"/> to <paramref name="to"/> Hz, a linear attack, an
+    /// exponential decay and a release that takes the last quarter of the note (5 to 80 ms) smoothly to silence.
+    /// Square and saw are band-limited (PolyBLEP) and softened by a two-pole low-pass, so nothing aliases or hisses.
+    /// </summary>
     private static void Tone(float[] buffer, float start, float duration, float from, float to, Wave wave, float amplitude, float attack, float decay)
     {
-        const float release = 0.005f;
+        const float lowPass = 6000f;
         var first = (int)(start * SampleRate);
         var count = Math.Min((int)(duration * SampleRate), buffer.Length - first);
 
         // A note cut by the end of the buffer still releases to zero there.
         var end = count / (float)SampleRate;
+        var release = Math.Clamp(end / 4f, 0.005f, 0.08f);
+        var smoothing = 1f - MathF.Exp(-MathF.Tau * lowPass / SampleRate);
+        var smoothed = 0f;
+        var smoothedTwice = 0f;
         var phase = 0.0;
         var noise = 0x2545F491u;
         for (var i = 0; i < count; i++)
         {
             var t = i / (float)SampleRate;
             var frequency = from + ((to - from) * (i / (float)count));
-            phase += frequency / SampleRate;
+            var step = frequency / SampleRate;
+            phase += step;
             phase -= Math.Floor(phase);
             var p = (float)phase;
             float value;
@@ -190,7 +233,10 @@ public static class AudioSynth
                     value = (4f * MathF.Abs(p - 0.5f)) - 1f;
                     break;
                 case Wave.Square:
-                    value = p < 0.5f ? 0.8f : -0.8f;
+                    value = (p < 0.5f ? 1f : -1f) + PolyBlep(p, step) - PolyBlep((p + 0.5f) % 1f, step);
+                    break;
+                case Wave.Saw:
+                    value = (2f * p) - 1f - PolyBlep(p, step);
                     break;
                 case Wave.Noise:
                     noise ^= noise << 13;
@@ -203,26 +249,63 @@ public static class AudioSynth
                     break;
             }
 
+            if (wave is Wave.Square or Wave.Saw)
+            {
+                smoothed += smoothing * (value - smoothed);
+                smoothedTwice += smoothing * (smoothed - smoothedTwice);
+                value = smoothedTwice * 0.8f;
+            }
+
             var envelope = MathF.Min(t / attack, 1f) * MathF.Exp(-t * decay);
             var left = end - t;
             if (left < release)
             {
-                envelope *= left / release;
+                envelope *= 0.5f - (0.5f * MathF.Cos(MathF.PI * left / release));
             }
 
             buffer[first + i] += value * envelope * amplitude;
         }
     }
 
+    /// <summary>The correction that rounds off a step of a wave at phase 0 over one sample each side (<paramref name="step"/> is the phase per sample).</summary>
+    private static float PolyBlep(float phase, float step)
+    {
+        if (step <= 0f)
+        {
+            return 0f;
+        }
+
+        if (phase < step)
+        {
+            var t = phase / step;
+            return t + t - (t * t) - 1f;
+        }
+
+        if (phase > 1f - step)
+        {
+            var t = (phase - 1f) / step;
+            return (t * t) + t + t + 1f;
+        }
+
+        return 0f;
+    }
+
+    /// <summary>Scales the clip to <see cref="TargetLoudness"/> (its peak kept under -1 dBFS) and converts it to 16 bits.</summary>
     private static short[] ToPcm(float[] buffer)
     {
+        var meter = new LoudnessMeter(SampleRate, channels: 1);
+        meter.Write(buffer);
+
+        // Silence after the clip completes the blocks that hold its end, as a player hears it end.
+        meter.Write(new float[SampleRate / 2]);
         var peak = 0f;
         foreach (var sample in buffer)
         {
             peak = MathF.Max(peak, MathF.Abs(sample));
         }
 
-        var scale = peak > 0f ? 0.8f / peak : 0f;
+        var loudness = meter.MaxMomentaryLufs;
+        var scale = peak <= 0f || double.IsNegativeInfinity(loudness) ? 0f : MathF.Min(MathF.Pow(10f, (TargetLoudness - (float)loudness) / 20f), PeakCeiling / peak);
         var pcm = new short[buffer.Length];
         for (var i = 0; i < buffer.Length; i++)
         {

@@ -29,8 +29,17 @@ public sealed class AudioVoice
     /// <summary>True while the source is paused.</summary>
     public bool paused { get; internal set; }
 
-    /// <summary>The one-shot's volume factor (1 for a source's own clip).</summary>
+    /// <summary>The one-shot's volume factor (1 for a source's own clip), raised a little by copies merged into it.</summary>
     public float volumeScale { get; internal set; } = 1f;
+
+    /// <summary>The one-shot's pitch factor over the source's pitch (1 for a source's own clip).</summary>
+    public float pitchScale { get; internal set; } = 1f;
+
+    /// <summary>The kind whose limits the voice counts against, from its source; null for none.</summary>
+    public SoundKind? kind { get; internal set; }
+
+    /// <summary>Copies of the same kind started in the voice's first frame and merged into it.</summary>
+    public int mergedCopies { get; internal set; }
 
     /// <summary>The gain heard, 0 to 1: the source's volume, the one-shot factor, the distance falloff and the mixer's level.</summary>
     public float effectiveVolume { get; internal set; }
@@ -46,17 +55,14 @@ public sealed class AudioVoice
 
     internal long Sequence { get; set; }
 
-    /// <summary>The device's copy of the clip while the voice sounds on a device.</summary>
-    internal object? Device { get; set; }
+    /// <summary>The mixer channel that sounds it.</summary>
+    internal MixChannel? Channel { get; set; }
 
-    /// <summary>The alias of the clip it sounds on; -1 for the clip's stream.</summary>
-    internal int Alias { get; set; } = -1;
+    /// <summary>The volume factor it was started with, before merged copies raised it.</summary>
+    internal float StartVolumeScale { get; set; } = 1f;
 
-    internal float SentVolume { get; set; }
-
-    internal float SentPitch { get; set; }
-
-    internal bool SentPaused { get; set; }
+    /// <summary>Set when <see cref="time"/> was moved from outside, so the mixer moves its read position too.</summary>
+    internal bool Seeked { get; set; }
 
     internal void Reset()
     {
@@ -67,10 +73,14 @@ public sealed class AudioVoice
         loop = false;
         paused = false;
         volumeScale = 1f;
+        pitchScale = 1f;
+        kind = null;
+        mergedCopies = 0;
         effectiveVolume = 0f;
         mutedByMaster = false;
-        Device = null;
-        Alias = -1;
+        Channel = null;
+        StartVolumeScale = 1f;
+        Seeked = false;
     }
 
     /// <inheritdoc/>

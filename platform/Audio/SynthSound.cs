@@ -26,4 +26,7 @@ public enum SynthSound
 
     /// <summary>A seamless music loop of bass, chords and melody.</summary>
     Music,
+
+    /// <summary>A dry high tick, for a button of the interface.</summary>
+    Click,
 }

@@ -31,29 +31,35 @@ internal static unsafe class WavFile
         }
     }
 
-    /// <summary>The clip as a 16-bit PCM WAV file, in a pinned array (a stream may read it while it plays).</summary>
+    /// <summary>The clip as a 16-bit PCM WAV file.</summary>
     public static byte[] Encode(AudioClip clip)
     {
         var data = clip.Data;
-        var bytes = GC.AllocateUninitializedArray<byte>(44 + (data.Length * 2), pinned: true);
+        var bytes = new byte[44 + (data.Length * 2)];
         var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + (data.Length * 2));
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)clip.channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], clip.frequency);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], clip.frequency * clip.channels * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(clip.channels * 2));
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], data.Length * 2);
+        WriteHeader(span, clip.channels, clip.frequency, data.Length * 2);
         for (var i = 0; i < data.Length; i++)
         {
             BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], data[i]);
         }
 
         return bytes;
+    }
+
+    /// <summary>The 44-byte header of a 16-bit PCM WAV file holding <paramref name="dataBytes"/> of samples.</summary>
+    public static void WriteHeader(Span<byte> span, int channels, int frequency, int dataBytes)
+    {
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(span[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], frequency);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], frequency * channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
     }
 }

@@ -1,11 +1,10 @@
-using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Rendering;
 
 namespace Platform.Cameras;
 
 /// <summary>
-/// The host's virtual-camera system (<see cref="GameHost.Cameras"/>). It keeps the enabled virtual cameras in the
+/// The host's virtual-camera system (the host's <c>Cameras</c>). It keeps the enabled virtual cameras in the
 /// order they were enabled; the last one is live. After the update hooks it places the live camera by its targets
 /// and copies its position and rotation onto the main camera, so a view moved by an update hook or an input
 /// event is drawn from its new pose in the same frame (a target moved in a late update is followed a frame late).
@@ -13,14 +12,14 @@ namespace Platform.Cameras;
 /// </summary>
 public sealed class CameraBrainSystem : IHostSystem
 {
-    private readonly GameHost _host;
+    private readonly RenderWorld _world;
     private readonly List<VirtualCamera> _enabled = new();
 
-    /// <summary>The virtual-camera system of <paramref name="host"/>; the host makes it.</summary>
-    public CameraBrainSystem(GameHost host)
+    /// <summary>The virtual-camera system driving the main camera of <paramref name="world"/>; the host makes it.</summary>
+    public CameraBrainSystem(RenderWorld world)
     {
-        ArgumentNullException.ThrowIfNull(host);
-        _host = host;
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
     }
 
     /// <summary>The virtual camera that drives the main camera: the most recently enabled one still enabled, or null.</summary>
@@ -30,7 +29,7 @@ public sealed class CameraBrainSystem : IHostSystem
     public void AfterUpdate()
     {
         var live = LiveCamera;
-        var camera = _host.World.MainCamera;
+        var camera = _world.MainCamera;
         if (live is null || camera is null)
         {
             return;

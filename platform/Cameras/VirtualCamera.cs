@@ -21,7 +21,7 @@ public sealed class VirtualCamera : Behaviour
     public Vector3 FollowOffset = new(0f, 0f, -10f);
 
     /// <summary>True while this is the camera that drives the main camera.</summary>
-    public bool IsLive => IsAlive && Host.Cameras.LiveCamera == this;
+    public bool IsLive => IsAlive && Services.Get<CameraBrainSystem>().LiveCamera == this;
 
     /// <summary>
     /// Makes this camera the live one when it is enabled, as if it had just been enabled; switching on a camera whose
@@ -31,7 +31,7 @@ public sealed class VirtualCamera : Behaviour
     {
         if (IsActiveAndEnabled)
         {
-            Host.Cameras.Activate(this);
+            Services.Get<CameraBrainSystem>().Activate(this);
         }
     }
 
@@ -69,8 +69,8 @@ public sealed class VirtualCamera : Behaviour
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.Cameras.Activate(this);
+    protected override void OnEnable() => Services.Get<CameraBrainSystem>().Activate(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Cameras.Deactivate(this);
+    protected override void OnDisable() => Services.Get<CameraBrainSystem>().Deactivate(this);
 }

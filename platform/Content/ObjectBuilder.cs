@@ -74,7 +74,7 @@ internal sealed class ObjectBuilder
             }
         }
 
-        scene.Host.Lifecycle.ActivateBatch(_created);
+        scene.Lifecycle.ActivateBatch(_created);
     }
 
     private GameObject CreateObject(JsonElement json, string path, Scene scene, Transform? parent)

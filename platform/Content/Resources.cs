@@ -1,5 +1,4 @@
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Content;
 
@@ -10,7 +9,7 @@ public static class Resources
     public static T? Load<T>(string name)
         where T : DataAsset
     {
-        var content = GameHost.Current.Content;
+        var content = ServiceRegistry.Current.Get<ContentLibrary>();
         if (!content.AssetExists(name))
         {
             return null;

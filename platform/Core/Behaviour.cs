@@ -1,6 +1,4 @@
 using System.Collections;
-using Platform.Physics2D;
-using Platform.Timing;
 
 namespace Platform.Core;
 
@@ -17,21 +15,13 @@ namespace Platform.Core;
 /// <item><see cref="OnDestroy"/> once, at the end of the frame in which it was destroyed.</item>
 /// </list>
 /// <see cref="OnApplicationPause"/> is called when the application loses or regains the foreground; the 2D
-/// collision and trigger hooks after the physics step in which a contact began or ended.
+/// collision and trigger hooks are interfaces of the physics, called after the step in which a contact began or ended.
 /// A hook that throws is logged and does not stop the other behaviours.
 /// </summary>
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    /// <summary>Creates the behaviour and looks up once which hooks its type overrides.</summary>
-    protected Behaviour()
-    {
-        Hooks = HookMasks.Of(GetType()).Mask;
-    }
-
-    /// <summary>The hooks this behaviour's type overrides; read per call site without a type lookup (collision events).</summary>
-    internal HookMask Hooks { get; }
 
     internal bool Started { get; set; }
 
@@ -43,6 +33,8 @@ public abstract class Behaviour : Component
     internal int CoroutineCount { get; set; }
 
     internal long Sequence { get; set; }
+
+    private IRoutineRunner Routines => GameObject.Scene.Routines;
 
     /// <summary>Whether the behaviour wants its hooks. Changing it calls <c>OnEnable</c> or <c>OnDisable</c> when the object is active.</summary>
     public bool Enabled
@@ -58,7 +50,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAlive && Awoken)
             {
-                Host.Lifecycle.RefreshEnabled(this);
+                GameObject.Scene.Lifecycle.RefreshEnabled(this);
             }
         }
     }
@@ -75,7 +67,7 @@ public abstract class Behaviour : Component
             throw new InvalidOperationException($"Coroutine couldn't be started because {GetType().Name} on '{GameObject.Name}' is not active and enabled.");
         }
 
-        return Host.Coroutines.Start(this, routine);
+        return Routines.Start(this, routine);
     }
 
     /// <summary>Stops the routine <paramref name="coroutine"/>; a handle of a routine that has ended, or none, does nothing.</summary>
@@ -83,7 +75,7 @@ public abstract class Behaviour : Component
     {
         if (coroutine is { IsDone: false } running)
         {
-            Host.Coroutines.Stop(running);
+            Routines.Stop(running);
         }
     }
 
@@ -92,7 +84,7 @@ public abstract class Behaviour : Component
     {
         if (CoroutineCount > 0)
         {
-            Host.Coroutines.StopAll(this);
+            Routines.StopAll(this);
         }
     }
 
@@ -146,26 +138,6 @@ public abstract class Behaviour : Component
     {
     }
 
-    /// <summary>After the physics step in which a collider of this object began touching another; <paramref name="collision"/> is reused after the call.</summary>
-    protected virtual void OnCollisionEnter2D(Collision2D collision)
-    {
-    }
-
-    /// <summary>After the physics step in which a collider of this object stopped touching another (or the other left the simulation).</summary>
-    protected virtual void OnCollisionExit2D(Collision2D collision)
-    {
-    }
-
-    /// <summary>After the physics step in which <paramref name="other"/> began overlapping a collider of this object, one of them a trigger.</summary>
-    protected virtual void OnTriggerEnter2D(Collider2D other)
-    {
-    }
-
-    /// <summary>After the physics step in which <paramref name="other"/> stopped overlapping a collider of this object, one of them a trigger.</summary>
-    protected virtual void OnTriggerExit2D(Collider2D other)
-    {
-    }
-
     internal void InvokeAwake() => Awake();
 
     internal void InvokeOnEnable() => OnEnable();
@@ -185,12 +157,4 @@ public abstract class Behaviour : Component
     internal void InvokeOnDestroy() => OnDestroy();
 
     internal void InvokeApplicationPause(bool paused) => OnApplicationPause(paused);
-
-    internal void InvokeCollisionEnter2D(Collision2D collision) => OnCollisionEnter2D(collision);
-
-    internal void InvokeCollisionExit2D(Collision2D collision) => OnCollisionExit2D(collision);
-
-    internal void InvokeTriggerEnter2D(Collider2D other) => OnTriggerEnter2D(other);
-
-    internal void InvokeTriggerExit2D(Collider2D other) => OnTriggerExit2D(other);
 }

@@ -1,5 +1,3 @@
-using Platform.Hosting;
-
 namespace Platform.Core;
 
 /// <summary>A part attached to a game object. Every component belongs to exactly one object for its whole life.</summary>
@@ -13,8 +11,8 @@ public abstract class Component : EngineObject
     /// <summary>The transform of this component's object.</summary>
     public Transform Transform => GameObject.Transform;
 
-    /// <summary>The host running this component's scene.</summary>
-    public GameHost Host => GameObject.Scene.Host;
+    /// <summary>The subsystems of the host running this component's scene.</summary>
+    public ServiceRegistry Services => GameObject.Scene.Services;
 
     /// <summary>True once the creation hook has run (or, for plain components, once attached to an active object).</summary>
     internal bool Awoken { get; set; }

@@ -34,13 +34,13 @@ public abstract class EngineObject
             throw new InvalidOperationException($"Data asset '{target.Name}' lives for the whole process and cannot be destroyed.");
         }
 
-        var host = target switch
+        var scene = target switch
         {
-            GameObject gameObject => gameObject.Host,
-            Component component => component.Host,
+            GameObject gameObject => gameObject.Scene,
+            Component component => component.GameObject.Scene,
             _ => throw new InvalidOperationException($"{target} is neither a game object nor a component: only those can be destroyed."),
         };
-        host.Lifecycle.ScheduleDestroy(target, delay);
+        scene.Lifecycle.ScheduleDestroy(target, delay);
     }
 
     /// <inheritdoc/>

@@ -1,5 +1,4 @@
 using System.Threading;
-using Platform.Hosting;
 
 namespace Platform.Core;
 
@@ -17,7 +16,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>A new object named <paramref name="name"/> at the root of the running host's active scene.</summary>
     public GameObject(string name = "GameObject")
-        : this(name, GameHost.Current.Scenes.ActiveScene)
+        : this(name, ServiceRegistry.Current.Get<ISceneDirectory>().ActiveScene)
     {
     }
 
@@ -55,8 +54,8 @@ public sealed class GameObject : EngineObject
     /// <summary>The scene this object belongs to (the persistent scene once kept across loads).</summary>
     public Scene Scene { get; internal set; }
 
-    /// <summary>The host running this object's scene.</summary>
-    public GameHost Host => Scene.Host;
+    /// <summary>The subsystems of the host running this object's scene.</summary>
+    public ServiceRegistry Services => Scene.Services;
 
     /// <summary>The object's components in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => _components;
@@ -95,7 +94,7 @@ public sealed class GameObject : EngineObject
         _activeSelf = value;
         if (IsAlive)
         {
-            Host.Lifecycle.RefreshTree(this);
+            Scene.Lifecycle.RefreshTree(this);
         }
     }
 
@@ -139,7 +138,7 @@ public sealed class GameObject : EngineObject
         }
 
         AttachSilently(component);
-        Host.Lifecycle.Activate(component);
+        Scene.Lifecycle.Activate(component);
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/> (a class or an interface), or null.</summary>
@@ -255,6 +254,6 @@ public sealed class GameObject : EngineObject
     public static void DontDestroyOnLoad(GameObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        target.Host.Scenes.KeepAcrossLoads(target.Transform.Root.GameObject);
+        target.Services.Get<ISceneDirectory>().KeepAcrossLoads(target.Transform.Root.GameObject);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Platform.Physics2D;
 
 namespace Platform.Core;
 
@@ -14,10 +13,6 @@ internal enum HookMask
     LateUpdate = 4,
     OnGui = 8,
     ApplicationPause = 16,
-    CollisionEnter2D = 32,
-    CollisionExit2D = 64,
-    TriggerEnter2D = 128,
-    TriggerExit2D = 256,
 }
 
 internal static class HookMasks
@@ -34,10 +29,6 @@ internal static class HookMasks
         if (Overrides(type, "LateUpdate", Type.EmptyTypes)) mask |= HookMask.LateUpdate;
         if (Overrides(type, "OnGUI", Type.EmptyTypes)) mask |= HookMask.OnGui;
         if (Overrides(type, "OnApplicationPause", [typeof(bool)])) mask |= HookMask.ApplicationPause;
-        if (Overrides(type, "OnCollisionEnter2D", [typeof(Collision2D)])) mask |= HookMask.CollisionEnter2D;
-        if (Overrides(type, "OnCollisionExit2D", [typeof(Collision2D)])) mask |= HookMask.CollisionExit2D;
-        if (Overrides(type, "OnTriggerEnter2D", [typeof(Collider2D)])) mask |= HookMask.TriggerEnter2D;
-        if (Overrides(type, "OnTriggerExit2D", [typeof(Collider2D)])) mask |= HookMask.TriggerExit2D;
         var order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
         return (mask, order);
     }

@@ -1,6 +1,4 @@
-using Platform.Content;
 using Platform.Diagnostics;
-using Platform.Hosting;
 
 namespace Platform.Core;
 
@@ -9,15 +7,16 @@ namespace Platform.Core;
 /// before-first-frame hooks, the per-frame hook lists, and destruction at the end of the frame.
 /// Per-frame lists are kept sorted by execution order, then creation order, and only hold behaviours
 /// whose type overrides that hook; disabled entries stay and are skipped, dead ones are removed at the
-/// end of the frame, so a frame allocates nothing. A hook that throws is logged and the frame goes on,
-/// except for bad content, which stops the game wherever it is found.
+/// end of the frame, so a frame allocates nothing. Every hook is called in one place, and what a failing one
+/// does is <see cref="HookGuard"/>'s to decide.
 /// </summary>
 internal sealed class Lifecycle
 {
     private static readonly Predicate<Behaviour> s_IsDead = b => !b.IsAlive;
+    private const int MaxStartRounds = 64;
     private static readonly Comparison<Component> s_ByExecutionOrder = (a, b) => OrderOf(a).CompareTo(OrderOf(b));
 
-    private readonly GameHost _host;
+    private readonly Func<double> _now;
     private readonly List<Behaviour> _update = new();
     private readonly List<Behaviour> _fixedUpdate = new();
     private readonly List<Behaviour> _lateUpdate = new();
@@ -33,9 +32,10 @@ internal sealed class Lifecycle
     private long _sequence;
     private bool _anyDestroyed;
 
-    public Lifecycle(GameHost host)
+    /// <summary>A lifecycle whose delayed destroys fall due by <paramref name="now"/>, the scaled game time in seconds.</summary>
+    public Lifecycle(Func<double> now)
     {
-        _host = host;
+        _now = now;
     }
 
     /// <summary>Number of behaviours waiting for their before-first-frame hook.</summary>
@@ -114,7 +114,7 @@ internal sealed class Lifecycle
     {
         if (delay > 0f)
         {
-            _delayedDestroys.Add((target, _host.Time.TimeAsDouble + delay));
+            _delayedDestroys.Add((target, _now() + delay));
         }
         else
         {
@@ -123,6 +123,16 @@ internal sealed class Lifecycle
     }
 
     public void RunPendingStarts()
+    {
+        // Starts queued by a Start (an object switched on or created there) run in the same frame, so the first
+        // frame drawn is whole; a chain that never ends is cut after a bounded number of rounds.
+        for (var round = 0; round < MaxStartRounds && _pendingStart.Count > 0; round++)
+        {
+            RunStartBatch();
+        }
+    }
+
+    private void RunStartBatch()
     {
         (_startBatch, _pendingStart) = (_pendingStart, _startBatch);
         for (var i = 0; i < _startBatch.Count; i++)
@@ -140,94 +150,19 @@ internal sealed class Lifecycle
             if ((mask & HookMask.FixedUpdate) != 0) InsertSorted(_fixedUpdate, behaviour);
             if ((mask & HookMask.LateUpdate) != 0) InsertSorted(_lateUpdate, behaviour);
             if ((mask & HookMask.OnGui) != 0) InsertSorted(_gui, behaviour);
-            try
-            {
-                behaviour.InvokeStart();
-            }
-            catch (Exception exception) when (exception is not ContentException)
-            {
-                Report(exception, behaviour, "Start");
-            }
+            Call(behaviour, Hook.Start);
         }
 
         _startBatch.Clear();
     }
 
-    public void FixedUpdate()
-    {
-        for (var i = 0; i < _fixedUpdate.Count; i++)
-        {
-            var behaviour = _fixedUpdate[i];
-            if (behaviour.EnableDelivered)
-            {
-                try
-                {
-                    behaviour.InvokeFixedUpdate();
-                }
-                catch (Exception exception) when (exception is not ContentException)
-                {
-                    Report(exception, behaviour, "FixedUpdate");
-                }
-            }
-        }
-    }
+    public void FixedUpdate() => CallEnabled(_fixedUpdate, Hook.FixedUpdate);
 
-    public void Update()
-    {
-        for (var i = 0; i < _update.Count; i++)
-        {
-            var behaviour = _update[i];
-            if (behaviour.EnableDelivered)
-            {
-                try
-                {
-                    behaviour.InvokeUpdate();
-                }
-                catch (Exception exception) when (exception is not ContentException)
-                {
-                    Report(exception, behaviour, "Update");
-                }
-            }
-        }
-    }
+    public void Update() => CallEnabled(_update, Hook.Update);
 
-    public void LateUpdate()
-    {
-        for (var i = 0; i < _lateUpdate.Count; i++)
-        {
-            var behaviour = _lateUpdate[i];
-            if (behaviour.EnableDelivered)
-            {
-                try
-                {
-                    behaviour.InvokeLateUpdate();
-                }
-                catch (Exception exception) when (exception is not ContentException)
-                {
-                    Report(exception, behaviour, "LateUpdate");
-                }
-            }
-        }
-    }
+    public void LateUpdate() => CallEnabled(_lateUpdate, Hook.LateUpdate);
 
-    public void Gui()
-    {
-        for (var i = 0; i < _gui.Count; i++)
-        {
-            var behaviour = _gui[i];
-            if (behaviour.EnableDelivered)
-            {
-                try
-                {
-                    behaviour.InvokeOnGui();
-                }
-                catch (Exception exception) when (exception is not ContentException)
-                {
-                    Report(exception, behaviour, "OnGUI");
-                }
-            }
-        }
-    }
+    public void Gui() => CallEnabled(_gui, Hook.OnGui);
 
     public void ApplicationPause(bool paused)
     {
@@ -236,14 +171,7 @@ internal sealed class Lifecycle
             var behaviour = _pause[i];
             if (behaviour.IsAlive && behaviour.GameObject.ActiveInHierarchy)
             {
-                try
-                {
-                    behaviour.InvokeApplicationPause(paused);
-                }
-                catch (Exception exception) when (exception is not ContentException)
-                {
-                    Report(exception, behaviour, "OnApplicationPause");
-                }
+                Call(behaviour, paused ? Hook.Paused : Hook.Resumed);
             }
         }
     }
@@ -253,7 +181,7 @@ internal sealed class Lifecycle
     {
         if (_delayedDestroys.Count > 0)
         {
-            var now = _host.Time.TimeAsDouble;
+            var now = _now();
             for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (_delayedDestroys[i].Due <= now)
@@ -314,14 +242,7 @@ internal sealed class Lifecycle
             _pause.Add(behaviour);
         }
 
-        try
-        {
-            behaviour.InvokeAwake();
-        }
-        catch (Exception exception) when (exception is not ContentException)
-        {
-            Report(exception, behaviour, "Awake");
-        }
+        Call(behaviour, Hook.Awake);
 
         if (behaviour.IsAlive && behaviour.Enabled && behaviour.GameObject.ActiveInHierarchy && !behaviour.EnableDelivered)
         {
@@ -338,28 +259,14 @@ internal sealed class Lifecycle
             _pendingStart.Add(behaviour);
         }
 
-        try
-        {
-            behaviour.InvokeOnEnable();
-        }
-        catch (Exception exception) when (exception is not ContentException)
-        {
-            Report(exception, behaviour, "OnEnable");
-        }
+        Call(behaviour, Hook.OnEnable);
     }
 
     private void DeliverDisable(Behaviour behaviour)
     {
         behaviour.EnableDelivered = false;
         behaviour.StopAllCoroutines();
-        try
-        {
-            behaviour.InvokeOnDisable();
-        }
-        catch (Exception exception) when (exception is not ContentException)
-        {
-            Report(exception, behaviour, "OnDisable");
-        }
+        Call(behaviour, Hook.OnDisable);
     }
 
     private void EnableTree(GameObject gameObject)
@@ -453,14 +360,7 @@ internal sealed class Lifecycle
         {
             if (components[i] is Behaviour { Awoken: true } behaviour && behaviour.IsAlive)
             {
-                try
-                {
-                    behaviour.InvokeOnDestroy();
-                }
-                catch (Exception exception) when (exception is not ContentException)
-                {
-                    Report(exception, behaviour, "OnDestroy");
-                }
+                Call(behaviour, Hook.OnDestroy);
             }
         }
     }
@@ -502,14 +402,7 @@ internal sealed class Lifecycle
 
             if (behaviour.Awoken)
             {
-                try
-                {
-                    behaviour.InvokeOnDestroy();
-                }
-                catch (Exception exception) when (exception is not ContentException)
-                {
-                    Report(exception, behaviour, "OnDestroy");
-                }
+                Call(behaviour, Hook.OnDestroy);
             }
         }
 
@@ -557,6 +450,63 @@ internal sealed class Lifecycle
         list.Insert(index, behaviour);
     }
 
-    private static void Report(Exception exception, Behaviour behaviour, string hook) =>
-        Log.Exception(exception, $"{behaviour.GetType().Name}.{hook} on '{(behaviour.IsAlive ? behaviour.GameObject.Name : behaviour.Name)}'");
+    private static void CallEnabled(List<Behaviour> behaviours, Hook hook)
+    {
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var behaviour = behaviours[i];
+            if (behaviour.EnableDelivered)
+            {
+                Call(behaviour, hook);
+            }
+        }
+    }
+
+    // The one call of a behaviour hook: what a failure does is the guard's to decide.
+    private static void Call(Behaviour behaviour, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: behaviour.InvokeAwake(); break;
+                case Hook.OnEnable: behaviour.InvokeOnEnable(); break;
+                case Hook.Start: behaviour.InvokeStart(); break;
+                case Hook.FixedUpdate: behaviour.InvokeFixedUpdate(); break;
+                case Hook.Update: behaviour.InvokeUpdate(); break;
+                case Hook.LateUpdate: behaviour.InvokeLateUpdate(); break;
+                case Hook.OnGui: behaviour.InvokeOnGui(); break;
+                case Hook.OnDisable: behaviour.InvokeOnDisable(); break;
+                case Hook.OnDestroy: behaviour.InvokeOnDestroy(); break;
+                case Hook.Paused: behaviour.InvokeApplicationPause(true); break;
+                case Hook.Resumed: behaviour.InvokeApplicationPause(false); break;
+            }
+        }
+        catch (Exception exception)
+        {
+            HookGuard.Failed(exception, behaviour, NameOf(hook));
+        }
+    }
+
+    private static string NameOf(Hook hook) => hook switch
+    {
+        Hook.OnGui => "OnGUI",
+        Hook.Paused or Hook.Resumed => "OnApplicationPause",
+        _ => hook.ToString(),
+    };
+
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        OnGui,
+        OnDisable,
+        OnDestroy,
+        Paused,
+        Resumed,
+    }
 }

@@ -1,5 +1,3 @@
-using Platform.Content;
-using Platform.Diagnostics;
 
 namespace Platform.Core;
 
@@ -68,9 +66,9 @@ public sealed class PersistentEvent
             {
                 call();
             }
-            catch (Exception ex) when (ex is not ContentException)
+            catch (Exception exception)
             {
-                Log.Exception(ex, "event listener");
+                HookGuard.Failed(exception, "event listener");
             }
         }
     }

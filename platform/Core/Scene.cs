@@ -1,5 +1,3 @@
-using Platform.Hosting;
-
 namespace Platform.Core;
 
 /// <summary>A loaded scene: a name and its root objects in order.</summary>
@@ -7,17 +5,23 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name, GameHost host)
+    internal Scene(string name, ServiceRegistry services)
     {
         Name = name;
-        Host = host;
+        Services = services;
+        Lifecycle = services.Get<Lifecycle>();
+        Routines = services.Get<IRoutineRunner>();
     }
 
     /// <summary>The scene's name, as its file is named.</summary>
     public string Name { get; }
 
-    /// <summary>The host that runs this scene; its objects reach the engine's subsystems through it.</summary>
-    public GameHost Host { get; }
+    /// <summary>The subsystems of the host that runs this scene; its objects reach the engine through it.</summary>
+    public ServiceRegistry Services { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal IRoutineRunner Routines { get; }
 
     /// <summary>The objects at the root of the scene, in order.</summary>
     public IReadOnlyList<GameObject> RootObjects => _roots;

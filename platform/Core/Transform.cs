@@ -273,7 +273,7 @@ public sealed class Transform : Component
 
         if (wasActive != GameObject.ActiveInHierarchy && GameObject.IsAlive)
         {
-            GameObject.Host.Lifecycle.RefreshTree(GameObject);
+            GameObject.Scene.Lifecycle.RefreshTree(GameObject);
         }
     }
 

@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Rendering;
 
 namespace Platform.Gui;

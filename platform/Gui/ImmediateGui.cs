@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Numerics;
 using Platform.Input;
 using Platform.Rendering;

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Input;
 
 namespace Platform.Gui;
 
@@ -9,8 +10,8 @@ namespace Platform.Gui;
 public sealed class ModalWindow : Behaviour
 {
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.Input.BlockPointer(this);
+    protected override void OnEnable() => Services.Get<InputState>().BlockPointer(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Input.UnblockPointer(this);
+    protected override void OnDisable() => Services.Get<InputState>().UnblockPointer(this);
 }

@@ -1,3 +1,4 @@
+using Platform.Animation;
 using Platform.Audio;
 using Platform.Cameras;
 using Platform.Content;
@@ -47,7 +48,8 @@ public abstract class GameHost : IDisposable
         s_Current?.Dispose();
         ProcessState.ResetAll();
         Options = options;
-        DataPath = DataDirectory.Resolve(options.DataPath);
+        var identity = options.Identity.Validated();
+        DataPath = DataDirectory.Resolve(options.DataPath, identity);
         _dataLock = DataFolderLock.Acquire(DataPath);
         Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
         Preferences = new Preferences(Store, DataPath);
@@ -55,20 +57,41 @@ public abstract class GameHost : IDisposable
         // The store stays the last system: what the others save at end of frame, pause or quit is written in the same pass.
         _systems.Add(Store);
         GameRandom.Reset(options.Seed);
-        Time = new GameTime();
-        Input = new InputState();
-        Screen = new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight };
-        Lifecycle = new Lifecycle(this);
+        Services.Add(this);
+        Services.Add(options);
+        Services.Add(Store);
+        Services.Add(Preferences);
+        Time = Services.Add(new GameTime());
+        if (identity.FrameRate is { } frameRate)
+        {
+            Time.TargetFrameRate = frameRate;
+        }
+
+        Input = Services.Add(new InputState());
+        Screen = Services.Add(new ScreenInfo
+        {
+            Width = options.ScreenWidth,
+            Height = options.ScreenHeight,
+            DesignWidth = identity.DesignWidth,
+            DesignHeight = identity.DesignHeight,
+        });
+        Lifecycle = Services.Add(new Lifecycle(() => Time.TimeAsDouble));
         Coroutines = new CoroutineScheduler(Time);
-        World = new RenderWorld();
-        Scenes = new SceneManager(this);
-        Content = new ContentLibrary(options.ContentRoot) { ActiveScene = () => Scenes.ActiveScene };
+        Services.Add<IRoutineRunner>(Coroutines);
+        World = Services.Add(new RenderWorld());
+        Content = Services.Add(new ContentLibrary(options.ContentRoot));
+        Scenes = Services.Add(new SceneManager(Services));
+        Content.ActiveScene = () => Scenes.ActiveScene;
+        Services.Add<ISceneDirectory>(Scenes);
         Ui = AddSystem(new UiSystem(Input));
         Physics2D = AddSystem(new Physics2DSystem(Content));
 
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
-        Cameras = AddSystem(new CameraBrainSystem(this));
+
+        // After the tweens, whose completions may set triggers too.
+        Animation = AddSystem(new AnimationSystem(Time));
+        Cameras = AddSystem(new CameraBrainSystem(World));
 
         // After the camera brain, so the shake goes on top of the pose the brain copied this frame.
         Vibration = AddSystem(new Vibration(Time, World));
@@ -78,18 +101,25 @@ public abstract class GameHost : IDisposable
         // Drawn last in the UI pass, above every other system's UI.
         AddSystem(new SaveNotice(Store));
         s_Current = this;
+        ServiceRegistry.SetCurrent(Services);
     }
 
     /// <summary>
     /// The running host, for the static APIs only: the framework's timer, the main camera, resources, input
     /// queries, GUI scaling and the like, which have no object to reach a host through. Everything that
-    /// belongs to a scene reaches its host through <see cref="Scene.Host"/>, <see cref="GameObject.Host"/>
-    /// or <see cref="Component.Host"/>.
+    /// belongs to a scene reaches its subsystems through <see cref="Scene.Services"/>, <see cref="GameObject.Services"/>
+    /// or <see cref="Component.Services"/>, and its host through <see cref="HostAccess"/>.
     /// </summary>
     public static GameHost Current => s_Current ?? throw new InvalidOperationException("No game host is running: create a WindowHost or HeadlessHost first.");
 
     /// <summary>Whether a host is running, for static code that must not fail without one.</summary>
     public static bool IsRunning => s_Current is not null;
+
+    /// <summary>
+    /// Every subsystem of this host by type (the clocks, input, screen, scenes, content, render world and each
+    /// system added), the registry the objects of its scenes reach the engine through.
+    /// </summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>The options the host was created with.</summary>
     public HostOptions Options { get; }
@@ -139,6 +169,9 @@ public abstract class GameHost : IDisposable
     /// <summary>The tweens of transforms and values, run after the update hooks.</summary>
     public TweenSystem Tweens { get; }
 
+    /// <summary>The animation controllers, advanced after the update hooks, the routines and the tweens.</summary>
+    public AnimationSystem Animation { get; }
+
     /// <summary>The particle effects, moved after the update hooks and drawn in the world pass.</summary>
     public ParticleSystem2D Particles { get; }
 
@@ -177,6 +210,7 @@ public abstract class GameHost : IDisposable
             throw new InvalidOperationException($"A {typeof(T).Name} is already part of the host.");
         }
 
+        Services.Add(system);
         _systems.Insert(_systems.Count - 1, system);
         return system;
     }
@@ -212,9 +246,9 @@ public abstract class GameHost : IDisposable
             {
                 hook();
             }
-            catch (Exception exception) when (exception is not ContentException)
+            catch (Exception exception)
             {
-                Log.Exception(exception, "start-up hook");
+                HookGuard.Failed(exception, "start-up hook");
             }
         }
 
@@ -291,12 +325,18 @@ public abstract class GameHost : IDisposable
         World.Draw(renderer);
         foreach (var system in _systems)
         {
-            system.DrawWorld(renderer);
+            if (system is IDrawingSystem drawing)
+            {
+                drawing.DrawWorld(renderer);
+            }
         }
 
         foreach (var system in _systems)
         {
-            system.DrawUi(renderer);
+            if (system is IDrawingSystem drawing)
+            {
+                drawing.DrawUi(renderer);
+            }
         }
 
         ImmediateGui.BeginPass(renderer, Input);
@@ -393,6 +433,8 @@ public abstract class GameHost : IDisposable
         {
             s_Current = null;
         }
+
+        ServiceRegistry.ClearCurrent(Services);
 
         GC.SuppressFinalize(this);
     }

@@ -5,7 +5,7 @@ using Raylib_cs;
 using CircleInstance = Platform.Rendering.CircleInstance;
 using ShapeInstance = Platform.Rendering.ShapeInstance;
 using ShapeInstanceKind = Platform.Rendering.ShapeInstanceKind;
-using Color = Platform.Rendering.Color;
+using Color = Platform.Core.Color;
 using IRenderer = Platform.Rendering.IRenderer;
 
 namespace Platform.Hosting;

@@ -37,6 +37,12 @@ public sealed class WindowHost : GameHost
     private bool _waitingForEvents;
     private bool _open;
 
+    /// <summary>A host whose window carries the game's name; the window opens with <see cref="Open"/> or the first run.</summary>
+    public WindowHost(HostOptions options)
+        : this(options, (options ?? throw new ArgumentNullException(nameof(options))).Identity.Name)
+    {
+    }
+
     /// <summary>A host whose window will carry <paramref name="title"/>; the window opens with <see cref="Open"/> or the first run.</summary>
     public WindowHost(HostOptions options, string title)
         : base(options)
@@ -252,7 +258,9 @@ public sealed class WindowHost : GameHost
 
         PixelRect? monitor = count > 0 ? monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1)] : null;
         var scale = Math.Clamp(Raylib.GetWindowScaleDPI().Y, 1f, 4f);
-        var minimum = FitHeight(Scaled(MinimumWidth, scale), Scaled(MinimumHeight, scale), monitor);
+        // A landscape game's smallest window is the portrait one turned on its side.
+        var (smallestWidth, smallestHeight) = Screen.DesignWidth > Screen.DesignHeight ? (MinimumHeight, MinimumWidth) : (MinimumWidth, MinimumHeight);
+        var minimum = FitHeight(Scaled(smallestWidth, scale), Scaled(smallestHeight, scale), monitor);
         PixelRect placement;
         if (!RememberPlacement)
         {
@@ -306,7 +314,7 @@ public sealed class WindowHost : GameHost
     {
         float windowWidth = Raylib.GetScreenWidth();
         float windowHeight = Raylib.GetScreenHeight();
-        var aspect = ScreenInfo.ReferenceWidth / (float)ScreenInfo.ReferenceHeight;
+        var aspect = Screen.DesignWidth / (float)Screen.DesignHeight;
         var width = MathF.Min(windowWidth, windowHeight * aspect);
         var height = width / aspect;
         var size = new Vector2(MathF.Floor(width), MathF.Floor(height));

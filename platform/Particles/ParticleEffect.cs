@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Rendering;
 using Platform.Runtime;
 
@@ -249,7 +248,7 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        Host.Particles.Add(this);
+        Services.Get<ParticleSystem2D>().Add(this);
         if (playOnAwake)
         {
             Play();
@@ -261,7 +260,7 @@ public sealed class ParticleEffect : Behaviour
     {
         isPlaying = false;
         _count = 0;
-        Host.Particles.Remove(this);
+        Services.Get<ParticleSystem2D>().Remove(this);
     }
 
     private Vector2 Position2D

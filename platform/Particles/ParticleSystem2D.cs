@@ -11,7 +11,7 @@ namespace Platform.Particles;
 /// world pass, above the world renderers, through the main camera, as batches of circles
 /// (<see cref="IRenderer.DrawCircles"/>): one call per <see cref="BatchSize"/> particles, whatever the number of effects.
 /// </summary>
-public sealed class ParticleSystem2D : IHostSystem
+public sealed class ParticleSystem2D : IHostSystem, IDrawingSystem
 {
     /// <summary>Most circles sent to the renderer in one call.</summary>
     public const int BatchSize = 2048;
@@ -58,7 +58,7 @@ public sealed class ParticleSystem2D : IHostSystem
         }
     }
 
-    void IHostSystem.DrawWorld(IRenderer renderer)
+    void IDrawingSystem.DrawWorld(IRenderer renderer)
     {
         var camera = _world.MainCamera;
         if (camera is null || _effects.Count == 0)

@@ -100,16 +100,16 @@ public abstract class Collider2D : Behaviour
         ShapeDirty = true;
         if (IsAlive && EnableDelivered)
         {
-            Host.Physics2D.Enqueue(this);
+            Services.Get<Physics2DSystem>().Enqueue(this);
         }
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.Physics2D.Enqueue(this);
+    protected override void OnEnable() => Services.Get<Physics2DSystem>().Enqueue(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Physics2D.Detach(this);
+    protected override void OnDisable() => Services.Get<Physics2DSystem>().Detach(this);
 
     /// <inheritdoc/>
-    protected override void OnDestroy() => Host.Physics2D.Release(this);
+    protected override void OnDestroy() => Services.Get<Physics2DSystem>().Release(this);
 }

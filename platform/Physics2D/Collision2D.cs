@@ -60,4 +60,12 @@ public sealed class Collision2D
         _contact0 = new ContactPoint2D(point0, normal);
         _contact1 = new ContactPoint2D(point1, normal);
     }
+
+    // The one shared collision is kept between steps; it must not keep the last colliders' scene reachable.
+    internal void Clear()
+    {
+        otherCollider = null!;
+        collider = null!;
+        contactCount = 0;
+    }
 }

@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Platform.Core;
-using Platform.Diagnostics;
 using NumericsVector2 = System.Numerics.Vector2;
 
 namespace Platform.Physics2D;
@@ -70,6 +69,7 @@ internal sealed class ContactTracker
 
         Array.Clear(_dispatch, 0, _dispatchCount);
         _dispatchCount = 0;
+        collision.Clear();
     }
 
     private bool OnBegin(Contact contact)
@@ -205,14 +205,14 @@ internal sealed class ContactTracker
             return;
         }
 
-        HookMask hook;
+        ContactHook hook;
         if (record.Trigger)
         {
-            hook = record.Event == PairEvent.Enter ? HookMask.TriggerEnter2D : HookMask.TriggerExit2D;
+            hook = record.Event == PairEvent.Enter ? ContactHook.TriggerEnter : ContactHook.TriggerExit;
         }
         else
         {
-            hook = record.Event == PairEvent.Enter ? HookMask.CollisionEnter2D : HookMask.CollisionExit2D;
+            hook = record.Event == PairEvent.Enter ? ContactHook.CollisionEnter : ContactHook.CollisionExit;
             var points = record.Event == PairEvent.Enter ? record.PointCount : 0;
 
             // The receiving side sees the normal coming out of the other collider, and its own velocity relative to the other's.
@@ -235,12 +235,12 @@ internal sealed class ContactTracker
         }
     }
 
-    private static void DeliverTo(GameObject gameObject, HookMask hook, Collision2D collision, Collider2D other)
+    private static void DeliverTo(GameObject gameObject, ContactHook hook, Collision2D collision, Collider2D other)
     {
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { EnableDelivered: true } behaviour || (behaviour.Hooks & hook) == 0 || !behaviour.IsAlive)
+            if (components[i] is not Behaviour { EnableDelivered: true } behaviour || !behaviour.IsAlive)
             {
                 continue;
             }
@@ -249,32 +249,32 @@ internal sealed class ContactTracker
             {
                 switch (hook)
                 {
-                    case HookMask.CollisionEnter2D:
-                        behaviour.InvokeCollisionEnter2D(collision);
+                    case ContactHook.CollisionEnter when behaviour is ICollisionEnter2D listener:
+                        listener.OnCollisionEnter2D(collision);
                         break;
-                    case HookMask.CollisionExit2D:
-                        behaviour.InvokeCollisionExit2D(collision);
+                    case ContactHook.CollisionExit when behaviour is ICollisionExit2D listener:
+                        listener.OnCollisionExit2D(collision);
                         break;
-                    case HookMask.TriggerEnter2D:
-                        behaviour.InvokeTriggerEnter2D(other);
+                    case ContactHook.TriggerEnter when behaviour is ITriggerEnter2D listener:
+                        listener.OnTriggerEnter2D(other);
                         break;
-                    default:
-                        behaviour.InvokeTriggerExit2D(other);
+                    case ContactHook.TriggerExit when behaviour is ITriggerExit2D listener:
+                        listener.OnTriggerExit2D(other);
                         break;
                 }
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, $"{behaviour.GetType().Name}.{HookName(hook)} on '{gameObject.Name}'");
+                HookGuard.Failed(exception, behaviour, HookName(hook));
             }
         }
     }
 
-    private static string HookName(HookMask hook) => hook switch
+    private static string HookName(ContactHook hook) => hook switch
     {
-        HookMask.CollisionEnter2D => "OnCollisionEnter2D",
-        HookMask.CollisionExit2D => "OnCollisionExit2D",
-        HookMask.TriggerEnter2D => "OnTriggerEnter2D",
+        ContactHook.CollisionEnter => "OnCollisionEnter2D",
+        ContactHook.CollisionExit => "OnCollisionExit2D",
+        ContactHook.TriggerEnter => "OnTriggerEnter2D",
         _ => "OnTriggerExit2D",
     };
 

@@ -356,6 +356,14 @@ public sealed class Physics2DSystem : IHostSystem
         {
             _world.Remove(handle.Body);
         }
+
+        // Aether keeps the bodies it solved last in arrays it reuses (the island, the search stack) past their
+        // counts; a removed body must not lead from there back to our objects, and so to an unloaded scene.
+        handle.Body.Tag = null;
+        foreach (var fixture in handle.Body.FixtureList)
+        {
+            fixture.Tag = null;
+        }
     }
 
     /// <summary>Places the body at its frame's pose (read by the caller) and remembers it as agreed.</summary>

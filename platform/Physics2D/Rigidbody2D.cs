@@ -66,7 +66,7 @@ public sealed class Rigidbody2D : Behaviour
 
             if (Handle is not null)
             {
-                Host.Physics2D.ApplyBodyType(this);
+                Services.Get<Physics2DSystem>().ApplyBodyType(this);
             }
         }
     }
@@ -126,7 +126,7 @@ public sealed class Rigidbody2D : Behaviour
             _mass = value;
             if (Handle is not null)
             {
-                Host.Physics2D.ApplyMass(this);
+                Services.Get<Physics2DSystem>().ApplyMass(this);
             }
         }
     }
@@ -186,7 +186,7 @@ public sealed class Rigidbody2D : Behaviour
             if (Handle is { } handle)
             {
                 handle.Body.FixedRotation = value;
-                Host.Physics2D.ApplyMass(this);
+                Services.Get<Physics2DSystem>().ApplyMass(this);
             }
         }
     }
@@ -208,7 +208,7 @@ public sealed class Rigidbody2D : Behaviour
             _collisionDetectionMode = value;
             if (Handle is not null)
             {
-                Host.Physics2D.ApplyCollisionDetection(this, value);
+                Services.Get<Physics2DSystem>().ApplyCollisionDetection(this, value);
             }
         }
     }
@@ -241,11 +241,11 @@ public sealed class Rigidbody2D : Behaviour
     internal float AuthoredAngularVelocity => _angularVelocity;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.Physics2D.EnableBody(this);
+    protected override void OnEnable() => Services.Get<Physics2DSystem>().EnableBody(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Physics2D.DisableBody(this);
+    protected override void OnDisable() => Services.Get<Physics2DSystem>().DisableBody(this);
 
     /// <inheritdoc/>
-    protected override void OnDestroy() => Host.Physics2D.DestroyBody(this);
+    protected override void OnDestroy() => Services.Get<Physics2DSystem>().DestroyBody(this);
 }

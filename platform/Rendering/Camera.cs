@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Platform.Rendering;
 
@@ -45,7 +44,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The camera that draws the world, or null when none is enabled.</summary>
-    public static Camera? Main => GameHost.Current.World.MainCamera;
+    public static Camera? Main => ServiceRegistry.Current.Get<RenderWorld>().MainCamera;
 
     /// <summary>World units per screen pixel for a screen of this height, orthographically (see <see cref="OrthographicSize"/>).</summary>
     public float UnitsPerPixel(float screenHeight) => orthographicSize * 2f / screenHeight;
@@ -53,7 +52,7 @@ public sealed class Camera : Behaviour
     /// <summary>A world point to a screen point in pixels, y up from the bottom (z is the distance in front of the camera).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var screen = Host.Screen;
+        var screen = Services.Get<ScreenInfo>();
         var view = ToView(world);
         var scale = Scale(screen.Height, view.Z);
         return new Vector3((screen.Width / 2f) + (view.X * scale), (screen.Height / 2f) + (view.Y * scale), view.Z);
@@ -62,7 +61,7 @@ public sealed class Camera : Behaviour
     /// <summary>A screen point (pixels, y up) to the world point <c>screen.Z</c> in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
     {
-        var screen = Host.Screen;
+        var screen = Services.Get<ScreenInfo>();
         var units = 1f / Scale(screen.Height, screenPoint.Z);
         var rotation = Transform.Rotation;
         var offset = new Vector3((screenPoint.X - (screen.Width / 2f)) * units, (screenPoint.Y - (screen.Height / 2f)) * units, screenPoint.Z);
@@ -76,7 +75,7 @@ public sealed class Camera : Behaviour
     /// </summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)
     {
-        var screen = Host.Screen;
+        var screen = Services.Get<ScreenInfo>();
         var offset = new Vector2(screenPoint.X - (screen.Width / 2f), screenPoint.Y - (screen.Height / 2f));
         var rotation = Transform.Rotation;
         var right = Vector3.Transform(Vector3.UnitX, rotation);
@@ -92,10 +91,14 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>A world point to drawing coordinates (pixels, y down).</summary>
-    public Vector2 WorldToDraw(Vector3 world, Vector2 screenSize)
+    public Vector2 WorldToDraw(Vector3 world, Vector2 screenSize) => WorldToDraw(world, screenSize, out _);
+
+    /// <summary>A world point to drawing coordinates (pixels, y down), with the screen pixels per world unit there.</summary>
+    public Vector2 WorldToDraw(Vector3 world, Vector2 screenSize, out float pixelsPerUnit)
     {
         var view = ToView(world);
         var scale = Scale(screenSize.Y, view.Z);
+        pixelsPerUnit = scale;
         return new Vector2((screenSize.X / 2f) + (view.X * scale), (screenSize.Y / 2f) - (view.Y * scale));
     }
 
@@ -140,8 +143,8 @@ public sealed class Camera : Behaviour
     private float Focal(float screenHeight) => screenHeight / 2f / MathF.Tan(FieldOfView * MathF.PI / 360f);
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.World.AddCamera(this);
+    protected override void OnEnable() => Services.Get<RenderWorld>().AddCamera(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.World.RemoveCamera(this);
+    protected override void OnDisable() => Services.Get<RenderWorld>().RemoveCamera(this);
 }

@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Runtime.InteropServices;
 
 namespace Platform.Rendering;

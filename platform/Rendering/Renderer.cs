@@ -20,8 +20,8 @@ public abstract class Renderer : Behaviour
     protected internal abstract void Draw(IRenderer renderer, Camera camera);
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.World.AddRenderer(this);
+    protected override void OnEnable() => Services.Get<RenderWorld>().AddRenderer(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.World.RemoveRenderer(this);
+    protected override void OnDisable() => Services.Get<RenderWorld>().RemoveRenderer(this);
 }

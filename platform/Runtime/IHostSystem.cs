@@ -1,11 +1,10 @@
-using Platform.Rendering;
-
 namespace Platform.Runtime;
 
 /// <summary>
 /// An engine subsystem plugged into the host's frame loop (physics, tweens, UI, the save store).
 /// Every slot has an empty default; a system implements the ones it needs. The host calls the slots
-/// of its systems in registration order at the points of the frame named on each member.
+/// of its systems in registration order at the points of the frame named on each member; a system that
+/// draws also implements the rendering floor's drawing interface.
 /// </summary>
 public interface IHostSystem
 {
@@ -16,16 +15,6 @@ public interface IHostSystem
 
     /// <summary>After the update hooks and the timed routines, before the late-update hooks (tweens).</summary>
     void AfterUpdate()
-    {
-    }
-
-    /// <summary>The world pass, after the world renderers.</summary>
-    void DrawWorld(IRenderer renderer)
-    {
-    }
-
-    /// <summary>The UI pass, above the world and below the immediate-mode GUI.</summary>
-    void DrawUi(IRenderer renderer)
     {
     }
 

@@ -1,7 +1,6 @@
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
-using Platform.Hosting;
 
 namespace Platform.Scenes;
 
@@ -10,16 +9,20 @@ namespace Platform.Scenes;
 /// A load asked during a frame happens at the end of that frame: everything not kept is destroyed,
 /// then the new scene is built from content/scenes/NAME.json.
 /// </summary>
-public sealed class SceneManager
+public sealed class SceneManager : ISceneDirectory
 {
-    private readonly GameHost _host;
+    private readonly ServiceRegistry _services;
+    private readonly ContentLibrary _content;
+    private readonly Lifecycle _lifecycle;
     private string? _pendingLoad;
 
-    internal SceneManager(GameHost host)
+    internal SceneManager(ServiceRegistry services)
     {
-        _host = host;
-        ActiveScene = new Scene("Untitled", host);
-        PersistentScene = new Scene("DontDestroyOnLoad", host);
+        _services = services;
+        _content = services.Get<ContentLibrary>();
+        _lifecycle = services.Get<Lifecycle>();
+        ActiveScene = new Scene("Untitled", services);
+        PersistentScene = new Scene("DontDestroyOnLoad", services);
     }
 
     /// <summary>The scene new objects land in and loads replace.</summary>
@@ -42,7 +45,7 @@ public sealed class SceneManager
             throw new ArgumentException("A scene name is required.", nameof(name));
         }
 
-        if (_host.Content.SceneNameProblem(name) is { } problem)
+        if (_content.SceneNameProblem(name) is { } problem)
         {
             throw new ArgumentException(problem, nameof(name));
         }
@@ -54,7 +57,7 @@ public sealed class SceneManager
     /// <exception cref="ArgumentOutOfRangeException">No scene has that index.</exception>
     public void LoadScene(int buildIndex)
     {
-        var scenes = _host.Content.BuildScenes;
+        var scenes = _content.BuildScenes;
         if ((uint)buildIndex >= (uint)scenes.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"The build has {scenes.Count} scenes (settings/Scenes.json).");
@@ -63,7 +66,7 @@ public sealed class SceneManager
         LoadScene(scenes[buildIndex]);
     }
 
-    internal void KeepAcrossLoads(GameObject root)
+    void ISceneDirectory.KeepAcrossLoads(GameObject root)
     {
         if (root.Scene == PersistentScene)
         {
@@ -97,10 +100,10 @@ public sealed class SceneManager
             EngineObject.Destroy(old.RootObjects[i]);
         }
 
-        _host.Lifecycle.ProcessDestroys();
-        var scene = new Scene(name, _host);
+        _lifecycle.ProcessDestroys();
+        var scene = new Scene(name, _services);
         ActiveScene = scene;
-        _host.Content.BuildScene(name, scene);
+        _content.BuildScene(name, scene);
         Log.Info($"Scene '{name}' loaded");
         SceneLoaded?.Invoke(scene);
     }

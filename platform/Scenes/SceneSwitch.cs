@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Timing;
 
 namespace Platform.Scenes;
 
@@ -15,15 +16,15 @@ public sealed class SceneSwitch : Behaviour
     private bool _asked;
 
     /// <inheritdoc/>
-    protected override void Start() => _due = Host.Time.UnscaledTimeAsDouble + Delay;
+    protected override void Start() => _due = Services.Get<GameTime>().UnscaledTimeAsDouble + Delay;
 
     /// <inheritdoc/>
     protected override void Update()
     {
-        if (!_asked && Host.Time.UnscaledTimeAsDouble >= _due)
+        if (!_asked && Services.Get<GameTime>().UnscaledTimeAsDouble >= _due)
         {
             _asked = true;
-            Host.Scenes.LoadScene(Scene);
+            Services.Get<SceneManager>().LoadScene(Scene);
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Platform.Storage;
 /// data directory. A file is read once, on its first use; from then on its in-memory image is the truth.
 /// A save changes the image at once and marks the file dirty. At the end of the frame the main thread
 /// serialises each dirty file and hands the image to the writer thread without waiting for it; the disk
-/// is at most the writes in flight behind memory. Pause and quit wait until everything is written.
+/// is at most the writes in flight behind memory. Pause hands everything over at once; quit waits until it is written.
 /// A file that cannot be read or parsed, and a value that cannot serve, are kept aside and the backup
 /// used; nothing is reset without a logged error, and nothing a write throws ends the game.
 /// Main thread only.
@@ -38,6 +38,7 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
     internal KeyValueStore(string dataPath, IStoreFileSystem fileSystem)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataPath);
+        DataPath = dataPath;
         _fileSystem = fileSystem;
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataPath)) + Path.DirectorySeparatorChar;
         _writer = new StoreWriter(fileSystem);
@@ -52,6 +53,9 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
 
     /// <summary>How many of those hand-overs are wholly on disk; a crash now loses the ones after it.</summary>
     public long HandOversOnDisk => _writer.HandOversOnDisk;
+
+    /// <summary>The data directory the store was made for, as it was given.</summary>
+    public string DataPath { get; }
 
     /// <summary>
     /// Why saving fails, in a few words ("the disk is full"), while any file waits to be written again after
@@ -174,23 +178,35 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
         }
     }
 
-    /// <summary>Writes every dirty file now and waits until they are on disk.</summary>
+    /// <summary>
+    /// Writes every dirty file now and waits until each is on disk or has failed for a reason <see cref="WriteProblem"/>
+    /// gives. A file whose earlier write failed while this flush waited is tried once more before it returns.
+    /// </summary>
     public void Flush()
     {
         HandOver();
         _writer.WaitIdle();
         CollectResults();
+        if (_dirty.Count > 0)
+        {
+            HandOver();
+            _writer.WaitIdle();
+            CollectResults();
+        }
     }
 
     /// <summary>End of frame: hands the dirty files to the writer without waiting for the disk.</summary>
     public void EndOfFrame() => HandOver();
 
-    /// <summary>Going to the background: the process may be ended without notice, so everything is written now.</summary>
+    /// <summary>
+    /// Going to the background: the process may be ended without notice, so every dirty file is handed to the writer
+    /// now. The frame does not wait for it (a slow disk would hold the window); only quitting waits.
+    /// </summary>
     public void ApplicationPause(bool paused)
     {
         if (paused)
         {
-            Flush();
+            HandOver();
         }
     }
 

@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Numerics;
 using Platform.Runtime;
 using Platform.Rendering;
@@ -9,7 +10,7 @@ namespace Platform.Storage;
 /// in the UI pass and never taking input. It shows as soon as a write fails and goes away when the
 /// failing files are written again.
 /// </summary>
-public sealed class SaveNotice : IHostSystem
+public sealed class SaveNotice : IHostSystem, IDrawingSystem
 {
     private static readonly Color s_Background = new(150, 28, 28, 225);
 

@@ -38,6 +38,10 @@ internal sealed class StoreWriter : IDisposable
     // Writer thread only.
     private readonly List<StoreFile> _taken = new();
 
+    // Files whose last image taken was not renamed into place and flushed; while any is, no hand-over past the
+    // failure counts as on disk, even after rounds that had nothing to write.
+    private readonly HashSet<StoreFile> _unwritten = new();
+
     // Main thread only.
     private readonly List<WriteResult> _collected = new();
     private Thread? _thread;
@@ -53,7 +57,7 @@ internal sealed class StoreWriter : IDisposable
     /// <summary>How many hand-overs were made.</summary>
     public long HandOvers => Interlocked.Read(ref _handOvers);
 
-    /// <summary>How many hand-overs are wholly on disk: every image handed over up to that one was written.</summary>
+    /// <summary>How many hand-overs are wholly on disk: every image handed over up to that one (or a newer image of its file) was renamed into place and its folder flushed.</summary>
     public long HandOversOnDisk => Interlocked.Read(ref _handOversOnDisk);
 
     /// <summary>
@@ -170,7 +174,7 @@ internal sealed class StoreWriter : IDisposable
             // Every file of the hand-overs counted here is in the queue, so the batch below includes them.
             var handOver = Interlocked.Read(ref _handOvers);
             TakeQueued();
-            var whole = WriteBatch();
+            WriteBatch();
             foreach (var result in _batchResults)
             {
                 _results.Enqueue(result);
@@ -179,7 +183,7 @@ internal sealed class StoreWriter : IDisposable
             _batchResults.Clear();
             _taken.Clear();
             Interlocked.Exchange(ref _handOversDone, handOver);
-            if (whole)
+            if (_unwritten.Count == 0)
             {
                 Interlocked.Exchange(ref _handOversOnDisk, handOver);
             }
@@ -235,32 +239,34 @@ internal sealed class StoreWriter : IDisposable
     }
 
     // Every failure is caught per file: nothing a write throws may end the thread, and so the process.
-    private bool WriteBatch()
+    private void WriteBatch()
     {
-        var whole = true;
         _batchDirectories.Clear();
         foreach (var file in _taken)
         {
-            try
+            var error = TryWrite(file);
+            if (error is not null && _readyDirectories.Remove(file.Directory))
             {
-                PrepareDirectory(file.Directory);
-                Write(_files, file, file.Writing.WrittenSpan);
+                // The folder was made earlier in the run and may have been removed since: make it again and
+                // retry now, so a flush does not return with the value still in memory only.
+                error = TryWrite(file);
+            }
+
+            if (error is null)
+            {
                 if (!_batchDirectories.Contains(file.Directory))
                 {
                     _batchDirectories.Add(file.Directory);
                 }
 
-                _batchResults.Add(new WriteResult(file, null));
+                _unwritten.Remove(file);
             }
-            catch (Exception ex)
+            else
             {
-                // A folder removed while the game runs is made again on the next try.
-                _readyDirectories.Remove(file.Directory);
-                _batchResults.Add(new WriteResult(file, ex));
-                whole = false;
+                _unwritten.Add(file);
             }
 
-            Interlocked.Increment(ref _writeCount);
+            _batchResults.Add(new WriteResult(file, error));
         }
 
         foreach (var directory in _batchDirectories)
@@ -271,18 +277,33 @@ internal sealed class StoreWriter : IDisposable
             }
             catch (Exception ex)
             {
-                whole = false;
                 for (var i = 0; i < _batchResults.Count; i++)
                 {
                     if (_batchResults[i].Error is null && _batchResults[i].File.Directory == directory)
                     {
                         _batchResults[i] = _batchResults[i] with { Error = ex };
+                        _unwritten.Add(_batchResults[i].File);
                     }
                 }
             }
         }
+    }
 
-        return whole;
+    private Exception? TryWrite(StoreFile file)
+    {
+        Exception? error = null;
+        try
+        {
+            PrepareDirectory(file.Directory);
+            Write(_files, file, file.Writing.WrittenSpan);
+        }
+        catch (Exception ex)
+        {
+            error = ex;
+        }
+
+        Interlocked.Increment(ref _writeCount);
+        return error;
     }
 
     // Once per folder and run, not per save: a new folder is made durable in its parent, and temporary

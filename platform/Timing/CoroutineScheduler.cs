@@ -1,12 +1,10 @@
 using System.Collections;
-using Platform.Content;
 using Platform.Core;
-using Platform.Diagnostics;
 
 namespace Platform.Timing;
 
 /// <summary>Resumes the timed routines of one host once per frame, after the update hooks.</summary>
-internal sealed class CoroutineScheduler
+internal sealed class CoroutineScheduler : IRoutineRunner
 {
     // Waits are compared with a small tolerance so that 0.1 s steps resume a 0.1 s wait on time.
     private const double Tolerance = 1e-6;
@@ -115,15 +113,21 @@ internal sealed class CoroutineScheduler
             }
 
             var top = state.Stack.Peek();
+            var owner = state.Owner;
             bool moved;
             try
             {
                 moved = top.MoveNext();
             }
-            catch (Exception exception) when (exception is not ContentException)
+            catch (Exception exception)
             {
-                Log.Exception(exception, $"Coroutine of {state.Owner.GetType().Name} on '{state.Owner.Name}'");
-                Finish(state);
+                // The routine may have stopped itself before it threw; its state is then already back in the pool.
+                HookGuard.Failed(exception, $"Coroutine of {owner.GetType().Name} on '{owner.Name}'");
+                if (!state.IsDone)
+                {
+                    Finish(state);
+                }
+
                 return;
             }
 

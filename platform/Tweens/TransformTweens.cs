@@ -28,6 +28,6 @@ public static class TransformTweens
     private static TweenSystem Tweens(Transform transform)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return transform.Host.Tweens;
+        return transform.Services.Get<TweenSystem>();
     }
 }

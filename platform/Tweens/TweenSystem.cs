@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Timing;
 using Platform.Runtime;
@@ -196,7 +195,7 @@ public sealed class TweenSystem : IHostSystem
             }
             catch (Exception exception)
             {
-                Log.Exception(exception, "tween completion");
+                HookGuard.Failed(exception, "tween completion");
             }
         }
     }

@@ -59,7 +59,7 @@ public sealed class Button : Behaviour
     protected override void OnDisable()
     {
         IsPressed = false;
-        Host.Ui.ReleaseButton(this);
+        Services.Get<UiSystem>().ReleaseButton(this);
         ApplyTint();
     }
 

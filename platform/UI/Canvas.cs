@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Hosting;
 using Platform.Rendering;
 
 namespace Platform.UI;
@@ -13,8 +12,8 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    /// <summary>The size in canvas units that fits the game screen whole.</summary>
-    public Vector2 ReferenceResolution = new(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
+    /// <summary>The size in canvas units that fits the game screen whole; zero (the default) is the game's design size.</summary>
+    public Vector2 ReferenceResolution;
 
     /// <summary>Canvases draw in ascending order: the highest is on top and hit first.</summary>
     public int SortingOrder;
@@ -24,8 +23,9 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = Host.Screen;
-            return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
+            var screen = Services.Get<ScreenInfo>();
+            var reference = ReferenceResolution == Vector2.Zero ? new Vector2(screen.DesignWidth, screen.DesignHeight) : ReferenceResolution;
+            return MathF.Min(screen.Width / reference.X, screen.Height / reference.Y);
         }
     }
 
@@ -34,7 +34,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var screen = Host.Screen;
+            var screen = Services.Get<ScreenInfo>();
             var scale = ScaleFactor;
             return new Rect(0f, 0f, screen.Width / scale, screen.Height / scale);
         }
@@ -55,14 +55,14 @@ public sealed class Canvas : Behaviour
     internal void Draw(IRenderer renderer)
     {
         var scale = ScaleFactor;
-        DrawTree(GameObject, renderer, scale, Host.Screen.Height);
+        DrawTree(GameObject, renderer, scale, Services.Get<ScreenInfo>().Height);
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Host.Ui.Add(this);
+    protected override void OnEnable() => Services.Get<UiSystem>().Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Host.Ui.Remove(this);
+    protected override void OnDisable() => Services.Get<UiSystem>().Remove(this);
 
     private void DrawTree(GameObject node, IRenderer renderer, float scale, float screenHeight)
     {

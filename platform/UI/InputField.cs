@@ -55,7 +55,7 @@ public sealed class InputField : Behaviour
     /// <summary>Takes or drops the focus on a press, then applies the keys and characters of the frame.</summary>
     protected override void Update()
     {
-        var input = Host.Input;
+        var input = Services.Get<InputState>();
         if (input.PointerDown)
         {
             SetFocus(IsUnder(input));
@@ -104,7 +104,7 @@ public sealed class InputField : Behaviour
 
     private bool IsUnder(InputState input)
     {
-        Host.Ui.Raycast(input.PointerPosition, _hits);
+        Services.Get<UiSystem>().Raycast(input.PointerPosition, _hits);
         var under = _hits.Count > 0 && _hits[0].Graphic.GetComponentInParent<InputField>() == this;
         _hits.Clear();
         return under;

@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// The host's UI: the enabled canvases, the pointer's presses and clicks on buttons (after the update hooks;
 /// none while a modal window blocks the pointer) and the UI pass that draws the canvases in sorting order.
 /// </summary>
-public sealed class UiSystem : IHostSystem
+public sealed class UiSystem : IHostSystem, IDrawingSystem
 {
     private readonly InputState _input;
     private readonly List<Canvas> _canvases = new();
@@ -67,7 +67,7 @@ public sealed class UiSystem : IHostSystem
         }
     }
 
-    void IHostSystem.DrawUi(IRenderer renderer)
+    void IDrawingSystem.DrawUi(IRenderer renderer)
     {
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)

@@ -9,7 +9,7 @@ public sealed class IntegrationExamplesTests
     {
         using var scene = new ExamplesScene(host => host.Preferences.SetInt(ExampleProgress.LevelKey, 4));
         var ads = new ReadyAds();
-        ADSManager.Initialize(ads, autoInterstitial: true, showInterstitialEvery: 0.01f);
+        ADSManager.Initialize(ads, autoInterstitial: true, showInterstitialEvery: 0.01f, clock: scene.Host.Time);
         var progress = scene.Find<ExampleProgress>();
 
         foreach (var press in new Action[] { progress.MakeStart, progress.MakeWin, progress.MakeLose })
@@ -31,7 +31,7 @@ public sealed class IntegrationExamplesTests
     public void Script_buttons_send_the_fields_text_as_an_event_report_the_purchase_and_show_a_granted_reward_in_the_field()
     {
         using var scene = new ExamplesScene();
-        ADSManager.Initialize(new ReadyAds(), autoInterstitial: false, showInterstitialEvery: 0f);
+        ADSManager.Initialize(new ReadyAds(), autoInterstitial: false, showInterstitialEvery: 0f, clock: scene.Host.Time);
         var script = scene.Find<ExampleScript>();
 
         script.SendEvent();

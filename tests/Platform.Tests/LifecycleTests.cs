@@ -117,23 +117,42 @@ public sealed class LifecycleTests
         Assert.True(Life.IsDead(e));
         Assert.True(Life.IsDead(f.GameObject));
 
-        // Created during another's Start: its own Start waits for the next frame. Re-enabled: no second Start.
+        // Created during another's Start: its own Start runs in the same frame, before any update, so the first
+        // frame drawn is whole. Re-enabled: no second Start.
         a.WhenUpdate = _ => b.Enabled = true;
         host.Step();
         Assert.Equal(
             [
-                "D.Start", "G.Awake", "G.OnEnable",
-                "A.Update", "B.OnEnable", "B.Update", "D.Update",
-                "A.LateUpdate", "B.LateUpdate", "D.LateUpdate",
-                "A.OnGUI", "B.OnGUI", "D.OnGUI",
+                "D.Start", "G.Awake", "G.OnEnable", "G.Start",
+                "A.Update", "B.OnEnable", "B.Update", "D.Update", "G.Update",
+                "A.LateUpdate", "B.LateUpdate", "D.LateUpdate", "G.LateUpdate",
+                "A.OnGUI", "B.OnGUI", "D.OnGUI", "G.OnGUI",
             ],
             journal.Take());
-
-        a.WhenUpdate = null;
-        host.Step();
-        Assert.Equal("G.Start", journal.Take()[0]);
         Assert.NotNull(g);
         Assert.NotNull(d);
+    }
+
+    [Fact]
+    public void A_start_that_always_makes_another_starter_does_not_hold_the_frame_forever()
+    {
+        using var host = Hosts.Headless();
+        host.AddSystem(new Journal { RecordSlots = false });
+        var started = 0;
+        void Spawn(HookProbe _)
+        {
+            started++;
+            new GameObject("Next").AddComponent<HookProbe>().WhenStart = Spawn;
+        }
+
+        host.Step();
+        new GameObject("First").AddComponent<HookProbe>().WhenStart = Spawn;
+        host.Step();
+        var firstFrame = started;
+        host.Step();
+
+        Assert.InRange(firstFrame, 2, 1000);
+        Assert.Equal(2 * firstFrame, started);
     }
 
     [Fact]

@@ -1,5 +1,10 @@
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Content;
 using Platform.Core;
+using Platform.Hosting;
+using Platform.Physics2D;
 using Platform.Rendering;
 using Platform.Scenes;
 using Platform.Tests.Support;
@@ -72,6 +77,51 @@ public sealed class SceneTests
         Assert.True(kept.IsAlive);
         host.Step();
         Assert.False(kept.IsAlive);
+    }
+
+    [Fact]
+    public void An_unloaded_scene_is_not_kept_by_the_bodies_it_simulated_nor_by_the_routines_it_ran()
+    {
+        using var content = ProbeContent.Create().Write("scenes/Second.json", Second);
+        using var host = Hosts.Headless(content.Root);
+        var first = PlayFirstScene(host);
+
+        // The second scene simulates nothing and runs no routine, so nothing overwrites what the first one left.
+        host.Scenes.LoadScene("Second");
+        host.Step(3);
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(first.IsAlive, "the unloaded scene is still reachable");
+    }
+
+    // Outside the test's frame, so no temporary of the test keeps the scene.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayFirstScene(HeadlessHost host)
+    {
+        host.Start("First");
+        for (var i = 0; i < 4; i++)
+        {
+            var ball = new GameObject("Ball " + i);
+            ball.Transform.Position = new Vector3(i, 0f, 0f);
+            ball.AddComponent<CircleCollider2D>().radius = 0.4f;
+            ball.AddComponent<Rigidbody2D>().velocity = new Vector2(0f, -1f);
+        }
+
+        new GameObject("Floor").AddComponent<BoxCollider2D>().size = new Vector2(20f, 1f);
+        var runner = new GameObject("Routines").AddComponent<Runner>();
+        host.Step();
+        runner.StartCoroutine(OneFrame());
+        host.Step(5);
+        return new WeakReference(host.Scenes.ActiveScene);
+    }
+
+    private static IEnumerator OneFrame()
+    {
+        yield return null;
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public sealed class SteadyFrameTests
     public void Frames_with_tweens_particles_animation_and_sounds_allocate_nothing()
     {
         using var host = Hosts.Headless();
+
+        // A tap makes the headless host mix every frame, as a sound card would.
+        host.Audio.AddTap(new LoudnessMeter());
         new GameObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
         var ball = new GameObject("Ball");
         var trail = ball.AddComponent<ParticleEffect>();

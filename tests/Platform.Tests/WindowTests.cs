@@ -4,6 +4,7 @@ using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Tests.Support;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Platform.Tests;
 
@@ -59,6 +60,37 @@ public sealed class WindowTests
     /// writes, and unlike permissions this holds for root too): a notice shows at the top of the window;
     /// once the folder is back and a save succeeds, it goes.
     /// </summary>
+    [DisplayFact]
+    public void A_landscape_game_is_letterboxed_with_bars_at_the_sides_of_a_wider_window()
+    {
+        using var content = new TempContent().Write("scenes/Smoke.json", Scene);
+        var shot = Path.Combine(content.Root, "landscape.png");
+        Log.ConsoleEnabled = false;
+        var identity = new GameIdentity { Name = "Landscape test", DataFolder = "landscape-test", DesignWidth = 1920, DesignHeight = 1080 };
+        var options = new HostOptions { ContentRoot = content.Root, DataPath = Path.Combine(content.Root, "data"), Identity = identity, ScreenWidth = 1200, ScreenHeight = 540 };
+        using (var host = new WindowHost(options) { RememberPlacement = false })
+        {
+            host.Open();
+            host.Start("Smoke");
+            host.ScreenshotPath = shot;
+            host.Run(frames: 5);
+            Assert.Equal((960, 540), (host.Screen.Width, host.Screen.Height));
+        }
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1200, 540), (image.Width, image.Height));
+            AssertColor(0, 0, 0, Raylib.GetImageColor(image, 60, 270));
+            AssertColor(0x20, 0x20, 0x20, Raylib.GetImageColor(image, 250, 270));
+            AssertColor(0, 0, 0, Raylib.GetImageColor(image, 1140, 270));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     [DisplayFact]
     public void A_failing_save_shows_a_notice_at_the_top_of_the_window_until_a_save_succeeds()
     {
@@ -190,10 +222,11 @@ public sealed class WindowTests
 
     /// <summary>
     /// Two clicks whose presses and releases reach the window together, within one frame, as a touchpad tap or a
-    /// fast clicker sends them: the game sees both, each press and its release on frames of their own, where they were made.
+    /// fast clicker sends them: the game sees both, each press and its release on frames of their own, where they were
+    /// made. The wheel's steps, which come the same way on X11, all count too.
     /// </summary>
     [DisplayFact]
-    public void In_the_window_clicks_sent_within_one_frame_are_each_seen_where_they_were_made()
+    public void In_the_window_clicks_and_wheel_steps_sent_within_one_frame_are_each_seen_where_they_were_made()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -207,9 +240,11 @@ public sealed class WindowTests
         host.Start("Smoke");
         host.AddSystem(new Journal());
         var edges = new List<(bool Down, Vector2 Position)>();
+        var wheel = 0f;
         var probe = new GameObject("Probe").AddComponent<HookProbe>();
         probe.WhenUpdate = _ =>
         {
+            wheel += host.Input.WheelDelta;
             if (host.Input.PointerDown || host.Input.PointerUp)
             {
                 edges.Add((host.Input.PointerDown, host.Input.PointerPosition));
@@ -222,11 +257,14 @@ public sealed class WindowTests
         X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 0);
         host.Run(frames: 2);
         X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 2);
+        X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 3, button: 4);
+        X11Pointer.ClickAt((int)centre.X, (int)centre.Y, clicks: 1, button: 5);
         host.Run(frames: 8);
 
         Assert.Equal([true, false, true, false], edges.Select(e => e.Down));
         var middle = new Vector2(host.Screen.Width / 2f, host.Screen.Height / 2f);
         Assert.All(edges, e => Assert.True(Vector2.Distance(e.Position, middle) <= 1.5f, $"an edge at {e.Position}, the click was at {middle}"));
+        Assert.Equal(2f, wheel);
     }
 
     /// <summary>

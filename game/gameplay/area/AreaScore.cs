@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Custom.Character;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Rendering;
 using Platform.UI;
@@ -79,7 +80,7 @@ public sealed class AreaScore : Behaviour
             return;
         }
 
-        _pulse += Host.Time.DeltaTime;
+        _pulse += this.Host.Time.DeltaTime;
         if (_pulse >= PulseSeconds)
         {
             _pulse = -1f;

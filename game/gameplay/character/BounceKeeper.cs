@@ -13,7 +13,7 @@ namespace Custom.Character;
 /// again. After a contact this sends the ball away at no less than a few degrees from the surface, at the speed it
 /// had, and a bounce off a wall (anything but an area) also turns it by a few degrees at random.
 /// </summary>
-public sealed class BounceKeeper : Behaviour
+public sealed class BounceKeeper : Behaviour, ICollisionEnter2D
 {
     // The shallowest angle a ball leaves a surface at: sin 12°, past the physics' inelastic band at cruising speed.
     private const float MinLeavingSine = 0.2079f;
@@ -26,7 +26,7 @@ public sealed class BounceKeeper : Behaviour
 
     [SerializeField] private Rigidbody2D? _body = null;
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    void ICollisionEnter2D.OnCollisionEnter2D(Collision2D collision)
     {
         var body = _body;
         if (body is null || body.bodyType != RigidbodyType2D.Dynamic || collision.contactCount == 0)

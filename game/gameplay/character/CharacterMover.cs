@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Particles;
 using Platform.Physics2D;
@@ -16,7 +17,7 @@ namespace Custom.Character;
 /// <c>_tapTurnDegrees</c> above 0 a tap on the field (not on the UI) also turns the ball towards the tap point by at
 /// most that angle, so the player can steer; at 0, the default, a tap keeps every ball's direction.
 /// </summary>
-public sealed class CharacterMover : Behaviour, ILevelStarted
+public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
 {
     private static readonly WaitForSeconds s_SpeedUpTime = new(1f);
 
@@ -27,6 +28,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     private float _speedScale = 1f;
     private CharacterDataSetuper? _characterDataSetuper;
     [SerializeField] private ParticleEffect? _trailEffect = null;
+    private BallTaps? _taps;
     [SerializeField] private float _tapTurnDegrees = 0f;
 
     /// <summary>Whether taps may still speed the ball up; false for good once it is merged away.</summary>
@@ -89,13 +91,17 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
     protected override void Start()
     {
         _characterDataSetuper = GetComponent<CharacterDataSetuper>();
+
+        // From its first frame on, as its own update hook would have been.
+        _taps = BallTaps.For(GameObject.Scene);
+        _taps.Add(this);
         LevelStarted();
     }
 
-    protected override void Update()
+    /// <summary>A tap: twice the cruising speed for one second, unless the ball is merged away. Called by the scene's <see cref="BallTaps"/>.</summary>
+    public void Tap()
     {
-        // Taps on UI controls count too: every press of the primary pointer speeds the balls up.
-        if (!_speedable || !Host.Input.PointerDown)
+        if (!_speedable)
         {
             return;
         }
@@ -103,7 +109,7 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
         StopCoroutine(_speedUpRoutine);
 
         var velocity = Body.velocity;
-        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(Host, out var tap))
+        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(this.Host, out var tap))
         {
             var position = Transform.Position;
             velocity = Steering.Turn(velocity, tap - new Vector2(position.X, position.Y), _tapTurnDegrees * MathF.PI / 180f);
@@ -113,6 +119,11 @@ public sealed class CharacterMover : Behaviour, ILevelStarted
         Body.velocity = Direction(velocity) * (Cruise * 2f);
         _speedUpRoutine = StartCoroutine(SpeedUp());
     }
+
+    /// <inheritdoc/>
+    public int TapIndex { get; set; } = -1;
+
+    protected override void OnDestroy() => _taps?.Remove(this);
 
     private float Cruise => _speed * _speedScale;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Custom.Logic;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Physics2D;
 
 namespace Custom.Character;
@@ -9,11 +10,11 @@ namespace Custom.Character;
 /// Keeps a ball from bouncing for good where there is nothing left to hit. A ball that has not met an untaken area for
 /// <see cref="QuietSeconds"/> (a closed path through the player's territory, a loop between walls) is turned towards
 /// an untaken area by at most <see cref="MaxTurnDegrees"/>, and again, each time by up to that much more, every
-/// <see cref="NudgeSeconds"/> until it meets one. It aims at the area in plain sight that lies the fewest steps from an untaken one (<see cref="AreaRoutes"/>), so
-/// a rock or a corridor's wall between the ball and the areas left sends it round, not into the wall. The turns are
+/// <see cref="NudgeSeconds"/> until it meets one. It aims at the area in plain sight that lies the fewest steps from an untaken
+/// one (<see cref="AreaRoutes"/>), so a rock or a corridor's wall between the ball and the areas left sends it round, not into the wall. The turns are
 /// computed, never drawn at random, and keep the ball's speed.
 /// </summary>
-public sealed class DeadEndGuard : Behaviour
+public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
 {
     /// <summary>Seconds without meeting an untaken area before the first turn.</summary>
     public float QuietSeconds = 3f;
@@ -34,7 +35,7 @@ public sealed class DeadEndGuard : Behaviour
     /// <summary>Counts the ball as having just met an area: the quiet time starts again.</summary>
     public void MetArea()
     {
-        _quietSince = Host.Time.Time;
+        _quietSince = this.Host.Time.Time;
         _nextNudge = _quietSince + QuietSeconds;
         _nudges = 0;
     }
@@ -45,7 +46,7 @@ public sealed class DeadEndGuard : Behaviour
         MetArea();
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    void ICollisionEnter2D.OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.gameObject.GetComponentInParent<Logic.Area>() is not null)
         {
@@ -55,7 +56,7 @@ public sealed class DeadEndGuard : Behaviour
 
     protected override void Update()
     {
-        var now = Host.Time.Time;
+        var now = this.Host.Time.Time;
         if (now < _nextNudge)
         {
             return;
@@ -68,7 +69,7 @@ public sealed class DeadEndGuard : Behaviour
             return;
         }
 
-        _areas ??= Host.Scenes.FindFirstObjectByType<AreasInformator>();
+        _areas ??= this.Host.Scenes.FindFirstObjectByType<AreasInformator>();
         var position = new Vector2(Transform.Position.X, Transform.Position.Y);
         if (_areas is null || !(_areas.Routes.TryTarget(position, out var target) || Nearest(_areas.Areas, out target)))
         {

@@ -33,6 +33,7 @@ public sealed class FaceBatch : Renderer
     private ShapeInstance[] _shapes = new ShapeInstance[64 * ShapesPerFace];
     private float[] _numberWidths = [];
     private BallSkin? _ballSkin;
+    private (Scene Scene, int Order) _key;
 
     static FaceBatch() => ProcessState.Register(s_Batches.Clear);
 
@@ -64,7 +65,8 @@ public sealed class FaceBatch : Renderer
 
         batch = scene.CreateGameObject("Faces " + sortingOrder.ToString(CultureInfo.InvariantCulture)).AddComponent<FaceBatch>();
         batch.SortingOrder = sortingOrder;
-        s_Batches[(scene, sortingOrder)] = batch;
+        batch._key = (scene, sortingOrder);
+        s_Batches[batch._key] = batch;
         return batch;
     }
 
@@ -107,6 +109,18 @@ public sealed class FaceBatch : Renderer
         face.BatchIndex = -1;
     }
 
+    /// <summary>Leaves the table of batches, which would otherwise keep its unloaded scene reachable.</summary>
+    protected override void OnDestroy()
+    {
+        if (s_Batches.TryGetValue(_key, out var listed) && listed == this)
+        {
+            s_Batches.Remove(_key);
+        }
+
+        _faces.Clear();
+        _ballSkin = null;
+    }
+
     protected override void Draw(IRenderer renderer, Camera camera)
     {
         var screen = renderer.ScreenSize;
@@ -119,13 +133,13 @@ public sealed class FaceBatch : Renderer
             var world = face.Transform.LocalToWorldMatrix;
             var position = world.Translation;
             var across = MathF.Min(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
-            var size = across * camera.PixelsPerUnit(screen, position);
+            var at = camera.WorldToDraw(position, screen, out var pixelsPerUnit);
+            var size = across * pixelsPerUnit;
             if (size < 0.5f)
             {
                 continue;
             }
 
-            var at = camera.WorldToDraw(position, screen);
             var look = face.Skinned ? skin : null;
             var features = look?.Features ?? face.FeatureColor;
             count = look is not null

@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Animation;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Timing;
 
@@ -10,7 +11,7 @@ namespace Custom.Character;
 /// Plays facial expressions on an animation controller: "Sad" or "Smile" at random pauses, and "Angry" for the
 /// second after a tap on the faces of the player's side. On balls and on the badges of areas.
 /// </summary>
-public sealed class SetRandomEmotion : Behaviour
+public sealed class SetRandomEmotion : Behaviour, ITapResponder
 {
     private static readonly int Angry = AnimationController.StringToHash("Angry");
     private static readonly int Sad = AnimationController.StringToHash("Sad");
@@ -26,10 +27,11 @@ public sealed class SetRandomEmotion : Behaviour
 
     private Coroutine? _speedUpRoutine;
     private bool _speedable = true;
+    private BallTaps? _taps;
 
-    // One wait per face, reused by every pause of the loop, so the expressions allocate nothing once running.
-    private WaitUntil? _pauseOver;
-    private double _pauseEnd;
+    // One wait per face, reused by every pause of the loop, so the expressions allocate nothing once running; a timed
+    // wait costs the scheduler one comparison a frame, where a condition would be a call per face.
+    private readonly WaitForSeconds _pause = new(0f);
 
     /// <summary>Stops the running expression loop, if any, and starts a new one.</summary>
     public void SetRandom()
@@ -57,12 +59,11 @@ public sealed class SetRandomEmotion : Behaviour
     /// <summary>The expression loop: "Sad" or "Smile" with even odds, then a pause of <c>_timeBetweenEmotions</c> to 10 seconds.</summary>
     public IEnumerator SetEmotion()
     {
-        _pauseOver ??= new WaitUntil(() => Host.Time.TimeAsDouble >= _pauseEnd);
         while (true)
         {
             Controller.SetTrigger(GameRandom.Range(0, 100) < 50 ? Sad : Smile);
-            _pauseEnd = Host.Time.TimeAsDouble + GameRandom.Range(_timeBetweenEmotions, 10f);
-            yield return _pauseOver;
+            _pause.Seconds = GameRandom.Range(_timeBetweenEmotions, 10f);
+            yield return _pause;
         }
     }
 
@@ -74,11 +75,18 @@ public sealed class SetRandomEmotion : Behaviour
         SetRandom();
     }
 
-    protected override void Start() => SetRandom();
-
-    protected override void Update()
+    protected override void Start()
     {
-        if (!_speedable || !Player || !Host.Input.PointerDown)
+        // From its first frame on, as its own update hook would have been.
+        _taps = BallTaps.For(GameObject.Scene);
+        _taps.Add(this);
+        SetRandom();
+    }
+
+    /// <summary>A tap: the angry burst on a face of the player's side that still reacts. Called by the scene's <see cref="BallTaps"/>.</summary>
+    public void Tap()
+    {
+        if (!_speedable || !Player)
         {
             return;
         }
@@ -86,6 +94,11 @@ public sealed class SetRandomEmotion : Behaviour
         StopCoroutine(_speedUpRoutine);
         _speedUpRoutine = StartCoroutine(SpeedUp());
     }
+
+    /// <inheritdoc/>
+    public int TapIndex { get; set; } = -1;
+
+    protected override void OnDestroy() => _taps?.Remove(this);
 
     private AnimationController Controller => _animationController
         ?? throw new InvalidOperationException($"SetRandomEmotion on '{GameObject.Name}': _animationController is not set; expected an animation controller with the triggers \"Angry\", \"Sad\" and \"Smile\".");

@@ -4,6 +4,7 @@ using Engine.DI;
 using Main.Level;
 using Platform.Content;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Particles;
 using Platform.Rendering;
 using Platform.UI;
@@ -295,7 +296,7 @@ public sealed class LevelFeedback : Behaviour, IDependency
 
     protected override void Update()
     {
-        var delta = Host.Time.DeltaTime;
+        var delta = this.Host.Time.DeltaTime;
         UpdateLabels(delta);
         UpdateCoins(delta);
         UpdatePops(delta);
@@ -398,7 +399,7 @@ public sealed class LevelFeedback : Behaviour, IDependency
     private void Arrived()
     {
         _counterPop = 0f;
-        var now = Host.Time.TimeAsDouble;
+        var now = this.Host.Time.TimeAsDouble;
         if (now >= _nextCoinSound)
         {
             _nextCoinSound = now + CoinSoundInterval;
@@ -445,7 +446,7 @@ public sealed class LevelFeedback : Behaviour, IDependency
     // A world point on the field to the layer's canvas units (the layer covers the whole canvas).
     private Vector2 ToCanvas(Vector3 world)
     {
-        var camera = Host.World.MainCamera;
+        var camera = this.Host.World.MainCamera;
         if (camera is null || _canvas is null)
         {
             return Vector2.Zero;

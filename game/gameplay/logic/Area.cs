@@ -7,6 +7,7 @@ using Engine.DI;
 using Engine.Events;
 using Engine.Money;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Physics2D;
 using Platform.Rendering;
@@ -113,7 +114,7 @@ public sealed class Area : Behaviour
             }
 
             yield return null;
-            t += Host.Time.DeltaTime;
+            t += this.Host.Time.DeltaTime;
         }
 
         foreach (var part in _parts)

@@ -1,5 +1,6 @@
 using Custom.Area;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Rendering;
 
 namespace Custom.Logic;
@@ -83,7 +84,7 @@ public sealed class AreaColorLogic : Behaviour
             return;
         }
 
-        _flash += Host.Time.DeltaTime;
+        _flash += this.Host.Time.DeltaTime;
         if (_flash >= FlashSeconds)
         {
             _flash = -1f;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.DI;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Physics2D;
 
 namespace Custom.Logic;
@@ -48,7 +49,7 @@ public sealed class AreasInformator : Behaviour
     protected override void Start()
     {
         var areas = new List<Area>();
-        Host.Scenes.FindObjectsByType(areas);
+        this.Host.Scenes.FindObjectsByType(areas);
         _areas = areas.ToArray();
         foreach (var area in _areas)
         {

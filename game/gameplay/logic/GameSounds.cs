@@ -2,6 +2,7 @@ using Engine;
 using Engine.Audio;
 using Engine.DI;
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Runtime;
 
 namespace Custom.Logic;
@@ -42,7 +43,7 @@ public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
     /// <summary>Plays the hit sound unless one played less than <see cref="HitInterval"/> ago; called on every hit of an area.</summary>
     public void Hit()
     {
-        var now = Host.Time.TimeAsDouble;
+        var now = this.Host.Time.TimeAsDouble;
         if (now < _nextHit)
         {
             return;

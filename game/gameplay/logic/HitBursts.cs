@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Content;
 using Platform.Core;
 using Platform.Particles;
@@ -12,17 +13,19 @@ namespace Custom.Logic;
 /// </summary>
 internal static class HitBursts
 {
-    private static readonly Dictionary<Template, ParticleEffect> s_Effects = new();
+    // Weakly keyed by scene: the effects of an unloaded scene go with it, however long no ball hits anything.
+    private static readonly ConditionalWeakTable<Scene, Dictionary<Template, ParticleEffect>> s_Effects = new();
 
     static HitBursts() => ProcessState.Register(s_Effects.Clear);
 
-    /// <summary>Bursts the effect of <paramref name="template"/> at <paramref name="point"/> (z = 0); creates it on first use in a scene.</summary>
-    public static void Burst(Template template, Vector2 point)
+    /// <summary>Bursts the effect of <paramref name="template"/> at <paramref name="point"/> (z = 0); creates it on first use in <paramref name="scene"/>.</summary>
+    public static void Burst(Scene scene, Template template, Vector2 point)
     {
-        if (!s_Effects.TryGetValue(template, out var effect) || !effect.IsAlive)
+        var effects = s_Effects.GetOrCreateValue(scene);
+        if (!effects.TryGetValue(template, out var effect) || !effect.IsAlive)
         {
             effect = template.Instantiate<ParticleEffect>();
-            s_Effects[template] = effect;
+            effects[template] = effect;
         }
 
         effect.Transform.Position = new Vector3(point, 0f);

@@ -7,7 +7,7 @@ using Platform.Physics2D;
 namespace Custom.Logic;
 
 /// <summary>Turns the collisions of its ball with untaken areas into hits of the ball's damage, with a burst at the contact.</summary>
-public sealed class PlayerHitControl : Behaviour
+public sealed class PlayerHitControl : Behaviour, ICollisionEnter2D
 {
     [SerializeField] private CharacterDataSetuper? _characterDataSetuper = null;
     [SerializeField] private Template? _hitEffect = null;
@@ -23,7 +23,7 @@ public sealed class PlayerHitControl : Behaviour
         _sounds = DIContainer.AsSingle<GameSounds>();
     }
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    void ICollisionEnter2D.OnCollisionEnter2D(Collision2D collision)
     {
         // Walls, other balls and taken areas only bounce the ball.
         var area = collision.gameObject.GetComponentInParent<Area>();
@@ -35,7 +35,7 @@ public sealed class PlayerHitControl : Behaviour
         area.GetHit(Authoring.Require(_characterDataSetuper, nameof(_characterDataSetuper), this, "the ball's CharacterDataSetuper").Damage);
         if (_hitEffect is not null && collision.contactCount > 0)
         {
-            HitBursts.Burst(_hitEffect, collision.GetContact(0).point);
+            HitBursts.Burst(GameObject.Scene, _hitEffect, collision.GetContact(0).point);
         }
 
         _sounds?.Hit();

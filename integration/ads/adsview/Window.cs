@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Gui;
+using Platform.Hosting;
 
 namespace apps.adsview;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform.Hosting;
 using Platform.Timing;
 
 namespace apps.Utility;
@@ -10,17 +9,20 @@ namespace apps.Utility;
 /// </summary>
 public sealed class SynchronizeInfo : IEnumerator
 {
+    private readonly GameTime _clock;
     private readonly float _startedTime;
     private readonly Action _action;
     private int _step;
     private object? _current;
 
-    /// <summary>Records the game clock now; the delay counts from the routine's start, not from here.</summary>
-    public SynchronizeInfo(Action action, float time)
+    /// <summary>Records <paramref name="clock"/> (the host's game time) now; the delay counts from the routine's start, not from here.</summary>
+    public SynchronizeInfo(Action action, float time, GameTime clock)
     {
+        ArgumentNullException.ThrowIfNull(clock);
         Time = time;
         IsCompleted = false;
-        _startedTime = GameHost.Current.Time.Time;
+        _clock = clock;
+        _startedTime = clock.Time;
         _action = action ?? throw new ArgumentNullException(null, "The action has a null value!...");
     }
 
@@ -31,7 +33,7 @@ public sealed class SynchronizeInfo : IEnumerator
     public float Time { get; set; }
 
     /// <summary>Game time since construction.</summary>
-    public float TimePassed => GameHost.Current.Time.Time - _startedTime;
+    public float TimePassed => _clock.Time - _startedTime;
 
     /// <summary>Delay left; negative once it is over.</summary>
     public float TimeToFinish => Time - TimePassed;

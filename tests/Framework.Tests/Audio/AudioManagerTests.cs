@@ -2,6 +2,7 @@ using Engine.Audio;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Diagnostics;
+using Platform.Runtime;
 
 namespace Framework.Tests.Audio;
 
@@ -190,6 +191,35 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(source.IsAlive);
         Host.Step(12);
         Assert.False(source.IsAlive);
+    }
+
+    [Fact]
+    public void Every_one_shot_gets_a_pitch_of_its_own_in_the_groups_range_and_a_volume_within_its_variation_without_touching_the_games_random()
+    {
+        _manager.AudioGroup.Add(Group("Hit", Clip(5f), volume: 0.5f, configure: g =>
+            (g.PlayOneShot, g.UsePitch, g.MinimumPith, g.MaximumPitch, g.VolumeVariation) = (true, true, 0.9f, 1.15f, 1.5f)));
+        GameRandom.Reset(5);
+        _manager.PlaySound("Hit");
+        for (var i = 1; i < 20; i++)
+        {
+            Host.Step();
+            _manager.PlaySound("Hit");
+        }
+
+        var source = Assert.Single(_manager.CurrentAudioSources).AudioSource;
+        var voices = Host.Audio.Voices.Where(v => v.source == source).ToList();
+        Assert.Equal(20, voices.Count);
+        var pitches = voices.Select(v => source.pitch * v.pitchScale).ToList();
+        Assert.All(pitches, p => Assert.InRange(p, 0.9f, 1.15f));
+        Assert.True(pitches.Distinct().Count() >= 15, $"only {pitches.Distinct().Count()} pitches in 20 hits");
+        Assert.All(voices, v => Assert.InRange(20f * MathF.Log10(v.volumeScale), -1.5f, 1.5f));
+        Assert.True(voices.Select(v => v.volumeScale).Distinct().Count() >= 15);
+
+        // Of the game's own sequence only the source's pitch was drawn, when it was made.
+        var next = GameRandom.Value;
+        GameRandom.Reset(5);
+        _ = GameRandom.Range(0.9f, 1.15f);
+        Assert.Equal(GameRandom.Value, next);
     }
 
     private AudioGroup Group(string name, AudioClip clip, float volume, Action<AudioGroup>? configure = null)

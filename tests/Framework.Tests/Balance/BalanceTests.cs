@@ -1,5 +1,6 @@
 using Engine.Balance;
 using Platform.Content;
+using Platform.Core;
 
 namespace Framework.Tests.Balance;
 

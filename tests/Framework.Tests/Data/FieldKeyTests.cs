@@ -105,7 +105,7 @@ public sealed class FieldKeyTests : IDisposable
         var path = FieldKey<int>.FilePath(File);
         Assert.Equal(_saves.DataPath + "/data/money.json", path);
         Assert.True(Directory.Exists(_saves.DataPath + "/data/"));
-        Assert.Equal(_saves.DataPath + "/data/", FilesManager.pathDirectory);
+        Assert.Equal(_saves.DataPath + "/data/", FilesManager.PathDirectory(_saves.Host.Store));
     }
 
     [Theory]

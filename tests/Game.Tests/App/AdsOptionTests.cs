@@ -3,6 +3,7 @@ using apps;
 using Platform.Content;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using apps.bootstrap;
 
 namespace Game.Tests.App;
 

@@ -1,5 +1,6 @@
 using Platform.Content;
 using Platform.Core;
+using Platform.Hosting;
 
 namespace Game.Tests.App;
 
@@ -12,7 +13,7 @@ public sealed class LateSpawner : Behaviour
 
     protected override void Update()
     {
-        if (Host.Time.FrameCount == AtFrame)
+        if (this.Host.Time.FrameCount == AtFrame)
         {
             Prefab!.Instantiate(Transform);
         }

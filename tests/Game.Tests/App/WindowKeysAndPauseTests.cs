@@ -5,6 +5,7 @@ using Main.UI;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Input;
+using apps.bootstrap;
 
 namespace Game.Tests.App;
 
@@ -61,8 +62,12 @@ public sealed class WindowKeysAndPauseTests : IDisposable
             Assert.True(AppsIntegration.objectHelper!.IsAlive);
 
             // The window calls this when it loses focus or is minimised, between two frames.
+            // The saves go to the writer at once, without the frame waiting for the disk.
             host.Store.Save("probe", 7, path);
+            var handOvers = host.Store.HandOvers;
             host.Pause(true);
+            Assert.Equal(handOvers + 1, host.Store.HandOvers);
+            host.Store.Flush();
             Assert.Contains("\"probe\": 7", File.ReadAllText(path), StringComparison.Ordinal);
             host.Pause(true);
             host.Step();

@@ -9,6 +9,7 @@ using Main.UI;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Runtime;
+using apps.bootstrap;
 
 namespace Game.Tests.Autoplay;
 

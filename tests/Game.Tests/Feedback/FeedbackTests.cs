@@ -183,7 +183,7 @@ public sealed class FeedbackTests : IDisposable
 
         host.Content.LoadAsset<MoneyInfo>("Money").totalCoins!.value = coins;
         host.Start("Main");
-        host.Step(settle ? 3 : 1);
+        host.Step(settle ? 3 : 0);
         return host;
     }
 

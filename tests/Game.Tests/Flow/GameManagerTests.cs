@@ -114,7 +114,7 @@ public sealed class GameManagerTests : IDisposable
         Manager.MakeCompleted();
         Assert.True(GameManager.isCompleted && !GameManager.isStarted);
 
-        GameScenes.ReloadScene(false);
+        GameScenes.ReloadScene(_host.Scenes, false);
         _host.Step();
 
         Assert.False(GameManager.isStarted || GameManager.isCompleted || GameManager.isFailed);

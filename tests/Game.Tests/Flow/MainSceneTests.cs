@@ -94,7 +94,7 @@ public sealed class MainSceneTests : IDisposable
         Assert.Same(((ProductSO)skins[2]).Look, Face(host).SkinLook);
         Assert.NotEqual(((ProductSO)skins[0]).Look.Body, ((ProductSO)skins[2]).Look.Body);
 
-        Main.GameScenes.ReloadScene(false);
+        Main.GameScenes.ReloadScene(host.Scenes, false);
         host.Step(2);
         Assert.Same(((ProductSO)skins[2]).Look, Face(host).SkinLook);
     }

@@ -22,7 +22,7 @@ public sealed class ArenaRunTests
             // Areas heavy enough for the run to last until merges are bought.
             host.Content.LoadAsset<AreaHits>("Area Hits").levelHits = [1000f];
             GameStatue<ILevelCompleted>.Subscribe(log);
-            GameStatue<ILevelCompleted>.Subscribe(new ReloadWhenCompleted());
+            GameStatue<ILevelCompleted>.Subscribe(new ReloadWhenCompleted(host.Scenes));
         });
         var areas = arena.Areas();
         var start = areas.Single(a => a.StartLoc);
@@ -164,8 +164,8 @@ public sealed class ArenaRunTests
     }
 
     /// <summary>Reloads the scene when the level completes, as the main canvas does in the shipped game.</summary>
-    private sealed class ReloadWhenCompleted : ILevelCompleted
+    private sealed class ReloadWhenCompleted(Platform.Scenes.SceneManager scenes) : ILevelCompleted
     {
-        public void LevelCompleted() => Main.GameScenes.ReloadScene(false);
+        public void LevelCompleted() => Main.GameScenes.ReloadScene(scenes, false);
     }
 }

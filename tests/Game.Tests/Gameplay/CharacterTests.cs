@@ -62,6 +62,29 @@ public sealed class CharacterTests
     }
 
     [Fact]
+    public void A_tap_reaches_every_ball_left_after_others_are_destroyed_or_switched_off_and_one_made_since()
+    {
+        using var arena = new Arena(counts: [5], coins: 1000);
+        arena.Host.Step(3);
+        var balls = arena.Balls();
+        Platform.Core.EngineObject.Destroy(balls[0].GameObject);
+        Platform.Core.EngineObject.Destroy(balls[3].GameObject);
+        balls[4].GameObject.SetActive(false);
+        arena.Host.Step();
+        arena.Spawner.Buy();
+        arena.Host.Step(2);
+        var left = arena.Balls();
+        Assert.Equal(3, left.Count);
+
+        arena.Tap();
+        arena.Host.Step();
+
+        Assert.All(left, ball => Assert.Equal(2 * Cruise, Arena.Speed(ball), 2));
+        balls[4].GameObject.SetActive(true);
+        Assert.Equal(Cruise, Arena.Speed(balls[4]), 2);
+    }
+
+    [Fact]
     public void Level_start_relaunches_every_ball_in_a_fresh_direction_at_its_cruising_speed()
     {
         using var arena = new Arena(counts: [4]);

@@ -41,7 +41,7 @@ public sealed class ADSDebuggerTests
     public void Through_the_manager_the_debugger_shows_everything_but_the_banner()
     {
         using var test = new TestHost();
-        ADSManager.Initialize(new ADSDebugger("key", false), true, 30);
+        ADSManager.Initialize(new ADSDebugger("key", false), true, 30, test.Host.Time);
         var rewarded = false;
 
         Assert.False(ADSManager.DisplayBanner());

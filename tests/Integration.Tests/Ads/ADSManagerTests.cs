@@ -46,12 +46,12 @@ public sealed class ADSManagerTests : IDisposable
     [Fact]
     public void Initialisation_happens_once_and_needs_a_backend()
     {
-        Assert.Throws<ArgumentNullException>(() => ADSManager.Initialize(null!, true, 30));
+        Assert.Throws<ArgumentNullException>(() => ADSManager.Initialize(null!, true, 30, _test.Host.Time));
         Assert.False(ADSManager.isInited);
 
-        ADSManager.Initialize(_ads, true, 30);
+        ADSManager.Initialize(_ads, true, 30, _test.Host.Time);
         var second = new FakeAds();
-        var error = Assert.Throws<ReinitializedException>(() => ADSManager.Initialize(second, true, 30));
+        var error = Assert.Throws<ReinitializedException>(() => ADSManager.Initialize(second, true, 30, _test.Host.Time));
 
         Assert.Equal("The Object is already intialized.", error.Message);
         ADSManager.ShowInterstitial("MakeWin");
@@ -62,7 +62,7 @@ public sealed class ADSManagerTests : IDisposable
     [Fact]
     public void Automatic_interstitials_wait_the_interval_after_initialisation_and_after_each_one()
     {
-        ADSManager.Initialize(_ads, true, 30);
+        ADSManager.Initialize(_ads, true, 30, _test.Host.Time);
 
         _test.Host.StepSeconds(29.9);
         Assert.False(ADSManager.AutoShowInterstitial("MakeStart", -1));
@@ -83,7 +83,7 @@ public sealed class ADSManagerTests : IDisposable
     [InlineData(-1f, 29.9, 30.1)]
     public void A_time_between_above_zero_replaces_the_configured_interval(float timeBetween, double tooEarly, double onTime)
     {
-        ADSManager.Initialize(_ads, true, 30);
+        ADSManager.Initialize(_ads, true, 30, _test.Host.Time);
 
         _test.Host.StepSeconds(tooEarly);
         Assert.False(ADSManager.AutoShowInterstitial("MakeLose", timeBetween));
@@ -94,7 +94,7 @@ public sealed class ADSManagerTests : IDisposable
     [Fact]
     public void A_manual_show_does_not_move_the_timer()
     {
-        ADSManager.Initialize(_ads, true, 30);
+        ADSManager.Initialize(_ads, true, 30, _test.Host.Time);
         _test.Host.StepSeconds(20);
 
         Assert.True(ADSManager.ShowInterstitial("OnFinished"));
@@ -106,7 +106,7 @@ public sealed class ADSManagerTests : IDisposable
     [Fact]
     public void A_failed_show_leaves_the_timer_so_the_next_call_tries_again()
     {
-        ADSManager.Initialize(_ads, true, 30);
+        ADSManager.Initialize(_ads, true, 30, _test.Host.Time);
         _test.Host.StepSeconds(30.1);
         _ads.InterstitialReady = false;
 
@@ -119,7 +119,7 @@ public sealed class ADSManagerTests : IDisposable
     [Fact]
     public void An_interval_of_zero_turns_automatic_interstitials_off_for_the_run_while_manual_ones_work()
     {
-        ADSManager.Initialize(_ads, true, 0);
+        ADSManager.Initialize(_ads, true, 0, _test.Host.Time);
         _test.Host.StepSeconds(120);
 
         Assert.False(ADSManager.AutoShowInterstitial("MakeWin", -1));
@@ -130,7 +130,7 @@ public sealed class ADSManagerTests : IDisposable
     [Fact]
     public void The_interstitial_placement_is_kept_until_the_backend_closes_it()
     {
-        ADSManager.Initialize(_ads, true, 30);
+        ADSManager.Initialize(_ads, true, 30, _test.Host.Time);
 
         ADSManager.ShowInterstitial("OnFinished");
         Assert.Equal("OnFinished", ADSManager.interstitialPlacement);
@@ -142,7 +142,7 @@ public sealed class ADSManagerTests : IDisposable
     [Fact]
     public void The_banner_follows_its_flag()
     {
-        ADSManager.Initialize(_ads, true, 30);
+        ADSManager.Initialize(_ads, true, 30, _test.Host.Time);
         _ads.useBanner = false;
         Assert.False(ADSManager.DisplayBanner());
         Assert.Empty(_ads.Calls);
@@ -162,7 +162,7 @@ public sealed class ADSManagerTests : IDisposable
     [Fact]
     public void The_reward_callback_is_kept_replaced_and_called_once_per_completion()
     {
-        ADSManager.Initialize(_ads, true, 30);
+        ADSManager.Initialize(_ads, true, 30, _test.Host.Time);
         var rewards = new List<string>();
 
         Assert.True(ADSManager.ShowRewardedVideo("Coins3X", () => rewards.Add("first")));

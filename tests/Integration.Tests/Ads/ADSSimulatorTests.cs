@@ -15,7 +15,7 @@ public sealed class ADSSimulatorTests
     {
         var test = new TestHost(1080, 1920);
         var simulator = new ADSSimulator("####### Simulator ######", banner, interstitial, rewarded);
-        ADSManager.Initialize(simulator, true, 30);
+        ADSManager.Initialize(simulator, true, 30, test.Host.Time);
         test.Host.Step();
         return (test, simulator);
     }

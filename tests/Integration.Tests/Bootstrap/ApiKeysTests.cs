@@ -2,6 +2,7 @@ using apps;
 using apps.analytics;
 using Integration.Tests.Support;
 using Platform.Diagnostics;
+using apps.bootstrap;
 
 namespace Integration.Tests.Bootstrap;
 

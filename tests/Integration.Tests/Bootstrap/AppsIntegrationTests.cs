@@ -3,6 +3,7 @@ using apps.analytics;
 using apps.exception;
 using Integration.Tests.Support;
 using Platform.Content;
+using apps.bootstrap;
 
 namespace Integration.Tests.Bootstrap;
 
@@ -122,7 +123,7 @@ public sealed class AppsIntegrationTests
     public void A_start_after_a_partial_one_that_had_set_up_ads_fails_at_the_ads_step()
     {
         using var test = new TestHost();
-        ADSManager.Initialize(new FakeAds(), true, 30); // as a first, partial start would have left it
+        ADSManager.Initialize(new FakeAds(), true, 30, test.Host.Time); // as a first, partial start would have left it
 
         var error = Assert.Throws<ReinitializedException>(() => AppsIntegration.Initialize(AllOn()));
 

@@ -22,7 +22,7 @@ public sealed class SynchronizeInfoTests
         host.Step();
         host.Time.TimeScale = timeScale;
         var calls = new List<float>();
-        var info = new SynchronizeInfo(() => calls.Add(host.Time.Time), 2f);
+        var info = new SynchronizeInfo(() => calls.Add(host.Time.Time), 2f, host.Time);
         Assert.Equal(2f, info.TimeToFinish, 3);
 
         var startedAt = host.Time.Time;
@@ -50,9 +50,9 @@ public sealed class SynchronizeInfoTests
     {
         using var test = new TestHost();
 
-        var error = Assert.Throws<ArgumentNullException>(() => new SynchronizeInfo(null!, 1f));
+        var error = Assert.Throws<ArgumentNullException>(() => new SynchronizeInfo(null!, 1f, test.Host.Time));
         Assert.Equal("The action has a null value!...", error.Message);
-        IEnumerator routine = new SynchronizeInfo(() => { }, 1f);
+        IEnumerator routine = new SynchronizeInfo(() => { }, 1f, test.Host.Time);
         Assert.Throws<NotSupportedException>(routine.Reset);
     }
 }

@@ -1,6 +1,7 @@
 using Integration.Tests.Support;
 using Platform.Core;
 using Platform.Gui;
+using Platform.Hosting;
 
 namespace Integration.Tests.Gui;
 
@@ -22,7 +23,7 @@ public sealed class ImmediateGuiTests
             {
                 if (ImmediateGui.Button(Buttons[i], "B" + i))
                 {
-                    Clicks.Add((i, Host.Time.FrameCount));
+                    Clicks.Add((i, this.Host.Time.FrameCount));
                 }
             }
         }

@@ -71,6 +71,48 @@ public sealed class AnimationControllerTests
     }
 
     [Fact]
+    public void Controllers_leaving_the_walk_in_any_order_leave_the_others_advancing_and_come_back_where_they_were()
+    {
+        using var host = Hosts.Headless();
+        var faces = new List<AnimationController>();
+        for (var i = 0; i < 4; i++)
+        {
+            var face = new GameObject("Face " + i).AddComponent<AnimationController>();
+            face.states = [new AnimationState { name = "Idle" }, new AnimationState { name = "Angry", duration = 1f }];
+            face.triggers = [new AnimationTrigger { name = "Angry", state = "Angry" }];
+            faces.Add(face);
+        }
+
+        host.Step();
+        Assert.Equal(4, host.Animation.Count);
+
+        // The first and the last leave: each removal moves another controller into the hole.
+        faces[0].Enabled = false;
+        faces[3].GameObject.SetActive(false);
+        foreach (var face in faces)
+        {
+            face.SetTrigger("Angry");
+        }
+
+        host.Step(30);
+        Assert.Equal(2, host.Animation.Count);
+        Assert.Equal(["Idle", "Angry", "Angry", "Idle"], faces.ConvertAll(f => f.currentState));
+        Assert.Equal(29 / 60f, faces[1].stateTime, 3);
+
+        // Back in the walk, a trigger set while away is taken at once and the time runs again.
+        faces[0].Enabled = true;
+        EngineObject.Destroy(faces[1].GameObject);
+        host.Step();
+        Assert.Equal(2, host.Animation.Count);
+        Assert.Equal("Angry", faces[0].currentState);
+        host.Step(61);
+        Assert.Equal(["Idle", "Idle"], new[] { faces[0].currentState, faces[2].currentState });
+
+        // Still away: its trigger waits.
+        Assert.Equal("Idle", faces[3].currentState);
+    }
+
+    [Fact]
     public void An_unknown_trigger_names_the_object_and_the_trigger()
     {
         using var content = new TempContent().Write("scenes/Faces.json", Faces);

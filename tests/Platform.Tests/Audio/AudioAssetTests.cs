@@ -8,24 +8,60 @@ public sealed class AudioAssetTests
 {
     [Theory]
     [InlineData(SynthSound.Hit, 0.1f, 0.2f)]
-    [InlineData(SynthSound.Buy, 0.2f, 0.4f)]
+    [InlineData(SynthSound.Click, 0.03f, 0.1f)]
+    [InlineData(SynthSound.Buy, 0.2f, 0.5f)]
     [InlineData(SynthSound.Merge, 0.3f, 0.6f)]
     [InlineData(SynthSound.AreaTaken, 0.4f, 0.8f)]
     [InlineData(SynthSound.Win, 1f, 2f)]
     [InlineData(SynthSound.Lose, 1f, 2f)]
     [InlineData(SynthSound.Music, 8f, 8f)]
-    public void Each_synthesised_sound_is_audible_and_starts_and_ends_at_silence(SynthSound sound, float shortest, float longest)
+    public void Each_synthesised_sound_has_the_shared_loudness_never_clips_and_starts_and_decays_to_silence(SynthSound sound, float shortest, float longest)
     {
         var clip = AudioSynth.Create(sound);
         var data = clip.Data.ToArray();
+        var meter = new LoudnessMeter(clip.frequency, channels: 1);
+        meter.Write(data.Select(s => s / 32768f).ToArray());
+        meter.Write(new float[clip.frequency]);
 
         Assert.InRange(clip.length, shortest, longest);
-        Assert.InRange(data.Max(s => Math.Abs((int)s)), short.MaxValue / 2, short.MaxValue);
+        Assert.InRange(meter.MaxMomentaryLufs, AudioSynth.TargetLoudness - 0.5, AudioSynth.TargetLoudness + 0.5);
+        Assert.InRange(meter.PeakDbfs, -20f, -1f);
 
-        // No click where the sound begins, ends, or (for the music) joins its own start.
-        Assert.InRange(Math.Abs((int)data[0]), 0, 600);
-        Assert.InRange(Math.Abs((int)data[^1]), 0, 600);
+        // No click where the sound begins or (for the music) joins its own start, and its last 5 ms are a faded tail.
+        var peak = data.Max(s => Math.Abs((int)s));
+        Assert.InRange(Math.Abs((int)data[0]), 0, peak / 50);
+        Assert.InRange(data[^(clip.frequency / 200)..].Max(s => Math.Abs((int)s)), 0, peak / 50);
         Assert.Same(AudioSynth.Render(sound), AudioSynth.Render(sound));
+    }
+
+    [Theory]
+    [InlineData(SynthSound.Buy)]
+    [InlineData(SynthSound.Win)]
+    public void Square_and_saw_figures_are_band_limited(SynthSound sound)
+    {
+        // The loudest 4096 samples: the share of their energy above 12 kHz, where a naive square's
+        // harmonics and their aliases hiss.
+        var data = AudioSynth.Create(sound).Data.ToArray();
+        const int size = 4096;
+        var start = Enumerable.Range(0, (data.Length - size) / 512).Select(i => i * 512).MaxBy(at => data.Skip(at).Take(size).Sum(s => (double)s * s));
+        double total = 0, high = 0;
+        for (var k = 1; k < size / 2; k++)
+        {
+            double re = 0, im = 0;
+            for (var n = 0; n < size; n++)
+            {
+                var window = 0.5 - (0.5 * Math.Cos(2 * Math.PI * n / size));
+                var angle = 2 * Math.PI * k * n / size;
+                re += data[start + n] * window * Math.Cos(angle);
+                im -= data[start + n] * window * Math.Sin(angle);
+            }
+
+            var energy = (re * re) + (im * im);
+            total += energy;
+            high += k * AudioSynth.SampleRate / size > 12000 ? energy : 0;
+        }
+
+        Assert.InRange(10 * Math.Log10(high / total), -200, -30);
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public sealed class ParticleTests
         right.Play();
 
         var recorder = new RecordingRenderer(new Vector2(540, 960));
-        ((IHostSystem)host.Particles).DrawWorld(recorder);
+        ((IDrawingSystem)host.Particles).DrawWorld(recorder);
 
         // 50 pixels per unit: a particle 1 unit across at the origin is a 25-pixel circle in the middle.
         Assert.Equal(["Circles[7] 270,480 r25 #E62937FF"], recorder.Calls);

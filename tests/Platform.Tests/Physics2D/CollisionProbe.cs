@@ -5,7 +5,7 @@ using Platform.Physics2D;
 namespace Platform.Tests.Physics2D;
 
 /// <summary>Records the collision and trigger hooks it receives and can act inside them.</summary>
-public sealed class CollisionProbe : Behaviour
+public sealed class CollisionProbe : Behaviour, ICollisionEnter2D, ICollisionExit2D, ITriggerEnter2D, ITriggerExit2D
 {
     public List<string>? Journal;
 
@@ -29,7 +29,7 @@ public sealed class CollisionProbe : Behaviour
 
     public string? LastOther;
 
-    protected override void OnCollisionEnter2D(Collision2D collision)
+    void ICollisionEnter2D.OnCollisionEnter2D(Collision2D collision)
     {
         Enters++;
         LastRelativeVelocity = collision.relativeVelocity;
@@ -40,13 +40,13 @@ public sealed class CollisionProbe : Behaviour
         WhenEnter?.Invoke(collision);
     }
 
-    protected override void OnCollisionExit2D(Collision2D collision)
+    void ICollisionExit2D.OnCollisionExit2D(Collision2D collision)
     {
         Exits++;
         Journal?.Add($"{GameObject.Name} exit {collision.gameObject.Name}");
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    void ITriggerEnter2D.OnTriggerEnter2D(Collider2D other)
     {
         TriggerEnters++;
         LastOther = other.GameObject.Name;
@@ -54,7 +54,7 @@ public sealed class CollisionProbe : Behaviour
         WhenTriggerEnter?.Invoke(other);
     }
 
-    protected override void OnTriggerExit2D(Collider2D other)
+    void ITriggerExit2D.OnTriggerExit2D(Collider2D other)
     {
         TriggerExits++;
         Journal?.Add($"{GameObject.Name} trigger exit {other.GameObject.Name}");

@@ -3,7 +3,10 @@ using Platform.Storage;
 
 namespace Platform.Tests.Storage;
 
-/// <summary>The real disk, except that a file write waits until <see cref="Open"/> is called: a disk stuck mid-write.</summary>
+/// <summary>
+/// The real disk, except that a file write waits until <see cref="Open"/> is called: a disk stuck mid-write. Writes of
+/// the file named <see cref="Refused"/> then fail, as a disk refusing one file would.
+/// </summary>
 internal sealed class GatedFileSystem : IStoreFileSystem, IDisposable
 {
     private readonly IStoreFileSystem _disk = StoreFileSystem.Instance;
@@ -15,6 +18,9 @@ internal sealed class GatedFileSystem : IStoreFileSystem, IDisposable
 
     public void Open() => _gate.Set();
 
+    /// <summary>A save file whose writes fail once the gate is open; null refuses none.</summary>
+    public string? Refused { get; set; }
+
     public bool Exists(string path) => _disk.Exists(path);
 
     public FileRead Read(string path, out byte[]? bytes, out string? problem) => _disk.Read(path, out bytes, out problem);
@@ -25,6 +31,11 @@ internal sealed class GatedFileSystem : IStoreFileSystem, IDisposable
     {
         _writing.Set();
         _gate.Wait();
+        if (Refused is { } refused && path.StartsWith(refused, StringComparison.Ordinal))
+        {
+            throw new IOException($"The disk refused {path}.");
+        }
+
         _disk.WriteDurably(path, bytes);
     }
 

@@ -111,24 +111,79 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_host_writes_at_end_of_frame_on_pause_and_on_quit()
+    public async Task The_host_hands_over_at_end_of_frame_and_on_pause_without_waiting_and_writes_everything_on_quit()
     {
         var path = _dir.File("host.json");
-        using (var host = new HeadlessHost(new HostOptions { DataPath = _dir.Path }))
+        using var disk = new GatedFileSystem();
+        using (var host = new HeadlessHost(new HostOptions { DataPath = _dir.Path, StoreFiles = disk }))
         {
             host.Store.Save("frame", 1, path);
             host.Step();
-            host.Store.Flush();
-            Assert.Equal(1, Reload(path, "frame"));
+            Assert.Equal(1, host.Store.HandOvers);
 
+            // The disk holds the writer: a pause that waited for it would not return.
             host.Store.Save("frame", 2, path);
-            host.Pause(true);
-            Assert.Equal(2, Reload(path, "frame"));
+            var pause = Task.Run(() => host.Pause(true));
+            var returned = await Task.WhenAny(pause, Task.Delay(TimeSpan.FromSeconds(10))) == pause;
+            var handOvers = (host.Store.HandOvers, host.Store.HandOversOnDisk);
+            disk.Open();
+            await pause;
+            Assert.True(returned, "the pause waited for the disk");
+            Assert.Equal((2, 0), handOvers);
 
+            host.Store.Flush();
+            Assert.Equal(2, Reload(path, "frame"));
             host.Store.Save("frame", 3, path);
         }
 
         Assert.Equal(3, Reload(path, "frame"));
+    }
+
+    [Fact]
+    public void A_save_folder_removed_while_the_game_runs_is_made_again_and_the_flush_writes_the_value()
+    {
+        var path = _dir.File("money.json");
+        var store = new KeyValueStore(_dir.Path);
+        store.Save("coins", 1, path);
+        store.Flush();
+
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        store.Save("coins", 2, path);
+        store.Flush();
+
+        Assert.Equal(2, Reload(path, "coins"));
+        Assert.Null(store.WriteProblem);
+        Assert.Empty(_log.Messages(LogLevel.Error));
+        store.Dispose();
+    }
+
+    [Fact]
+    public void A_hand_over_counts_as_on_disk_only_once_every_file_it_carried_was_renamed_into_place()
+    {
+        var refused = _dir.File("a.json");
+        var written = _dir.File("b.json");
+        using var disk = new GatedFileSystem { Refused = refused };
+        var store = new KeyValueStore(_dir.Path, disk);
+
+        // The writer is held in the write of a.json (which will fail) while the next frame hands over b.json alone.
+        store.Save("v", 1, refused);
+        store.EndOfFrame();
+        Assert.True(disk.WaitForWrite(TimeSpan.FromSeconds(10)), "the writer started the first write");
+        store.Save("v", 1, written);
+        store.EndOfFrame();
+        disk.Open();
+        store.Flush();
+
+        Assert.Equal(1, Reload(written, "v"));
+        Assert.False(File.Exists(refused));
+        Assert.Equal(0, store.HandOversOnDisk);
+        Assert.Equal("the disk refused the write", store.WriteProblem);
+
+        disk.Refused = null;
+        store.Flush();
+        Assert.Equal(1, Reload(refused, "v"));
+        Assert.Equal(store.HandOvers, store.HandOversOnDisk);
+        store.Dispose();
     }
 
     public static TheoryData<string, string, string> UnusableValues => new()

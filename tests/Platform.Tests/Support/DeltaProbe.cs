@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Hosting;
 
 namespace Platform.Tests.Support;
 
@@ -9,7 +10,7 @@ public sealed class DeltaProbe : Behaviour
 
     public float LastUpdateDelta { get; private set; }
 
-    protected override void FixedUpdate() => FixedDeltas.Add(Host.Time.DeltaTime);
+    protected override void FixedUpdate() => FixedDeltas.Add(this.Host.Time.DeltaTime);
 
-    protected override void Update() => LastUpdateDelta = Host.Time.DeltaTime;
+    protected override void Update() => LastUpdateDelta = this.Host.Time.DeltaTime;
 }

@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Rendering;
 
 namespace Platform.Tests.Support;
@@ -5,5 +6,5 @@ namespace Platform.Tests.Support;
 /// <summary>A world renderer that writes "Object.Draw" to the journal when the world pass draws it.</summary>
 public sealed class DrawProbe : Renderer
 {
-    protected internal override void Draw(IRenderer renderer, Camera camera) => Journal.Of(Host).Add($"{GameObject.Name}.Draw");
+    protected internal override void Draw(IRenderer renderer, Camera camera) => Journal.Of(this.Host).Add($"{GameObject.Name}.Draw");
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Platform.Core;
+using Platform.Hosting;
 
 namespace Platform.Tests.Support;
 
@@ -18,7 +19,7 @@ public class HookProbe : Behaviour
 
     public Action<HookProbe>? WhenDestroy { get; set; }
 
-    private void Record(string hook) => Journal.Of(Host).Add($"{GameObject.Name}.{hook}");
+    private void Record(string hook) => Journal.Of(this.Host).Add($"{GameObject.Name}.{hook}");
 
     protected override void Awake() => Record("Awake");
 

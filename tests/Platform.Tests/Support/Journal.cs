@@ -8,7 +8,7 @@ namespace Platform.Tests.Support;
 /// Records, in order, the hooks the probes saw and the host slots this system was called in, so a test
 /// can compare one frame against the frame order it expects.
 /// </summary>
-public sealed class Journal : IHostSystem
+public sealed class Journal : IHostSystem, IDrawingSystem
 {
     private readonly List<string> _lines = new();
 

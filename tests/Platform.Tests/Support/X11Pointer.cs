@@ -11,8 +11,11 @@ internal static class X11Pointer
     private const string Xlib = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
 
-    /// <summary>Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) of the screen, then makes <paramref name="clicks"/> left clicks there at once (none for a move alone).</summary>
-    public static void ClickAt(int x, int y, int clicks)
+    /// <summary>
+    /// Moves the pointer to (<paramref name="x"/>, <paramref name="y"/>) of the screen, then makes <paramref name="clicks"/>
+    /// clicks of <paramref name="button"/> there at once (none for a move alone; X11's buttons 4 and 5 are the wheel's steps).
+    /// </summary>
+    public static void ClickAt(int x, int y, int clicks, uint button = 1)
     {
         var display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
@@ -25,8 +28,8 @@ internal static class X11Pointer
             XTestFakeMotionEvent(display, -1, x, y, 0);
             for (var i = 0; i < clicks; i++)
             {
-                XTestFakeButtonEvent(display, 1, true, 0);
-                XTestFakeButtonEvent(display, 1, false, 0);
+                XTestFakeButtonEvent(display, button, true, 0);
+                XTestFakeButtonEvent(display, button, false, 0);
             }
 
             XSync(display, false);

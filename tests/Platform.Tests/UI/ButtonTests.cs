@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Rendering;

@@ -1,4 +1,4 @@
-namespace Platform.Content;
+namespace Platform.Core;
 
 /// <summary>Bad content: the message names the file, the path inside it and what was expected.</summary>
 public sealed class ContentException : Exception

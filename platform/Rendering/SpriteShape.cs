@@ -1,4 +1,4 @@
-namespace Platform.UI;
+namespace Platform.Rendering;
 
 /// <summary>The shapes the engine draws for a sprite that has no image file.</summary>
 public enum SpriteShape

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.Rendering;
+namespace Platform.Core;
 
 /// <summary>An RGBA colour with 8-bit channels. Content writes colours as "#RRGGBB" or "#RRGGBBAA".</summary>
 public readonly record struct Color(byte R, byte G, byte B, byte A = 255)

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Hosting;
-using Platform.Rendering;
+using Platform.Content;
 
-namespace Platform.UI;
+namespace Platform.Rendering;
 
 /// <summary>
 /// What an image shows: a shape the engine draws (box, rounded box, circle, flag, coin) or a picture file
@@ -47,7 +46,7 @@ public sealed class Sprite : DataAsset
         var sprite = new Sprite { File = file, Name = Path.GetFileNameWithoutExtension(file) };
 
         // Made in code, the sprite has no library of its own: it reads the running host's content.
-        sprite.ResolveFile(GameHost.Current.Content.Root);
+        sprite.ResolveFile(ServiceRegistry.Current.Get<ContentLibrary>().Root);
         return sprite;
     }
 

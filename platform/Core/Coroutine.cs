@@ -1,10 +1,10 @@
 using System.Collections;
 
-namespace Platform.Timing;
+namespace Platform.Core;
 
 /// <summary>
 /// The handle of a timed routine, owned by a behaviour. Yield <c>null</c> for one frame, a
-/// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/>,
+/// <c>WaitForSeconds</c>, <c>WaitForSecondsRealtime</c>, <c>WaitUntil</c> (the timing waits),
 /// another <see cref="Coroutine"/> to wait for it, or an <see cref="IEnumerator"/> to run it inline.
 /// The routine behind a handle is pooled: once it has ended, the handle reports done and stopping it
 /// does nothing, even after its state runs another routine. The default handle is a routine that is done.

@@ -1,7 +1,7 @@
 using System.Collections;
 using Platform.Core;
 
-namespace Platform.Timing;
+namespace Platform.Core;
 
 /// <summary>
 /// The state of one running timed routine: its owner, its stack of nested enumerators and what it waits
@@ -41,6 +41,9 @@ internal sealed class RoutineState
     {
         IsDone = true;
         Generation++;
+
+        // A pooled state may wait long for its next routine: it must not keep the last owner's scene reachable.
+        Owner = null!;
         Stack.Clear();
         WaitCondition = null;
         WaitFor = default;

@@ -1,0 +1,100 @@
+using System.Runtime.CompilerServices;
+using Platform.Core;
+using Platform.Input;
+using Platform.Runtime;
+
+namespace Custom.Character;
+
+/// <summary>
+/// The answer of one scene's balls and faces to a tap: on every press of the primary pointer (on a UI control too),
+/// each ball's mover speeds it up and each face of the player's side turns angry, in one walk of the scene's balls
+/// instead of an update hook per ball polling the pointer. Made on demand by the first ball or face of its scene to start.
+/// </summary>
+public sealed class BallTaps : Behaviour
+{
+    // Weak on the scene: a batch never keeps an unloaded scene reachable.
+    private static readonly ConditionalWeakTable<Scene, BallTaps> s_Batches = new();
+
+    // In the order the balls and faces were made, as their own update hooks ran; a destroyed one leaves a hole that
+    // the next walk closes, keeping that order.
+    private readonly List<ITapResponder?> _responders = new();
+    private bool _holes;
+    private InputState? _input;
+
+    static BallTaps() => ProcessState.Register(s_Batches.Clear);
+
+    /// <summary>The batch of <paramref name="scene"/>, made on first use.</summary>
+    public static BallTaps For(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (s_Batches.TryGetValue(scene, out var batch) && batch.IsAlive)
+        {
+            return batch;
+        }
+
+        batch = scene.CreateGameObject("Ball Taps").AddComponent<BallTaps>();
+        s_Batches.AddOrUpdate(scene, batch);
+        return batch;
+    }
+
+    /// <summary>Adds a responder at the end of the walk.</summary>
+    public void Add(ITapResponder responder)
+    {
+        ArgumentNullException.ThrowIfNull(responder);
+        responder.TapIndex = _responders.Count;
+        _responders.Add(responder);
+    }
+
+    /// <summary>Takes a responder out of the walk; the others keep their order.</summary>
+    public void Remove(ITapResponder responder)
+    {
+        ArgumentNullException.ThrowIfNull(responder);
+        var index = responder.TapIndex;
+        if (index >= 0 && index < _responders.Count && ReferenceEquals(_responders[index], responder))
+        {
+            _responders[index] = null;
+            _holes = true;
+        }
+
+        responder.TapIndex = -1;
+    }
+
+    protected override void Update()
+    {
+        if (_holes)
+        {
+            Close();
+        }
+
+        _input ??= Services.Get<InputState>();
+        if (!_input.PointerDown)
+        {
+            return;
+        }
+
+        var responders = _responders;
+        for (var i = 0; i < responders.Count; i++)
+        {
+            if (responders[i] is { IsActiveAndEnabled: true } responder)
+            {
+                responder.Tap();
+            }
+        }
+    }
+
+    private void Close()
+    {
+        _holes = false;
+        var kept = 0;
+        for (var i = 0; i < _responders.Count; i++)
+        {
+            if (_responders[i] is { } responder)
+            {
+                responder.TapIndex = kept;
+                _responders[kept++] = responder;
+            }
+        }
+
+        _responders.RemoveRange(kept, _responders.Count - kept);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using Engine.DI;
+using Engine.Store;
+using Engine.Upgrade;
+using Platform.Hosting;
+
+namespace Game.Tests.Flow;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class UnloadedSceneTests
+{
+    [Fact]
+    public void After_a_few_levels_nothing_of_the_first_level_scene_is_reachable_and_no_listener_list_grows()
+    {
+        using var host = new HeadlessHost(new HostOptions { Seed = 5 });
+        var first = StartAndRemember(host);
+
+        PlayLevels(host, 2);
+        var sizes = ListSizes();
+        PlayLevels(host, 3);
+
+        Assert.Equal(sizes, ListSizes());
+        Collect();
+        Assert.False(first.IsAlive, "the first level's scene is still reachable after five more levels");
+    }
+
+    private static void PlayLevels(HeadlessHost host, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            host.Step(10);
+            NextLevel.Complete(host);
+            host.Step();
+        }
+    }
+
+    // The container's upgrade and store lists, and every listener list of the upgrades and stores.
+    private static string ListSizes()
+    {
+        var upgrades = DIContainer.Collect<IUpgradable>();
+        var stores = DIContainer.Collect<IStore>();
+        return $"upgrades {upgrades.Count} [{string.Join(",", upgrades.Select(u => u.OnUpgraded.Events.m_Subscribes.Count))}], "
+            + $"stores {stores.Count} [{string.Join(",", stores.Select(s => s.OnProductUpdated.Events.m_Subscribes.Count))}]";
+    }
+
+    // Outside the test's frame, so no temporary of the test keeps the scene.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference StartAndRemember(HeadlessHost host)
+    {
+        host.Start("Loading");
+        host.Step(2);
+        return new WeakReference(host.Scenes.ActiveScene);
+    }
+
+    private static void Collect()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+    }
+}
