@@ -62,7 +62,9 @@ public static class Program
 
         if (!options.Headless && !WindowHost.DisplayAvailable)
         {
-            error.WriteLine("No display found: run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var where = string.IsNullOrEmpty(display) ? "DISPLAY is not set" : $"no X server answers at DISPLAY={display}";
+            error.WriteLine($"No display found ({where}): run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
             return 3;
         }
 
@@ -115,6 +117,12 @@ public static class Program
         if (File.Exists(dataPath))
         {
             error.WriteLine($"The data folder {dataPath} is a file: give --data-dir a folder.");
+            return 5;
+        }
+
+        if (options.Stats is { } stats && StatsJson.Unwritable(stats) is { } unwritable)
+        {
+            error.WriteLine(unwritable);
             return 5;
         }
 
@@ -193,6 +201,7 @@ public static class Program
         if (recorder?.WriteError is { } lost)
         {
             error.WriteLine(lost);
+            s_LogFile?.WriteLine(lost);
             return 5;
         }
 
