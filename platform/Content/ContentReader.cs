@@ -390,7 +390,12 @@ public sealed class ContentReader
 
     private KeyframeCurve ReadCurve(JsonElement json, string path)
     {
-        const string form = "a curve {\"keys\": [{\"time\": t, \"value\": v, \"inTangent\": a, \"outTangent\": b}, ...]}";
+        const string form = "a curve {\"keys\": [{\"time\": t, \"value\": v, \"inTangent\": a, \"outTangent\": b}, ...]} or {\"base\": b, \"rate\": r, \"cap\": c}";
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("rate", out _))
+        {
+            return ReadGrowthCurve(json, path);
+        }
+
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("keys", out var keysJson) || keysJson.ValueKind != JsonValueKind.Array)
         {
             throw Expected(path, form, json);
@@ -442,6 +447,38 @@ public sealed class ContentReader
         }
 
         return new KeyframeCurve(keys);
+    }
+
+    // base × rate^time, the optional cap holding it once reached.
+    private KeyframeCurve ReadGrowthCurve(JsonElement json, string path)
+    {
+        float? growthBase = null, rate = null, cap = null;
+        foreach (var property in json.EnumerateObject())
+        {
+            if (property.Name is not ("base" or "rate" or "cap"))
+            {
+                throw Error($"{path}.{property.Name}", $"a growth curve has base, rate and cap, found '{property.Name}'");
+            }
+
+            var number = (float)ReadNumber(typeof(float), property.Value, $"{path}.{property.Name}");
+            switch (property.Name)
+            {
+                case "base": growthBase = number; break;
+                case "rate": rate = number; break;
+                default: cap = number; break;
+            }
+        }
+
+        if (growthBase is not { } b)
+        {
+            throw Error(path, "a growth curve needs \"base\" (its value at time 0) beside \"rate\"");
+        }
+
+        // The caller came here because the object has "rate".
+        var r = rate!.Value;
+        return r > 0f
+            ? KeyframeCurve.Growth(b, r, cap)
+            : throw Error($"{path}.rate", $"expected a rate above 0, found {r.ToString(CultureInfo.InvariantCulture)}");
     }
 
     private void CheckMin(FieldInfo field, object? value, string path)
