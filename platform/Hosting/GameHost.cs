@@ -79,7 +79,7 @@ public abstract class GameHost : IDisposable
         Coroutines = new CoroutineScheduler(Time);
         Services.Add<IRoutineRunner>(Coroutines);
         World = Services.Add(new RenderWorld());
-        Content = Services.Add(new ContentLibrary(options.ContentRoot));
+        Content = Services.Add(new ContentLibrary(options.ContentRoot) { KeepsLastGood = options.WatchContent });
         Scenes = Services.Add(new SceneManager(Services));
         Content.ActiveScene = () => Scenes.ActiveScene;
         Services.Add<ISceneDirectory>(Scenes);
@@ -97,6 +97,11 @@ public abstract class GameHost : IDisposable
         Vibration = AddSystem(new Vibration(Time, World));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
+
+        if (options.WatchContent)
+        {
+            AddSystem(new ContentReloader(Content, Scenes, Time));
+        }
 
         // Drawn last in the UI pass, above every other system's UI.
         AddSystem(new SaveNotice(Store));
