@@ -34,3 +34,12 @@ dotnet run --no-build --project src/Orbits -- --headless --frames 120 --data-dir
 dotnet test Orbits.slnx --no-build >"$place/test.txt" 2>&1 || { cat "$place/test.txt"; echo "the template's tests fail"; exit 1; }
 grep -E "Passed!" "$place/test.txt"
 echo "a game made from the template builds, runs headless and passes its tests"
+
+# The guide, followed word for word on the same game: every file it shows, then build, run and test again.
+awk -v GAME="$PWD" -v NAME=Orbits -f "$repo/templates/follow-guide.awk" "$repo/docs/MAKING-A-GAME.md"
+dotnet build Orbits.slnx -nologo -v quiet >"$place/build.txt" 2>&1 || { cat "$place/build.txt"; echo "the guide's game does not build"; exit 1; }
+dotnet run --no-build --project src/Orbits -- --headless --frames 600 --data-dir "$place/data-guide" >"$place/run.txt" 2>&1 \
+    || { cat "$place/run.txt"; echo "the guide's game does not run headless"; exit 1; }
+dotnet test Orbits.slnx --no-build >"$place/test.txt" 2>&1 || { cat "$place/test.txt"; echo "the guide's tests fail"; exit 1; }
+grep -E "Passed!" "$place/test.txt"
+echo "the game of docs/MAKING-A-GAME.md builds, runs headless and passes its tests"
