@@ -84,7 +84,7 @@ public abstract class GameHost : IDisposable
         Content.ActiveScene = () => Scenes.ActiveScene;
         Services.Add<ISceneDirectory>(Scenes);
         Ui = AddSystem(new UiSystem(Input));
-        Physics2D = AddSystem(new Physics2DSystem(Content));
+        Physics2D = AddSystem(new Physics2DSystem(Content, Time));
 
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
@@ -325,6 +325,10 @@ public abstract class GameHost : IDisposable
         }
 
         Lifecycle.LateUpdate();
+        foreach (var system in _systems)
+        {
+            system.BeforeDraw();
+        }
 
         var renderer = Renderer;
         World.Draw(renderer);
