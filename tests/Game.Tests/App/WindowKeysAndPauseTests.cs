@@ -83,12 +83,17 @@ public sealed class WindowKeysAndPauseTests : IDisposable
         host.Step();
         Assert.True(market.isRolling);
 
+        // The player leaves the store while the roll plays its beats, and the level ends: the level goes on only once
+        // the roll has granted its skin, in the level it began in.
+        market.Hide();
         Engine.DI.DIContainer.AsSingle<Engine.IMakeCompleted>()!.MakeCompleted();
-        host.StepSeconds(3);
-        Assert.Same(scene, host.Scenes.ActiveScene);
-        host.StepSeconds(3);
+        for (var frame = 0; host.Scenes.ActiveScene == scene; frame++)
+        {
+            Assert.True(frame < 60 * 15, "the level never reloaded");
+            host.Step();
+        }
 
-        Assert.NotSame(scene, host.Scenes.ActiveScene);
+        Assert.False(market.isRolling);
         Assert.Equal(bought + 1, Owned(store));
     }
 

@@ -163,8 +163,8 @@ public sealed class ADSSimulatorTests
         var (test, simulator) = Start();
         using var _ = test;
         var game = new GameButton();
-        simulator.DisplayBanner(); // the banner strip blocks nothing
-        test.Click(540, 1900);
+        simulator.DisplayBanner(); // the banner takes its own strip: a click just above it reaches the game
+        test.Click(540, 1800);
         Assert.Equal(1, game.Clicks);
 
         test.Host.Script.PointerDown(540, 960);
