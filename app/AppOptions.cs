@@ -1,5 +1,7 @@
 using System.Globalization;
 using apps;
+using Main.Autoplay;
+using Platform.Content;
 
 namespace App;
 
@@ -31,6 +33,11 @@ public sealed record AppOptions
           --stats FILE        Record every level played (time, taps, purchases, coins, balls, hits) and
                               write it to FILE as JSON when the run ends.
           --levels N          End the run once N levels are completed.
+          --bot-profile FILE  How the --autoplay bot plays: a profile file (which purchases, the tap rate,
+                              a wait before buying); the balance lab ships some under lab/profiles.
+          --set ASSET.FIELD=VALUE
+                              Change one field of a data asset for this run without editing its file, for
+                              example --set balance/SpawnPrice.Curve.rate=1.15; may be given several times.
           --audio-out FILE    Write what a player hears to FILE as a 16-bit stereo WAV (44.1 kHz), mixed
                               as the sound card plays it; with --headless, each frame's share of time.
         """;
@@ -72,6 +79,12 @@ public sealed record AppOptions
     /// <summary>The completed levels after which the run ends, or null to play on.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>How the bot plays, or null for the shipped bot.</summary>
+    public BotProfile? BotProfile { get; init; }
+
+    /// <summary>The changes to data assets for this run, in the order given.</summary>
+    public IReadOnlyList<ContentOverride> Settings { get; init; } = [];
+
     /// <summary>The WAV file the run's mix is written to, or null to record none.</summary>
     public string? AudioOut { get; init; }
 
@@ -98,9 +111,16 @@ public sealed record AppOptions
                 "--size" => options with { Size = ParseSize(arg, Value(args, ref i)) },
                 "--stats" => options with { Stats = FilePath(arg, Value(args, ref i)) },
                 "--levels" => options with { Levels = Int(arg, Value(args, ref i), least: 1) },
+                "--bot-profile" => options with { BotProfile = Profile(Value(args, ref i)) },
+                "--set" => options with { Settings = [.. options.Settings, Change(Value(args, ref i))] },
                 "--audio-out" => options with { AudioOut = FilePath(arg, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
+        }
+
+        if (options.BotProfile is not null && !options.Autoplay)
+        {
+            throw new ArgumentException("--bot-profile tells the bot how to play: it needs --autoplay.");
         }
 
         if (options.Screenshot is not null && options.Headless)
@@ -125,6 +145,30 @@ public sealed record AppOptions
 
         i++;
         return args[i];
+    }
+
+    private static BotProfile Profile(string path)
+    {
+        try
+        {
+            return BotProfile.Load(path);
+        }
+        catch (Exception ex) when (ex is FormatException or IOException)
+        {
+            throw new ArgumentException($"--bot-profile {ex.Message}", ex);
+        }
+    }
+
+    private static ContentOverride Change(string text)
+    {
+        try
+        {
+            return ContentOverride.Parse(text);
+        }
+        catch (FormatException ex)
+        {
+            throw new ArgumentException($"--set {ex.Message}", ex);
+        }
     }
 
     private static ShowADSType AdsKind(string option, string text) => text switch

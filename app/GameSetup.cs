@@ -17,6 +17,12 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(host);
 
+        // Changes to the content come before anything reads it.
+        foreach (var change in options?.Settings ?? [])
+        {
+            host.Content.Override(change);
+        }
+
         // A data folder that cannot hold saves stops the run here, before any progress is played.
         FilesManager.Prepare(host.Store);
         host.Time.NeverSleep = true;
@@ -40,7 +46,7 @@ public static class GameSetup
         host.AddSystem(new SettingsKey(host));
         if (options?.Autoplay == true)
         {
-            host.AddSystem(new AutoplayBot(host));
+            host.AddSystem(new AutoplayBot(host, options.BotProfile));
         }
 
         if (options?.Stats is not null || options?.Levels is not null)

@@ -62,7 +62,9 @@ public static class Program
 
         if (!options.Headless && !WindowHost.DisplayAvailable)
         {
-            error.WriteLine("No display found: run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            var where = string.IsNullOrEmpty(display) ? "DISPLAY is not set" : $"no X server answers at DISPLAY={display}";
+            error.WriteLine($"No display found ({where}): run with --headless, or start a display server (for example: xvfb-run dotnet run --project app).");
             return 3;
         }
 
@@ -96,7 +98,7 @@ public static class Program
     internal static string VersionLine()
     {
         var options = new HostOptions();
-        return options.Revision.Length == 0 ? $"Bounce Siege {options.Version}" : $"Bounce Siege {options.Version} (commit {options.Revision})";
+        return options.Revision.Length == 0 ? $"{BounceSiegeIdentity.Value.Name} {options.Version}" : $"{BounceSiegeIdentity.Value.Name} {options.Version} (commit {options.Revision})";
     }
 
     private static int Run(AppOptions options, TextWriter error, string? contentRoot)
@@ -118,6 +120,12 @@ public static class Program
             return 5;
         }
 
+        if (options.Stats is { } stats && StatsJson.Unwritable(stats) is { } unwritable)
+        {
+            error.WriteLine(unwritable);
+            return 5;
+        }
+
         contentRoot ??= ContentFolder.Find(AppContext.BaseDirectory);
         if (contentRoot is null || !Directory.Exists(contentRoot))
         {
@@ -128,6 +136,7 @@ public static class Program
 
         var hostOptions = new HostOptions
         {
+            Identity = BounceSiegeIdentity.Value,
             DataPath = dataPath,
             Seed = options.Seed,
             ContentRoot = contentRoot,
@@ -146,7 +155,7 @@ public static class Program
         else
         {
             // An explicit --size is for this run only; otherwise the window opens where the last run left it.
-            host = new WindowHost(hostOptions, "Bounce Siege") { ScreenshotPath = options.Screenshot, RememberPlacement = options.Size is null };
+            host = new WindowHost(hostOptions) { ScreenshotPath = options.Screenshot, RememberPlacement = options.Size is null };
         }
 
         StatsRecorder? recorder;
@@ -192,6 +201,7 @@ public static class Program
         if (recorder?.WriteError is { } lost)
         {
             error.WriteLine(lost);
+            s_LogFile?.WriteLine(lost);
             return 5;
         }
 
@@ -276,9 +286,9 @@ public static class Program
     // An unlocked run keeps its saves apart from the player's own unless told where to keep them.
     internal static string DataPath(AppOptions options)
     {
-        var given = options.DataDir is not null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable));
+        var given = options.DataDir is not null || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(BounceSiegeIdentity.Value.DataVariable!));
         return options.UnlockAll && !given
-            ? Path.Combine(DataDirectory.Resolve(null), "unlock-all")
-            : DataDirectory.Resolve(options.DataDir);
+            ? Path.Combine(DataDirectory.Resolve(null, BounceSiegeIdentity.Value), "unlock-all")
+            : DataDirectory.Resolve(options.DataDir, BounceSiegeIdentity.Value);
     }
 }

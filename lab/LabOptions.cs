@@ -16,6 +16,16 @@ public sealed record LabOptions
           --out DIR       Write report.md, summary.json, the plots and the runs here (default lab-report).
           --check FILE    Check the figures against the bounds in FILE; exit 1 when one breaks.
           --jobs N        Processes at once (default: one per core).
+          --profile NAME  Play as this player profile (a file under the lab's profiles/, or a path to one); give
+                          several to compare them side by side (default: bot, the shipped bot).
+          --set A.F=V     Change a field of a data asset for every run, without editing content, for example
+                          --set balance/SpawnPrice.Curve.rate=1.15; may be given several times.
+          --baseline DIR  Compare with an earlier session's output folder: a table per level and its lines
+                          dashed on the plots; bounds may say "within 10 % of baseline".
+          --sweep A.F=LOW:HIGH:STEP
+                          Play every value of the field from LOW to HIGH by STEP and plot a figure against it.
+          --sweep-figure FIGURE.STAT
+                          What the sweep plots per level, such as time.p90 or income.median (default time.median).
           --game PATH     The game to play: its .dll or executable (default: the app in Release, built first
                           when a source or content file changed since).
           --help          Show this help and exit.
@@ -41,6 +51,21 @@ public sealed record LabOptions
 
     public string? Game { get; init; }
 
+    /// <summary>The player profiles, by name or path, in the order given; empty for the shipped bot.</summary>
+    public IReadOnlyList<string> Profiles { get; init; } = [];
+
+    /// <summary>The content changes every run plays with, as written.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+
+    /// <summary>An earlier session's output folder to compare with.</summary>
+    public string? Baseline { get; init; }
+
+    /// <summary>The field and values to sweep, as written, or null.</summary>
+    public string? Sweep { get; init; }
+
+    /// <summary>The figure and statistic the sweep plots, as FIGURE.STAT.</summary>
+    public string SweepFigure { get; init; } = "time.median";
+
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static LabOptions Parse(IReadOnlyList<string> args)
     {
@@ -58,6 +83,11 @@ public sealed record LabOptions
                 "--check" => options with { Check = Value(args, ref i) },
                 "--jobs" => options with { Jobs = PositiveInt(arg, Value(args, ref i)) },
                 "--game" => options with { Game = Value(args, ref i) },
+                "--profile" => options with { Profiles = [.. options.Profiles, Value(args, ref i)] },
+                "--set" => options with { Settings = [.. options.Settings, Value(args, ref i)] },
+                "--baseline" => options with { Baseline = Value(args, ref i) },
+                "--sweep" => options with { Sweep = Value(args, ref i) },
+                "--sweep-figure" => options with { SweepFigure = Value(args, ref i) },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
         }

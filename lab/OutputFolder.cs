@@ -36,9 +36,9 @@ public static class OutputFolder
         {
             Directory.CreateDirectory(full);
             var timings = Timings.Read(Path.Combine(full, TimingsFile));
-            foreach (var name in s_Files)
+            foreach (var name in s_Files.Concat(Directory.EnumerateFiles(full, "summary-*.json").Select(Path.GetFileName)))
             {
-                File.Delete(Path.Combine(full, name));
+                File.Delete(Path.Combine(full, name!));
             }
 
             var runs = Path.Combine(full, RunsFolder);

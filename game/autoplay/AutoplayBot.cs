@@ -28,17 +28,14 @@ namespace Main.Autoplay;
 /// <item>with nothing to buy, a tap on the field every 1.5 to 4 seconds (every press doubles the balls' speed for a second).</item>
 /// </list>
 /// Timings are in real seconds of the game clock and the random choices come from <see cref="GameRandom"/>, so a
-/// headless run with a seed plays the same game every time.
+/// headless run with a seed plays the same game every time. A <see cref="BotProfile"/> changes the choices and the
+/// pace (no merges, no income, greedy, the tap rate, a wait before each purchase) within the same buttons.
 /// </remarks>
 public sealed class AutoplayBot : IHostSystem
 {
     // A player looks at a new screen before pressing anything; its layouts are placed by then too.
     private const double LookSeconds = 1.0;
     private const double HoldSeconds = 0.08;
-    private const float ThinkMinSeconds = 0.25f;
-    private const float ThinkMaxSeconds = 0.6f;
-    private const float TapMinSeconds = 1.5f;
-    private const float TapMaxSeconds = 4f;
     private const int FieldTries = 4;
 
     // With nothing to press, the bot looks again a little later rather than reading the screen every frame.
@@ -51,17 +48,23 @@ public sealed class AutoplayBot : IHostSystem
     // Controls that end a window or a panel in the way, by the names the scenes give them.
     private static readonly string[] s_DismissButtons = ["Close", "NEXT", "RETRY"];
 
-    // The purchases that raise the income, weighed against each other by price, in the order that breaks ties.
-    private static readonly (string Name, BotAction Action)[] s_Upgrades =
+    // The purchases, weighed against each other by price in this order, which breaks ties.
+    private static readonly (string Name, BotAction Action)[] s_Purchases =
     [
         ("Ball Button", BotAction.Ball),
         ("Income Button", BotAction.Income),
+        (MergeButton, BotAction.Merge),
+        (SpeedButton, BotAction.Speed),
     ];
 
     private readonly GameHost _host;
     private readonly BotPointer _pointer = new();
     private readonly ScreenReader _screen;
     private readonly int[] _counts = new int[Enum.GetValues<BotAction>().Length];
+
+    // Since when each purchase's button could be pressed, for the profile's wait; NaN while it cannot.
+    private readonly double[] _pressableSince = new double[Enum.GetValues<BotAction>().Length];
+    private readonly BotProfile _profile;
     private Scene? _scene;
     private double _nextAction;
     private double _nextTap;
@@ -69,8 +72,11 @@ public sealed class AutoplayBot : IHostSystem
     private BotAction? _pressing;
     private Scene? _speedBoughtIn;
 
-    /// <summary>Puts the bot's pointer over the host's input; add the bot with <see cref="GameHost.AddSystem{T}"/>.</summary>
-    public AutoplayBot(GameHost host)
+    /// <summary>
+    /// Puts the bot's pointer over the host's input, to play as <paramref name="profile"/> says (the shipped bot
+    /// without one); add the bot with <see cref="GameHost.AddSystem{T}"/>.
+    /// </summary>
+    public AutoplayBot(GameHost host, BotProfile? profile = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (host.InputOverlay is not null)
@@ -79,9 +85,11 @@ public sealed class AutoplayBot : IHostSystem
         }
 
         _host = host;
+        _profile = profile ?? BotProfile.Default;
         _screen = new ScreenReader(host);
+        Array.Fill(_pressableSince, double.NaN);
         host.InputOverlay = _pointer;
-        Log.Info("Autoplay: the bot plays through the pointer (merges first, then the cheapest of ball and income, speed once a level; taps the field now and then)");
+        Log.Info($"Autoplay: the bot plays through the pointer, {_profile.Describe()}");
     }
 
     /// <summary>How many presses of <paramref name="action"/> the bot has made and released so far.</summary>
@@ -147,10 +155,10 @@ public sealed class AutoplayBot : IHostSystem
             _pressing = action;
             _pointer.Press(point);
             _releaseAt = now + HoldSeconds;
-            _nextAction = now + HoldSeconds + GameRandom.Range(ThinkMinSeconds, ThinkMaxSeconds);
+            _nextAction = now + HoldSeconds + GameRandom.Range(_profile.ThinkSeconds.Min, _profile.ThinkSeconds.Max);
 
             // Any press speeds the balls up, so the next tap on the field counts from this one.
-            _nextTap = now + GameRandom.Range(TapMinSeconds, TapMaxSeconds);
+            _nextTap = now + GameRandom.Range(_profile.TapSeconds.Min, _profile.TapSeconds.Max);
         }
         else
         {
@@ -189,16 +197,17 @@ public sealed class AutoplayBot : IHostSystem
             }
         }
 
-        if (_screen.TryFindVisible(MergeButton, out var merge, out point) && merge.Interactable)
+        // The shipped bot merges whenever it can: a merge frees two places and deals more than the balls it takes.
+        if (_profile.Merge && !_profile.Greedy && Pressable(MergeButton, BotAction.Merge, now, out _, out point) && Waited(BotAction.Merge, now))
         {
             action = BotAction.Merge;
             return true;
         }
 
         var cheapest = long.MaxValue;
-        foreach (var (name, kind) in s_Upgrades)
+        foreach (var (name, kind) in s_Purchases)
         {
-            if (_screen.TryFindVisible(name, out var button, out var centre) && button.Interactable
+            if (Considers(kind) && Pressable(name, kind, now, out var button, out var centre) && Waited(kind, now)
                 && ScreenReader.TryReadAmount(button, out var price) && price < cheapest)
             {
                 cheapest = price;
@@ -207,22 +216,41 @@ public sealed class AutoplayBot : IHostSystem
             }
         }
 
-        if (_speedBoughtIn != _scene && _screen.TryFindVisible(SpeedButton, out var speed, out var speedCentre) && speed.Interactable
-            && ScreenReader.TryReadAmount(speed, out var speedPrice) && speedPrice < cheapest)
-        {
-            point = speedCentre;
-            action = BotAction.Speed;
-            return true;
-        }
-
         if (cheapest != long.MaxValue)
         {
             return true;
         }
 
         action = BotAction.TapField;
-        return now >= _nextTap && FieldPoint(out point);
+        return _profile.Taps && now >= _nextTap && FieldPoint(out point);
     }
+
+    // Whether the cheapest-purchase choice weighs the button of kind at all now.
+    private bool Considers(BotAction kind) => kind switch
+    {
+        BotAction.Income => _profile.Income,
+        BotAction.Merge => _profile.Merge && _profile.Greedy,
+        BotAction.Speed => _profile.Speed == SpeedPolicy.Always || (_profile.Speed == SpeedPolicy.OncePerLevel && _speedBoughtIn != _scene),
+        _ => true,
+    };
+
+    // The button is on screen and can be pressed; notes since when, for the profile's wait.
+    private bool Pressable(string name, BotAction kind, double now, out Button button, out Vector2 centre)
+    {
+        var pressable = _screen.TryFindVisible(name, out button, out centre) && button.Interactable;
+        if (!pressable)
+        {
+            _pressableSince[(int)kind] = double.NaN;
+        }
+        else if (double.IsNaN(_pressableSince[(int)kind]))
+        {
+            _pressableSince[(int)kind] = now;
+        }
+
+        return pressable;
+    }
+
+    private bool Waited(BotAction kind, double now) => now - _pressableSince[(int)kind] >= _profile.WaitSeconds;
 
     // An ad draws its close button in the immediate-mode GUI, whose rectangles count from the top-left.
     private bool AdClose(out Vector2 point)

@@ -21,6 +21,8 @@ public sealed class KdTree<T> : IEnumerable<T>
     private int _count;
     private readonly bool _just2D;
     private float _LastUpdate;
+    private Scene? _clockScene;
+    private float _levelStart;
     private KdNode?[]? _open;
 
     /// <summary>An empty tree; <paramref name="just2D"/> fixes the mode for its whole life.</summary>
@@ -167,8 +169,9 @@ public sealed class KdTree<T> : IEnumerable<T>
     }
 
     /// <summary>
-    /// As <see cref="UpdatePositions()"/>, at most <paramref name="rate"/> times per second of game time (the clock
-    /// of the elements' host); the first call rebuilds once the clock has reached 1 ÷ <paramref name="rate"/> − 1 s.
+    /// As <see cref="UpdatePositions()"/>, at most <paramref name="rate"/> times per second of level time: game time
+    /// since the first such call in the elements' scene, so each level keeps its own clock. The first call of a level
+    /// rebuilds once its clock has reached 1 ÷ <paramref name="rate"/> − 1 s.
     /// </summary>
     public void UpdatePositions(float rate)
     {
@@ -177,13 +180,22 @@ public sealed class KdTree<T> : IEnumerable<T>
             return;
         }
 
-        var now = _root.component.Host.Time.Time;
-        if (now - _LastUpdate < 1f / rate)
+        var component = _root.component;
+        var now = component.Host.Time.Time;
+        if (component.GameObject.Scene != _clockScene)
+        {
+            _clockScene = component.GameObject.Scene;
+            _levelStart = now;
+            _LastUpdate = -1f;
+        }
+
+        var levelTime = now - _levelStart;
+        if (levelTime - _LastUpdate < 1f / rate)
         {
             return;
         }
 
-        _LastUpdate = now;
+        _LastUpdate = levelTime;
         UpdatePositions();
     }
 

@@ -30,6 +30,32 @@ public sealed partial class StatsJson : JsonSerializerContext
         File.Move(temporary, full, overwrite: true);
     }
 
+    /// <summary>
+    /// Why statistics cannot be written to <paramref name="path"/>, as one line, or null when they can: checked before a
+    /// run, by making its folder and a file beside it, so a long run does not end on a path it could never write.
+    /// </summary>
+    public static string? Unwritable(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            return $"Cannot write the statistics to {full}: it is a folder; give --stats a file.";
+        }
+
+        var temporary = full + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(temporary, []);
+            File.Delete(temporary);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"Cannot write the statistics to {full}: {ex.Message.Replace(temporary, full, StringComparison.Ordinal)}";
+        }
+    }
+
     /// <summary>Reads the statistics file at <paramref name="path"/>.</summary>
     /// <exception cref="InvalidDataException">The file is not a statistics file; the message names it.</exception>
     public static RunStatistics Read(string path)

@@ -180,8 +180,9 @@ public sealed class StatsRecorder : IHostSystem, ILevelStarted, ILevelCompleted,
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            WriteError = $"Cannot write the statistics to {_path}: {ex.Message}";
-            Log.Error(WriteError);
+            // The app prints it as the run's one line; the reason names the file asked for, not the temporary one.
+            var full = Path.GetFullPath(_path);
+            WriteError = $"Cannot write the statistics to {full}: {ex.Message.Replace(full + ".tmp", full, StringComparison.Ordinal)}";
         }
     }
 

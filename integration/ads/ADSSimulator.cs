@@ -61,10 +61,10 @@ public sealed class ADSSimulator : IADS
     }
 
     /// <summary>Screen width over the 1080-pixel reference, taken once, when first read.</summary>
-    public static float widthScaling => s_WidthScaling ??= Screen.Width / (float)ScreenInfo.ReferenceWidth;
+    public static float widthScaling => s_WidthScaling ??= Screen.Width / (float)Screen.DesignWidth;
 
     /// <summary>Screen height over the 1920-pixel reference, taken once, when first read.</summary>
-    public static float heightScaling => s_HeightScaling ??= Screen.Height / (float)ScreenInfo.ReferenceHeight;
+    public static float heightScaling => s_HeightScaling ??= Screen.Height / (float)Screen.DesignHeight;
 
     public bool bannerIsLoaded { get; private set; }
 

@@ -1,6 +1,6 @@
 namespace apps;
 
-/// <summary>The ads settings inside <see cref="AppsSettings"/>.</summary>
+/// <summary>The ads settings inside <see cref="apps.bootstrap.AppsSettings"/>.</summary>
 public sealed class ADSInfo
 {
     /// <summary>The simulator's banner is enabled.</summary>

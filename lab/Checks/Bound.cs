@@ -9,7 +9,26 @@ namespace Lab.Checks;
 /// </summary>
 public sealed record Bound(string Source, int Line, string Text, BoundScope Scope, FigureKey? Key, Stat Stat, double? Low, double? High)
 {
-    /// <summary>Whether <paramref name="value"/> lies within the bound; NaN (no seed gave a value) never does.</summary>
-    public bool Holds(double value) =>
-        !double.IsNaN(value) && (Low is not { } low || value >= low) && (High is not { } high || value <= high);
+    /// <summary>For "within P % of baseline": P; the value must lie that share of the baseline's value from it.</summary>
+    public double? WithinPercent { get; init; }
+
+    /// <summary>
+    /// Whether <paramref name="value"/> lies within the bound, measured against <paramref name="baseline"/> for a
+    /// bound on the baseline; NaN (no seed gave a value, or no baseline) never does. A time neither reached holds.
+    /// </summary>
+    public bool Holds(double value, double baseline = double.NaN)
+    {
+        if (double.IsNaN(value))
+        {
+            return false;
+        }
+
+        if (WithinPercent is { } percent)
+        {
+            return !double.IsNaN(baseline)
+                && (value == baseline || Math.Abs(value - baseline) <= Math.Abs(baseline) * percent / 100);
+        }
+
+        return (Low is not { } low || value >= low) && (High is not { } high || value <= high);
+    }
 }

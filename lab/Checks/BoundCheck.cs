@@ -9,7 +9,8 @@ public static class BoundCheck
     /// Every bound at every level of its scope and, for "purchases.*", for each purchase button. A level past the
     /// report's last one has no value, so a bound on it fails rather than passing unseen.
     /// </summary>
-    public static IReadOnlyList<BoundResult> Evaluate(IReadOnlyList<Bound> bounds, LabData data)
+    /// <remarks>A bound on the baseline is measured against <paramref name="baseline"/>; without one it fails.</remarks>
+    public static IReadOnlyList<BoundResult> Evaluate(IReadOnlyList<Bound> bounds, LabData data, LabData? baseline = null)
     {
         ArgumentNullException.ThrowIfNull(bounds);
         ArgumentNullException.ThrowIfNull(data);
@@ -26,7 +27,10 @@ public static class BoundCheck
                     var value = level <= data.Levels
                         ? data.SpreadOf(level, figure, bound.Scope.Cumulative).Get(bound.Stat)
                         : double.NaN;
-                    results.Add(new BoundResult(bound, level, figure, value, bound.Holds(value)));
+                    var before = bound.WithinPercent is not null && baseline is not null && level <= baseline.Levels
+                        ? baseline.SpreadOf(level, figure, bound.Scope.Cumulative).Get(bound.Stat)
+                        : double.NaN;
+                    results.Add(new BoundResult(bound, level, figure, value, bound.Holds(value, before)) { Baseline = before });
                 }
             }
         }

@@ -6,6 +6,9 @@ namespace Lab.Checks;
 /// <summary>One bound checked at one level for one figure: the value found and whether it holds.</summary>
 public sealed record BoundResult(Bound Bound, int Level, FigureKey Key, double Value, bool Holds)
 {
+    /// <summary>The baseline's value, for a bound on the baseline; NaN when there is none.</summary>
+    public double Baseline { get; init; } = double.NaN;
+
     /// <summary>
     /// The line that tells the designer what broke (or held): where the bound is written, the level, the figure with
     /// its statistic and value, and the bound, for example
@@ -17,7 +20,9 @@ public sealed record BoundResult(Bound Bound, int Level, FigureKey Key, double V
         return $"{Bound.Source}:{Bound.Line}: {Bound.Scope.Describe(Level)}: {Key} {Bound.Stat.ToString().ToLowerInvariant()} {found}, expected {Expected()}";
     }
 
-    private string Expected() => (Bound.Low, Bound.High) switch
+    private string Expected() => Bound.WithinPercent is { } percent
+        ? string.Create(CultureInfo.InvariantCulture, $"within {percent:0.##} % of baseline ") + (double.IsNaN(Baseline) ? "(no baseline value)" : $"({Format(Baseline)})")
+        : (Bound.Low, Bound.High) switch
     {
         ({ } low, { } high) => $"between {Format(low)} and {Format(high)}",
         ({ } low, null) => $"at least {Format(low)}",

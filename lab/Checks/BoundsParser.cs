@@ -153,12 +153,41 @@ public static class BoundsParser
                 high = value;
             }
         }
+        else if (rest.Length >= 4 && rest[0] == "within" && rest[^2] == "of" && rest[^1] == "baseline")
+        {
+            var percent = string.Concat(rest[1..^2].ToArray()).TrimEnd('%');
+            return double.TryParse(percent, NumberStyles.Float, CultureInfo.InvariantCulture, out var share) && share >= 0 && double.IsFinite(share)
+                ? new Bound(source, line, text, scope, key, stat, null, null) { WithinPercent = share }
+                : throw Error($"expected 'within P % of baseline' with P a number at least 0, found '{string.Join(' ', rest.ToArray())}'");
+        }
         else
         {
-            throw Error($"expected 'between A and B', 'at least A' or 'at most A', found '{string.Join(' ', rest.ToArray())}'");
+            throw Error($"expected 'between A and B', 'at least A', 'at most A' or 'within P % of baseline', found '{string.Join(' ', rest.ToArray())}'");
         }
 
         return new Bound(source, line, text, scope, key, stat, low, high);
+    }
+
+    /// <summary>A figure and a statistic written FIGURE.STAT, such as time.median or purchases.ball.p90.</summary>
+    /// <exception cref="ArgumentException">It is not a figure and a statistic; the message says what was expected.</exception>
+    public static (FigureKey Key, Stat Stat) ParseFigureStat(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var dot = text.LastIndexOf('.');
+        var error = (string message) => new BoundsFormatException($"'{text}': {message}");
+        try
+        {
+            if (dot < 0 || !s_Stats.TryGetValue(text[(dot + 1)..], out var stat))
+            {
+                throw error("expected FIGURE.STAT, such as time.median, with a statistic (median, p10, p90, min, max or mean)");
+            }
+
+            return (ParseFigure(text[..dot], error) ?? throw error("expected one figure, not purchases.*"), stat);
+        }
+        catch (BoundsFormatException ex)
+        {
+            throw new ArgumentException(ex.Message, nameof(text), ex);
+        }
     }
 
     private static BoundScope ParseScope(string text, Func<string, BoundsFormatException> error)

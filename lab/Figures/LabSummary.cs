@@ -15,6 +15,12 @@ public sealed record LabSummary
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
+    /// <summary>The player profile the runs played.</summary>
+    public string Profile { get; init; } = "bot";
+
+    /// <summary>The content changes the runs played with, as written.</summary>
+    public IReadOnlyList<string> Settings { get; init; } = [];
+
     /// <summary>The seeds that gave statistics.</summary>
     public required IReadOnlyList<int> Seeds { get; init; }
 
@@ -63,9 +69,17 @@ public sealed record LabSummary
                 }
             }
 
+            var played = Enumerable.Range(0, data.Runs.Count).Select(r => data.At(r, level)).Where(f => f.Reached).ToList();
+            var hits = played.SelectMany(f => f.AreaHits.Keys).Distinct(StringComparer.Ordinal)
+                .Select(area => new AreaHits(area, Spread.Of(played.Select(f => (double)f.AreaHits.GetValueOrDefault(area))).Median))
+                .OrderByDescending(a => a.Median).ThenBy(a => a.Area, StringComparer.Ordinal)
+                .ToList();
             levels.Add(new LevelSummary
             {
                 Level = level,
+                Name = played.Select(f => f.Name).OfType<string>().GroupBy(n => n, StringComparer.Ordinal)
+                    .OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).Select(g => g.Key).FirstOrDefault(),
+                AreaHits = hits,
                 Reached = Enumerable.Range(0, data.Runs.Count).Count(r => data.At(r, level).Reached),
                 Completed = Enumerable.Range(0, data.Runs.Count).Count(r => data.At(r, level).Completed),
                 Time = data.SpreadOf(level, new FigureKey(Figure.Time)),

@@ -43,6 +43,12 @@ public sealed class LevelFigures
     /// <summary>Balls owned at the end of the last visit.</summary>
     public int Balls { get; private init; }
 
+    /// <summary>The level's name as the game recorded it, or null when it gave none.</summary>
+    public string? Name { get; private init; }
+
+    /// <summary>Hits each area took, by the area's name, over the visits.</summary>
+    public IReadOnlyDictionary<string, int> AreaHits { get; private init; } = new Dictionary<string, int>();
+
     /// <summary>The figures of a level the run never reached.</summary>
     public static LevelFigures NotReached { get; } = new();
 
@@ -77,6 +83,12 @@ public sealed class LevelFigures
         }
 
         var last = visits[^1];
+        var hits = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (area, count) in visits.SelectMany(v => v.AreaHits))
+        {
+            hits[area] = hits.GetValueOrDefault(area) + count;
+        }
+
         return new LevelFigures
         {
             Reached = true,
@@ -91,6 +103,8 @@ public sealed class LevelFigures
             Taps = visits.Sum(v => v.Taps),
             Merges = visits.Sum(v => v.Merges),
             Balls = last.Balls.Sum(),
+            Name = last.Name,
+            AreaHits = hits,
         };
     }
 

@@ -5,6 +5,15 @@ public sealed record LevelSummary
 {
     public required int Level { get; init; }
 
+    /// <summary>The level's name as most seeds recorded it, or null when the game gave none.</summary>
+    public string? Name { get; init; }
+
+    /// <summary>How tables and plots name the level: its number and, when it has one, its name.</summary>
+    public string Title => Name is { } name ? $"{Level} · {name}" : Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The median over the seeds that played the level of the hits each area took, most hit first.</summary>
+    public IReadOnlyList<AreaHits> AreaHits { get; init; } = [];
+
     /// <summary>Seeds that played the level.</summary>
     public required int Reached { get; init; }
 

@@ -1,12 +1,16 @@
 using System.Globalization;
+using Lab.Checks;
 using Lab.Figures;
 using Main.Stats;
 using ScottPlot;
 
 namespace Lab.Report;
 
-/// <summary>The report's PNG plots, drawn with ScottPlot at a size that reads well on a page.</summary>
-public static class Plots
+/// <summary>
+/// The report's PNG plots, drawn with ScottPlot at a size that reads well on a page, into one output folder.
+/// Levels are named by their layout where the game recorded one; times read m:ss, as the report writes them.
+/// </summary>
+public sealed class Plots
 {
     public const int Width = 1200;
     public const int Height = 700;
@@ -21,60 +25,92 @@ public static class Plots
         [PurchaseKind.Other] = Color.FromHex("#7f7f7f"),
     };
 
-    /// <summary>Time to complete each level: every seed as a dot, the median as a line, p10 to p90 as a band.</summary>
-    public static void TimePerLevel(LabData data, string path)
+    // One colour per variant (profile or swept value), in the order given.
+    private static readonly Color[] s_VariantColors =
+    [
+        Color.FromHex("#1f77b4"), Color.FromHex("#d62728"), Color.FromHex("#2ca02c"), Color.FromHex("#ff7f0e"),
+        Color.FromHex("#9467bd"), Color.FromHex("#8c564b"), Color.FromHex("#e377c2"), Color.FromHex("#17becf"),
+    ];
+
+    private readonly string _folder;
+    private readonly List<(string File, string Caption)> _written = new();
+
+    /// <summary>Plots that go to <paramref name="folder"/>.</summary>
+    public Plots(string folder)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        var plot = NewPlot("Time to complete each level", "Level", "Game time (minutes)");
-        var levels = Enumerable.Range(1, data.Levels).ToArray();
-        var spreads = levels.Select(l => data.SpreadOf(l, new FigureKey(Figure.Time))).ToArray();
+        _folder = folder;
+    }
 
-        // Only levels that most seeds finish have a band and a median; the dots still show every finish.
-        var banded = levels.Where(l => double.IsFinite(spreads[l - 1].P90) && double.IsFinite(spreads[l - 1].P10)).ToArray();
-        if (banded.Length > 0)
-        {
-            var band = plot.Add.FillY(
-                banded.Select(l => (double)l).ToArray(),
-                banded.Select(l => spreads[l - 1].P10 / 60).ToArray(),
-                banded.Select(l => spreads[l - 1].P90 / 60).ToArray());
-            band.FillColor = s_KindColors[PurchaseKind.Ball].WithAlpha(0.2);
-            band.LineWidth = 0;
-            band.LegendText = "p10 to p90";
-        }
+    /// <summary>The plots written so far, by file name and caption, in order.</summary>
+    public IReadOnlyList<(string File, string Caption)> Written => _written;
 
-        var xs = new List<double>();
-        var ys = new List<double>();
-        for (var r = 0; r < data.Runs.Count; r++)
+    /// <summary>
+    /// Time to complete each level for every variant side by side: the median as a line, p10 to p90 as a band (every
+    /// seed as a dot when there is one variant), the baseline's median dashed, and behind them the band the median
+    /// bounds of <paramref name="checks"/> allow.
+    /// </summary>
+    public void TimePerLevel(IReadOnlyList<VariantReport> reports, IReadOnlyList<BoundResult>? checks)
+    {
+        ArgumentNullException.ThrowIfNull(reports);
+        var first = reports[0];
+        var plot = NewPlot("Time to complete each level", "Level", "Game time (m:ss)");
+        var levels = Enumerable.Range(1, first.Data.Levels).ToArray();
+        var top = 1.0;
+        foreach (var r in reports)
         {
-            foreach (var level in levels)
+            for (var run = 0; run < r.Data.Runs.Count; run++)
             {
-                var time = data.At(r, level).Time;
-                if (double.IsFinite(time))
+                foreach (var level in levels)
                 {
-                    // A small fixed spread per seed keeps equal times apart, and the same in every report.
-                    xs.Add(level + (((r % 7) - 3) * 0.04));
-                    ys.Add(time / 60);
+                    var time = r.Data.At(run, level).Time / 60;
+                    top = double.IsFinite(time) ? Math.Max(top, time) : top;
                 }
             }
         }
 
-        var dots = plot.Add.ScatterPoints(xs.ToArray(), ys.ToArray());
-        dots.Color = Colors.Black.WithAlpha(0.45);
-        dots.MarkerSize = 5;
-        dots.LegendText = "one seed";
-
-        var medians = levels.Where(l => double.IsFinite(spreads[l - 1].Median)).ToArray();
-        if (medians.Length > 0)
+        // The bands of the bounds show whole, above the slowest seed.
+        foreach (var check in checks ?? [])
         {
-            var line = plot.Add.Scatter(medians.Select(l => (double)l).ToArray(), medians.Select(l => spreads[l - 1].Median / 60).ToArray());
-            line.Color = s_KindColors[PurchaseKind.Ball];
-            line.LineWidth = 3;
-            line.MarkerSize = 9;
-            line.LegendText = "median";
+            if (check.Key == new FigureKey(Figure.Time) && check.Bound.Stat == Stat.Median && check.Bound.High is { } high && !check.Bound.Scope.Cumulative)
+            {
+                top = Math.Max(top, high / 60);
+            }
+        }
+
+        top *= 1.12;
+        BoundBands(plot, checks, new FigureKey(Figure.Time), Stat.Median, 1.0 / 60, top);
+        for (var v = 0; v < reports.Count; v++)
+        {
+            var report = reports[v];
+            var color = s_VariantColors[v % s_VariantColors.Length];
+            var spreads = levels.Select(l => report.Data.SpreadOf(l, new FigureKey(Figure.Time))).ToArray();
+            var name = reports.Count > 1 ? report.Variant.Label + " " : "";
+            var banded = levels.Where(l => double.IsFinite(spreads[l - 1].P90) && double.IsFinite(spreads[l - 1].P10)).ToArray();
+            if (banded.Length > 0)
+            {
+                var band = plot.Add.FillY(
+                    banded.Select(l => (double)l).ToArray(),
+                    banded.Select(l => spreads[l - 1].P10 / 60).ToArray(),
+                    banded.Select(l => spreads[l - 1].P90 / 60).ToArray());
+                band.FillColor = color.WithAlpha(reports.Count > 1 ? 0.1 : 0.2);
+                band.LineWidth = 0;
+                band.LegendText = name + "p10 to p90";
+            }
+
+            if (reports.Count == 1)
+            {
+                SeedDots(plot, report.Data, levels);
+            }
+
+            MedianLine(plot, levels, spreads, color, name + "median", dashed: false);
+            if (report.Baseline is { } baseline)
+            {
+                MedianLine(plot, levels, levels.Select(l => baseline.SpreadOf(l, new FigureKey(Figure.Time))).ToArray(), color, name + "baseline median", dashed: true);
+            }
         }
 
         // A seed that did not complete a level has no dot; the level says how many are missing.
-        var top = Math.Max(1, ys.DefaultIfEmpty(1).Max() * 1.12);
+        var data = first.Data;
         foreach (var level in levels)
         {
             var missing = Enumerable.Range(0, data.Runs.Count).Count(r => !data.At(r, level).Completed);
@@ -87,32 +123,28 @@ public static class Plots
             }
         }
 
-        var unfinished = levels.Where(l => !double.IsFinite(spreads[l - 1].Median)).ToArray();
-        if (unfinished.Length > 0)
-        {
-            plot.Title("Time to complete each level (" + string.Join(", ", unfinished.Select(l => $"L{l}")) + ": most seeds did not finish)");
-        }
-
-        plot.Axes.Bottom.TickGenerator = IntegerTicks(levels);
+        plot.Axes.Bottom.TickGenerator = LevelTicks(first.Summary);
+        plot.Axes.Left.TickGenerator = MinuteTicks(top);
         plot.Axes.SetLimitsX(0.5, data.Levels + 0.5);
         plot.Axes.SetLimitsY(0, top);
-        Save(plot, path);
+        Save(plot, "time.png", "Time to complete each level" + (reports.Count > 1 ? ", side by side" : ""));
     }
 
     /// <summary>
-    /// The coin total over game time: p10 to p90 over the seeds as a band, the median as a line, and where the median
-    /// seed completes each level.
+    /// The coin total over game time: p10 to p90 over the seeds as a band, the median as a line, where the median
+    /// seed completes each level, and on the right axis the coins earned so far (the median seed).
     /// </summary>
-    public static void CoinsOverTime(LabData data, LabSummary summary, string path)
+    public void CoinsOverTime(VariantReport report)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        ArgumentNullException.ThrowIfNull(summary);
-        var plot = NewPlot("Coins held over game time (each seed averaged over a minute)", "Game time (minutes)", "Coins held");
-        var sampled = data.Runs.Where(r => r.Coins.Count > 0).Select(r => (r.CoinSampleSeconds, Coins: MinuteAverage(r))).ToList();
+        ArgumentNullException.ThrowIfNull(report);
+        var data = report.Data;
+        var plot = NewPlot("Coins held (each seed averaged over a minute) and coins earned so far", "Game time (m:ss)", "Coins held");
+        var sampled = data.Runs.Where(r => r.Coins.Count > 0).Select(r => (r.CoinSampleSeconds, Coins: MinuteAverage(r), Earned: EarnedSoFar(r))).ToList();
         var times = new List<double>();
         var low = new List<double>();
         var median = new List<double>();
         var high = new List<double>();
+        var earned = new List<double>();
         var longest = sampled.Count == 0 ? 0 : sampled.Max(r => r.Coins.Length);
         for (var i = 0; i < longest; i++)
         {
@@ -129,6 +161,7 @@ public static class Plots
             low.Add(spread.P10);
             median.Add(spread.Median);
             high.Add(spread.P90);
+            earned.Add(Spread.Of(sampled.Where(r => i < r.Earned.Length).Select(r => r.Earned[i])).Median);
         }
 
         if (times.Count > 0)
@@ -136,12 +169,22 @@ public static class Plots
             var band = plot.Add.FillY(times.ToArray(), low.ToArray(), high.ToArray());
             band.FillColor = s_KindColors[PurchaseKind.Income].WithAlpha(0.2);
             band.LineWidth = 0;
-            band.LegendText = "p10 to p90 over seeds";
+            band.LegendText = "coins held, p10 to p90 over seeds";
 
             var line = plot.Add.ScatterLine(times.ToArray(), median.ToArray());
             line.Color = s_KindColors[PurchaseKind.Income];
             line.LineWidth = 2.5f;
-            line.LegendText = "median over seeds";
+            line.LegendText = "coins held, median";
+
+            var total = plot.Add.ScatterLine(times.ToArray(), earned.ToArray());
+            total.Color = s_KindColors[PurchaseKind.Merge];
+            total.LineWidth = 2.5f;
+            total.LegendText = "coins earned so far, median (right axis)";
+            total.Axes.YAxis = plot.Axes.Right;
+            plot.Axes.Right.Label.Text = "Coins earned so far";
+            plot.Axes.Right.Label.FontSize = 16;
+            plot.Axes.Right.TickLabelStyle.FontSize = 14;
+            plot.Axes.SetLimitsY(0, Math.Max(1, earned.Max()) * 1.05, plot.Axes.Right);
         }
 
         // Where the median seed completes each level (the median of the cumulative time): a dashed line, named on
@@ -166,20 +209,177 @@ public static class Plots
         var right = Math.Max(1, times.DefaultIfEmpty(1).Max()) * 1.01;
         plot.Axes.Top.TickGenerator = levelTicks;
         plot.Axes.Top.TickLabelStyle.FontSize = 12;
+        plot.Axes.Bottom.TickGenerator = MinuteTicks(right);
         plot.Axes.SetLimitsX(0, right, plot.Axes.Top);
         plot.Axes.SetLimits(0, right, 0, Math.Max(1, high.DefaultIfEmpty(1).Max()) * 1.05);
-        Save(plot, path);
+        Save(plot, "coins.png", "Coins held and coins earned over game time");
+    }
+
+    /// <summary>Coins earned per minute of each level: the median of every variant, and p10 to p90 of the first.</summary>
+    public void IncomePerMinute(IReadOnlyList<VariantReport> reports)
+    {
+        ArgumentNullException.ThrowIfNull(reports);
+        var plot = NewPlot("Income per minute of each level", "Level", "Coins earned per minute");
+        var levels = Enumerable.Range(1, reports[0].Data.Levels).ToArray();
+        for (var v = 0; v < reports.Count; v++)
+        {
+            var report = reports[v];
+            var color = s_VariantColors[v % s_VariantColors.Length];
+            var spreads = levels.Select(l => report.Data.SpreadOf(l, new FigureKey(Figure.Income))).ToArray();
+            var name = reports.Count > 1 ? report.Variant.Label + " " : "";
+            var shown = levels.Where(l => double.IsFinite(spreads[l - 1].Median)).ToArray();
+            if (v == 0 && shown.Length > 0)
+            {
+                var band = plot.Add.FillY(shown.Select(l => (double)l).ToArray(), shown.Select(l => spreads[l - 1].P10).ToArray(), shown.Select(l => spreads[l - 1].P90).ToArray());
+                band.FillColor = color.WithAlpha(0.15);
+                band.LineWidth = 0;
+                band.LegendText = name + "p10 to p90";
+            }
+
+            MedianLine(plot, levels, spreads, color, name + "median", dashed: false, scale: 1);
+            if (report.Baseline is { } baseline)
+            {
+                MedianLine(plot, levels, levels.Select(l => baseline.SpreadOf(l, new FigureKey(Figure.Income))).ToArray(), color, name + "baseline median", dashed: true, scale: 1);
+            }
+        }
+
+        plot.Axes.Bottom.TickGenerator = LevelTicks(reports[0].Summary);
+        plot.Axes.SetLimitsX(0.5, levels.Length + 0.5);
+        plot.Axes.Margins(bottom: 0);
+        Save(plot, "income.png", "Income per minute of each level");
+    }
+
+    /// <summary>
+    /// How many minutes of income each purchase costs (its price ÷ the coins earned per minute of the level in that
+    /// seed), per level and kind: the mean over every purchase of the seeds.
+    /// </summary>
+    public void MinutesOfIncome(IReadOnlyList<PriceCurve> curves, VariantReport report)
+    {
+        ArgumentNullException.ThrowIfNull(curves);
+        ArgumentNullException.ThrowIfNull(report);
+        var data = report.Data;
+        var plot = NewPlot("Minutes of income each purchase costs (price ÷ income per minute, mean)", "Level", "Minutes of income");
+        var levels = Enumerable.Range(1, data.Levels).ToArray();
+        foreach (var kind in BoundsParser.Buttons)
+        {
+            var xs = new List<double>();
+            var ys = new List<double>();
+            foreach (var level in levels)
+            {
+                var minutes = new List<double>();
+                for (var r = 0; r < data.Runs.Count; r++)
+                {
+                    var figures = data.At(r, level);
+                    var income = figures.Value(new FigureKey(Figure.Income)) ?? 0;
+                    if (income > 0)
+                    {
+                        minutes.AddRange(figures.Purchases.Where(p => p.Kind == kind).Select(p => p.Price / income));
+                    }
+                }
+
+                if (minutes.Count > 0)
+                {
+                    xs.Add(level);
+                    ys.Add(minutes.Average());
+                }
+            }
+
+            if (xs.Count > 0)
+            {
+                var line = plot.Add.Scatter(xs.ToArray(), ys.ToArray());
+                line.Color = s_KindColors[kind];
+                line.LineWidth = 2.5f;
+                line.MarkerSize = 8;
+                line.LegendText = kind.ToString();
+            }
+        }
+
+        plot.Axes.Bottom.TickGenerator = LevelTicks(report.Summary);
+        plot.Axes.SetLimitsX(0.5, levels.Length + 0.5);
+        plot.Axes.Margins(bottom: 0);
+        Save(plot, "minutes.png", "Minutes of income each purchase costs");
+    }
+
+    /// <summary>
+    /// The sweep's figure against the swept value, a line per level, with the bounds written on that figure and
+    /// statistic dashed in the level's colour: where a line crosses its bound, the value breaks it.
+    /// </summary>
+    public void Sweep(Sweep sweep, IReadOnlyList<VariantReport> reports, IReadOnlyList<BoundResult> checks)
+    {
+        ArgumentNullException.ThrowIfNull(sweep);
+        ArgumentNullException.ThrowIfNull(reports);
+        ArgumentNullException.ThrowIfNull(checks);
+        var isTime = sweep.Key.Figure is Figure.Time;
+        var figure = $"{sweep.Key} {sweep.Stat.ToString().ToLowerInvariant()}";
+        var plot = NewPlot($"{figure} against {sweep.Field}", sweep.Field, isTime ? $"{figure} (m:ss)" : figure);
+        var scale = isTime ? 1.0 / 60 : 1.0;
+        var summary = reports[0].Summary;
+        var swept = reports.Where(r => r.Variant.SweepValue is not null).ToList();
+        var highest = 0.0;
+        foreach (var profile in swept.Select(r => r.Variant.Profile).Distinct(StringComparer.Ordinal))
+        {
+            var ofProfile = swept.Where(r => r.Variant.Profile == profile).OrderBy(r => r.Variant.SweepValue).ToList();
+            for (var level = 1; level <= summary.Levels.Count; level++)
+            {
+                var color = s_VariantColors[(level - 1) % s_VariantColors.Length];
+                var points = ofProfile.Select(r => (X: r.Variant.SweepValue!.Value, Y: r.Data.SpreadOf(level, sweep.Key).Get(sweep.Stat) * scale))
+                    .Where(p => double.IsFinite(p.Y)).ToArray();
+                if (points.Length == 0)
+                {
+                    continue;
+                }
+
+                highest = Math.Max(highest, points.Max(p => p.Y));
+                var line = plot.Add.Scatter(points.Select(p => p.X).ToArray(), points.Select(p => p.Y).ToArray());
+                line.Color = color;
+                line.LineWidth = 2.5f;
+                line.MarkerSize = 8;
+                line.LegendText = (swept.Select(r => r.Variant.Profile).Distinct().Count() > 1 ? profile + ", " : "") + "level " + summary.Levels[level - 1].Title;
+            }
+        }
+
+        for (var level = 1; level <= summary.Levels.Count; level++)
+        {
+            var color = s_VariantColors[(level - 1) % s_VariantColors.Length];
+            foreach (var bound in checks.Where(c => c.Level == level && c.Key == sweep.Key && c.Bound.Stat == sweep.Stat).Select(c => c.Bound).Distinct())
+            {
+                var named = false;
+                foreach (var limit in new[] { bound.Low, bound.High }.OfType<double>())
+                {
+                    highest = Math.Max(highest, limit * scale);
+                    var line = plot.Add.HorizontalLine(limit * scale);
+                    line.Color = color.WithAlpha(0.7);
+                    line.LinePattern = LinePattern.Dashed;
+                    line.LineWidth = 1.5f;
+                    line.LegendText = named ? string.Empty : $"level {level} bound ({bound.Source}:{bound.Line})";
+                    named = true;
+                }
+            }
+        }
+
+        var top = Math.Max(highest, 1e-9) * 1.25;
+        if (isTime)
+        {
+            plot.Axes.Left.TickGenerator = MinuteTicks(top);
+        }
+
+        // Room above the lines for the key.
+        plot.Legend.Alignment = Alignment.UpperLeft;
+        var spread = sweep.Values[^1] - sweep.Values[0];
+        var pad = spread > 0 ? spread * 0.05 : 0.5;
+        plot.Axes.SetLimits(sweep.Values[0] - pad, sweep.Values[^1] + pad, 0, top);
+        Save(plot, "sweep.png", $"{figure} against {sweep.Field}");
     }
 
     /// <summary>
     /// The price of each purchase button by the level it is bought at (a log scale), against the median coins earned
     /// per minute on some levels: where a curve passes a line, a purchase costs more than a minute of that level's income.
     /// </summary>
-    public static void Prices(IReadOnlyList<PriceCurve> curves, LabData data, LabSummary summary, string path)
+    public void Prices(IReadOnlyList<PriceCurve> curves, VariantReport report)
     {
         ArgumentNullException.ThrowIfNull(curves);
-        ArgumentNullException.ThrowIfNull(data);
-        ArgumentNullException.ThrowIfNull(summary);
+        ArgumentNullException.ThrowIfNull(report);
+        var (data, summary) = (report.Data, report.Summary);
         var plot = NewPlot("Prices against income per minute", "Upgrade level when bought", "Coins (log scale)");
         foreach (var curve in curves)
         {
@@ -247,13 +447,14 @@ public static class Plots
             LabelFormatter = y => Math.Pow(10, y).ToString("#,0", CultureInfo.InvariantCulture),
         };
         plot.Axes.Margins(0.02, 0.08);
-        Save(plot, path);
+        Save(plot, "prices.png", "Prices against income per minute");
     }
 
     /// <summary>What the seeds bought on each level: the mean purchases of each kind, stacked.</summary>
-    public static void PurchaseMix(LabData data, string path)
+    public void PurchaseMix(VariantReport report)
     {
-        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(report);
+        var data = report.Data;
         var plot = NewPlot("Purchase mix per level (mean over seeds)", "Level", "Purchases");
         var kinds = Enum.GetValues<PurchaseKind>()
             .Where(kind => Enumerable.Range(1, data.Levels).Any(l => data.SpreadOf(l, new FigureKey(Figure.Purchases, kind)).Mean > 0))
@@ -292,9 +493,9 @@ public static class Plots
             plot.Legend.ManualItems.Add(new LegendItem { LabelText = kind.ToString(), FillColor = s_KindColors[kind] });
         }
 
-        plot.Axes.Bottom.TickGenerator = IntegerTicks(Enumerable.Range(1, data.Levels));
+        plot.Axes.Bottom.TickGenerator = LevelTicks(report.Summary);
         plot.Axes.Margins(bottom: 0);
-        Save(plot, path);
+        Save(plot, "purchases.png", "Purchase mix per level");
     }
 
     private static Plot NewPlot(string title, string x, string y)
@@ -340,15 +541,117 @@ public static class Plots
         return Spread.Of(reached).Median;
     }
 
-    private static ScottPlot.TickGenerators.NumericManual IntegerTicks(IEnumerable<int> values)
+    // A level's number, and below it its name when the game recorded one.
+    private static ScottPlot.TickGenerators.NumericManual LevelTicks(LabSummary summary)
     {
         var ticks = new ScottPlot.TickGenerators.NumericManual();
-        foreach (var value in values)
+        foreach (var level in summary.Levels)
         {
-            ticks.AddMajor(value, value.ToString(CultureInfo.InvariantCulture));
+            var name = level.Name is { Length: > 12 } longName ? longName[..11] + "…" : level.Name;
+            ticks.AddMajor(level.Level, level.Level.ToString(CultureInfo.InvariantCulture) + (name is null ? "" : "\n" + name));
         }
 
         return ticks;
+    }
+
+    // Minutes on the axis from 0 to top, written m:ss as the report writes times, at a round step of seconds.
+    private static ScottPlot.TickGenerators.NumericManual MinuteTicks(double top)
+    {
+        int[] steps = [5, 10, 15, 30, 60, 120, 300, 600, 900, 1800, 3600, 7200];
+        var step = steps.FirstOrDefault(s => top * 60 / s <= 10, steps[^1]);
+        var ticks = new ScottPlot.TickGenerators.NumericManual();
+        for (var seconds = 0; seconds <= (top * 60) + 1e-6; seconds += step)
+        {
+            ticks.AddMajor(seconds / 60.0, string.Create(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}"));
+        }
+
+        return ticks;
+    }
+
+    // Behind the figure, the band each level's bound on key and stat allows, in the plot's units (value × scale).
+    private static void BoundBands(Plot plot, IReadOnlyList<BoundResult>? checks, FigureKey key, Stat stat, double scale, double top)
+    {
+        var labelled = false;
+        foreach (var check in checks ?? [])
+        {
+            if (check.Key != key || check.Bound.Stat != stat || check.Bound.WithinPercent is not null || check.Bound.Scope.Cumulative)
+            {
+                continue;
+            }
+
+            var low = (check.Bound.Low ?? 0) * scale;
+            var high = Math.Min(top, (check.Bound.High ?? double.PositiveInfinity) * scale);
+            var band = plot.Add.Rectangle(check.Level - 0.35, check.Level + 0.35, low, high);
+            band.FillColor = Colors.Gray.WithAlpha(0.18);
+            band.LineWidth = 0;
+            if (!labelled)
+            {
+                band.LegendText = $"what the {stat.ToString().ToLowerInvariant()} bounds allow";
+                labelled = true;
+            }
+        }
+    }
+
+    private static void SeedDots(Plot plot, LabData data, IReadOnlyList<int> levels)
+    {
+        var xs = new List<double>();
+        var ys = new List<double>();
+        for (var r = 0; r < data.Runs.Count; r++)
+        {
+            foreach (var level in levels)
+            {
+                var time = data.At(r, level).Time;
+                if (double.IsFinite(time))
+                {
+                    // A small fixed spread per seed keeps equal times apart, and the same in every report.
+                    xs.Add(level + (((r % 7) - 3) * 0.04));
+                    ys.Add(time / 60);
+                }
+            }
+        }
+
+        var dots = plot.Add.ScatterPoints(xs.ToArray(), ys.ToArray());
+        dots.Color = Colors.Black.WithAlpha(0.45);
+        dots.MarkerSize = 5;
+        dots.LegendText = "one seed";
+    }
+
+    private static void MedianLine(Plot plot, IReadOnlyList<int> levels, IReadOnlyList<Spread> spreads, Color color, string legend, bool dashed, double scale = 1.0 / 60)
+    {
+        var shown = levels.Where(l => double.IsFinite(spreads[l - 1].Median)).ToArray();
+        if (shown.Length == 0)
+        {
+            return;
+        }
+
+        var line = plot.Add.Scatter(shown.Select(l => (double)l).ToArray(), shown.Select(l => spreads[l - 1].Median * scale).ToArray());
+        line.Color = color;
+        line.LineWidth = dashed ? 2 : 3;
+        line.MarkerSize = dashed ? 6 : 9;
+        line.LinePattern = dashed ? LinePattern.Dashed : LinePattern.Solid;
+        line.LegendText = legend;
+    }
+
+    // The coins a seed had earned by each sample: what it held plus what it had spent, less what it started with.
+    private static double[] EarnedSoFar(RunStatistics run)
+    {
+        var spends = run.Levels.SelectMany(l => l.Purchases.Select(p => (Time: l.StartSeconds + p.Seconds, p.Price))).OrderBy(p => p.Time).ToArray();
+        var start = run.Levels.Count > 0 ? run.Levels[0].CoinsAtStart : 0;
+        var earned = new double[run.Coins.Count];
+        var spent = 0L;
+        var next = 0;
+        for (var i = 0; i < earned.Length; i++)
+        {
+            var time = i * run.CoinSampleSeconds;
+            while (next < spends.Length && spends[next].Time <= time)
+            {
+                spent += spends[next++].Price;
+            }
+
+            earned[i] = Math.Max(0, run.Coins[i] + spent - start);
+        }
+
+        return earned;
     }
 
     // The bot spends as soon as a button is affordable, so a seed's total is a saw from one purchase to the next; the
@@ -373,5 +676,9 @@ public static class Plots
         return averaged;
     }
 
-    private static void Save(Plot plot, string path) => plot.SavePng(path, Width, Height);
+    private void Save(Plot plot, string file, string caption)
+    {
+        plot.SavePng(Path.Combine(_folder, file), Width, Height);
+        _written.Add((file, caption));
+    }
 }

@@ -24,14 +24,21 @@ public static class PriceCurves
     ];
 
     /// <summary>
-    /// The curves of the game whose content lies in <paramref name="contentRoot"/>, from level 1 to
-    /// <paramref name="maxLevel"/>, and the speed prices paid in <paramref name="data"/>.
+    /// The curves of the game whose content lies in <paramref name="contentRoot"/> with the content changes
+    /// <paramref name="settings"/> made, from level 1 to <paramref name="maxLevel"/>, and the speed prices paid in
+    /// <paramref name="data"/>.
     /// </summary>
     /// <exception cref="InvalidOperationException">An upgrade or a curve is missing from the content; the message names it.</exception>
-    public static IReadOnlyList<PriceCurve> Load(string contentRoot, int maxLevel, LabData data)
+    public static IReadOnlyList<PriceCurve> Load(string contentRoot, int maxLevel, LabData data, IReadOnlyList<string> settings)
     {
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(settings);
         var content = new ContentLibrary(contentRoot);
+        foreach (var setting in settings)
+        {
+            content.Override(ContentOverride.Parse(setting));
+        }
+
         var injector = content.LoadAsset<SOInjector>(InjectorAsset);
         var curves = new List<PriceCurve>();
         foreach (var (kind, upgradeName, curveName) in s_Curves)

@@ -5,64 +5,122 @@ using Lab.Figures;
 
 namespace Lab.Report;
 
-/// <summary>Writes report.md: how the session ran, an overview of the levels, the plots and a table per level.</summary>
+/// <summary>
+/// Writes report.md: how the session ran and with what changes, the bounds that broke, an overview of the levels,
+/// the profiles or swept values side by side, the comparison with a baseline, the plots and a table per level.
+/// </summary>
 public static class ReportWriter
 {
-    /// <summary>The plots the report shows, by file name and caption.</summary>
-    public static IReadOnlyList<(string File, string Caption)> PlotFiles { get; } =
-    [
-        ("time.png", "Time to complete each level"),
-        ("coins.png", "Coins over game time"),
-        ("prices.png", "Prices against income per minute"),
-        ("purchases.png", "Purchase mix per level"),
-    ];
-
-    /// <summary>The report's text for <paramref name="summary"/>, with the bound results when a check ran.</summary>
-    public static string Render(LabSummary summary, IReadOnlyList<BoundResult>? checks)
+    /// <summary>The report's text for the variants <paramref name="reports"/> (the first one in detail).</summary>
+    public static string Render(IReadOnlyList<VariantReport> reports, Sweep? sweep, string? baseline, double wallSeconds, IReadOnlyList<(string File, string Caption)> plots)
     {
-        ArgumentNullException.ThrowIfNull(summary);
-        var text = new StringBuilder();
+        ArgumentNullException.ThrowIfNull(reports);
+        ArgumentNullException.ThrowIfNull(plots);
+        var first = reports[0];
+        var summary = first.Summary;
         var levels = summary.Levels;
+        var several = reports.Count > 1;
+        var text = new StringBuilder();
         text.AppendLine("# Balance report").AppendLine();
-        text.AppendLine(Invariant($"{summary.Seeds.Count} seeds × {levels.Count} levels, at most {summary.Minutes:0.#} min of game time per seed: {Duration(summary.GameSeconds)} of game time simulated in {Duration(summary.WallSeconds)} ({summary.Speed:0}× real time over all processes, {summary.SpeedPerProcess:0}× per process)."));
+        var settings = reports.SelectMany(r => r.Variant.Settings).Where(s => sweep is null || !s.StartsWith(sweep.Field + "=", StringComparison.Ordinal)).Distinct(StringComparer.Ordinal).ToList();
+        text.AppendLine(settings.Count == 0
+            ? "Content: as shipped."
+            : "Content changes: " + string.Join(", ", settings.Select(s => $"`{s}`")) + ".");
+        text.AppendLine("Profiles: " + string.Join(", ", reports.Select(r => r.Variant.Profile).Distinct(StringComparer.Ordinal)) + ".");
+        if (sweep is not null)
+        {
+            text.AppendLine(Invariant($"Sweep: `{sweep.Field}` over {string.Join(", ", sweep.Values.Select(v => v.ToString("R", CultureInfo.InvariantCulture)))}."));
+        }
+
+        if (baseline is not null)
+        {
+            text.AppendLine($"Baseline: `{baseline}` ({first.Baseline?.Runs.Count ?? 0} seeds), dashed on the plots.");
+        }
+
         text.AppendLine();
-        text.AppendLine(summary.Failures.Count == 0
+        var seeds = reports.Sum(r => r.Summary.Seeds.Count);
+        var game = reports.Sum(r => r.Summary.GameSeconds);
+        text.AppendLine(Invariant($"{seeds} runs ({summary.Seeds.Count} seeds{(several ? $" × {reports.Count} variants" : "")}) × {levels.Count} levels, at most {summary.Minutes:0.#} min of game time per run: {Duration(game)} of game time simulated in {Duration(wallSeconds)} ({(wallSeconds > 0 ? game / wallSeconds : 0):0}× real time over all processes, {summary.SpeedPerProcess:0}× per process)."));
+        text.AppendLine();
+        var failures = reports.SelectMany(r => r.Summary.Failures).ToList();
+        text.AppendLine(failures.Count == 0
             ? "Every run ended cleanly."
-            : summary.Failures.Count == 1 ? "**1 run failed** and is left out:" : $"**{summary.Failures.Count} runs failed** and are left out:");
-        foreach (var failure in summary.Failures)
+            : failures.Count == 1 ? "**1 run failed** and is left out:" : $"**{failures.Count} runs failed** and are left out:");
+        foreach (var failure in failures)
         {
             text.AppendLine($"- {failure}");
         }
 
-        text.AppendLine().AppendLine("Figures are over the seeds: p10, median and p90; times are game time in minutes and seconds. A time a seed did not reach (the level was not completed within the run) counts as longer than any other, so a percentile among such seeds reads \"not reached\".");
-        if (checks is not null)
+        text.AppendLine().AppendLine("Figures are over the seeds: p10, median and p90; times are game time in minutes and seconds. A time a seed did not reach (the level was not completed within the run) counts as longer than any other, so a percentile among such seeds reads \"not reached\". Levels are named by their layout where the game gives one.");
+        var checks = reports.Where(r => r.Checks is not null).SelectMany(r => r.Checks!.Select(c => (r.Variant.Label, Check: c))).ToList();
+        if (reports.Any(r => r.Checks is not null))
         {
-            var broken = checks.Count(c => !c.Holds);
+            var broken = checks.Where(c => !c.Check.Holds).ToList();
             text.AppendLine().AppendLine("## Bounds").AppendLine();
-            text.AppendLine(broken == 0 ? $"All {checks.Count} checks hold." : $"**{broken} of {checks.Count} checks break:**").AppendLine();
-            foreach (var check in checks.Where(c => !c.Holds))
+            text.AppendLine(broken.Count == 0 ? $"All {checks.Count} checks hold." : $"**{broken.Count} of {checks.Count} checks break:**").AppendLine();
+            foreach (var (label, check) in broken)
             {
-                text.AppendLine($"- {check.Describe()}");
+                text.AppendLine($"- {(several ? $"[{label}] " : "")}{check.Describe()}");
             }
         }
 
-        text.AppendLine().AppendLine("## Overview").AppendLine();
+        text.AppendLine().AppendLine(several ? $"## Overview ({first.Variant.Label})" : "## Overview").AppendLine();
         text.AppendLine("| Level | Completed | Time p10 | Time median | Time p90 | Coins at completion (median) | Purchases (median) | Income per minute (median) |");
-        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var level in levels)
         {
-            text.AppendLine(Invariant($"| {level.Level} | {level.Completed}/{summary.Seeds.Count} | {Time(level.Time.P10)} | {Time(level.Time.Median)} | {Time(level.Time.P90)} | {Number(level.Coins.Median)} | {Number(level.Purchases.Median)} | {Number(level.Income.Median)} |"));
+            text.AppendLine(Invariant($"| {level.Title} | {level.Completed}/{summary.Seeds.Count} | {Time(level.Time.P10)} | {Time(level.Time.Median)} | {Time(level.Time.P90)} | {Number(level.Coins.Median)} | {Number(level.Purchases.Median)} | {Number(level.Income.Median)} |"));
+        }
+
+        if (several)
+        {
+            text.AppendLine().AppendLine("## Time per level, side by side").AppendLine();
+            text.AppendLine("Median time to complete (p10 – p90) of each " + (sweep is null ? "profile" : "variant") + ".").AppendLine();
+            text.AppendLine("| Level | " + string.Join(" | ", reports.Select(r => r.Variant.Label)) + " |");
+            text.AppendLine("|---|" + string.Concat(reports.Select(_ => "---:|")));
+            for (var i = 0; i < levels.Count; i++)
+            {
+                text.AppendLine($"| {levels[i].Title} | " + string.Join(" | ", reports.Select(r => $"{Time(r.Summary.Levels[i].Time.Median)} ({Time(r.Summary.Levels[i].Time.P10)} – {Time(r.Summary.Levels[i].Time.P90)})")) + " |");
+            }
+        }
+
+        if (sweep is not null)
+        {
+            var swept = reports.Where(r => r.Variant.SweepValue is not null).ToList();
+            text.AppendLine().AppendLine($"## Sweep of {sweep.Field}").AppendLine();
+            text.AppendLine($"{sweep.Key} {sweep.Stat.ToString().ToLowerInvariant()} per level at each value.").AppendLine();
+            text.AppendLine("| Level | " + string.Join(" | ", swept.Select(r => r.Variant.Label)) + " |");
+            text.AppendLine("|---|" + string.Concat(swept.Select(_ => "---:|")));
+            for (var i = 0; i < levels.Count; i++)
+            {
+                text.AppendLine($"| {levels[i].Title} | " + string.Join(" | ", swept.Select(r => Figure(sweep.Key, r.Data.SpreadOf(i + 1, sweep.Key).Get(sweep.Stat)))) + " |");
+            }
+        }
+
+        foreach (var report in reports.Where(r => r.BaselineSummary is not null))
+        {
+            var before = report.BaselineSummary!;
+            text.AppendLine().AppendLine(several ? $"## Against the baseline ({report.Variant.Label})" : "## Against the baseline").AppendLine();
+            text.AppendLine(Invariant($"Time to complete now ({report.Summary.Seeds.Count} seeds) and in the baseline ({before.Seeds.Count} seeds); the change is now against before.")).AppendLine();
+            text.AppendLine("| Level | Median now | Median before | Change | p90 now | p90 before | Change |");
+            text.AppendLine("|---|---:|---:|---:|---:|---:|---:|");
+            for (var i = 0; i < report.Summary.Levels.Count; i++)
+            {
+                var now = report.Summary.Levels[i].Time;
+                var then = i < before.Levels.Count ? before.Levels[i].Time : Spread.Empty;
+                text.AppendLine($"| {report.Summary.Levels[i].Title} | {Time(now.Median)} | {Time(then.Median)} | {Change(now.Median, then.Median)} | {Time(now.P90)} | {Time(then.P90)} | {Change(now.P90, then.P90)} |");
+            }
         }
 
         text.AppendLine();
-        foreach (var (file, caption) in PlotFiles)
+        foreach (var (file, caption) in plots)
         {
             text.AppendLine($"![{caption}]({file})").AppendLine();
         }
 
         foreach (var level in levels)
         {
-            text.AppendLine($"## Level {level.Level}").AppendLine();
+            text.AppendLine($"## Level {level.Title}").AppendLine();
             text.AppendLine(Invariant($"Played by {level.Reached} seeds, completed by {level.Completed}.")).AppendLine();
             text.AppendLine("| Figure | p10 | median | p90 |");
             text.AppendLine("|---|---:|---:|---:|");
@@ -88,11 +146,22 @@ public static class ReportWriter
                 text.AppendLine().AppendLine("Mean price paid: " + string.Join(", ", level.MeanPrice.Select(p => Invariant($"{p.Key} {p.Value:0}"))) + ".");
             }
 
+            if (level.AreaHits.Count > 0)
+            {
+                text.AppendLine().AppendLine("Hits each area took (median over seeds, most first): " + string.Join(", ", level.AreaHits.Select(a => Invariant($"{a.Area} {a.Median:0}"))) + ".");
+            }
+
             text.AppendLine();
         }
 
         return text.ToString();
     }
+
+    // The change from before to now in %, signed; "–" where either is missing or not reached.
+    private static string Change(double now, double before) =>
+        double.IsFinite(now) && double.IsFinite(before) && before != 0 ? Invariant($"{(now - before) / before * 100:+0.0;-0.0;0.0} %") : "–";
+
+    private static string Figure(FigureKey key, double value) => key.Figure is Lab.Figures.Figure.Time ? Time(value) : Number(value);
 
     private static void Row(StringBuilder text, string name, Spread spread) =>
         text.AppendLine($"| {name} | {Number(spread.P10)} | {Number(spread.Median)} | {Number(spread.P90)} |");

@@ -42,12 +42,22 @@ internal sealed unsafe class AudioDevice : IDisposable
     /// <summary>Opens the default output and its stream; null when there is none.</summary>
     public static AudioDevice? TryOpen()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        // Without a sound card the audio libraries print a screenful of their own errors; the system's one line
+        // ("sounds are tracked but not heard") says what matters.
+        AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
         {
-            Raylib.CloseAudioDevice();
-            return null;
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                Raylib.CloseAudioDevice();
+                return null;
+            }
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
 
         Raylib.SetAudioStreamBufferSizeDefault(CardBufferFrames);

@@ -18,6 +18,7 @@ internal sealed class MasterLimiter
     private readonly float _attack;
     private readonly float _release;
     private float _gain = 1f;
+    private float _least = 1f;
     private int _at;
 
     public MasterLimiter(int sampleRate)
@@ -47,12 +48,22 @@ internal sealed class MasterLimiter
             _need[_at] = need;
             _at = (_at + 1) % Lookahead;
 
-            // The lowest gain any sample in the look-ahead needs, the one leaving now included.
-            var target = outNeed;
-            foreach (var ahead in _need)
+            // The lowest gain any sample in the look-ahead needs, the one leaving now included; the look-ahead's
+            // least is searched again only when the sample that held it leaves.
+            if (need <= _least)
             {
-                target = MathF.Min(target, ahead);
+                _least = need;
             }
+            else if (outNeed <= _least)
+            {
+                _least = 1f;
+                foreach (var ahead in _need)
+                {
+                    _least = MathF.Min(_least, ahead);
+                }
+            }
+
+            var target = MathF.Min(outNeed, _least);
 
             _gain += (target < _gain ? _attack : _release) * (target - _gain);
             var gain = MathF.Min(_gain, outNeed);

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Unicode;
 using Platform.Core;
 
@@ -18,6 +19,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingAssets = new(StringComparer.Ordinal);
+    private readonly List<ContentOverride> _overrides = new();
     private Dictionary<string, string>? _assetFiles;
     private Dictionary<string, string>? _templateFiles;
     private string[]? _buildScenes;
@@ -135,6 +137,34 @@ public sealed class ContentLibrary
         }
     }
 
+    /// <summary>
+    /// Makes the change <paramref name="change"/> to its asset for as long as this library lives; it applies when the
+    /// asset is read, so it must come before the asset's first use. Changes apply in the order given.
+    /// </summary>
+    /// <exception cref="ContentException">No asset has that name, or it is in another folder than the one given.</exception>
+    /// <exception cref="InvalidOperationException">The asset is already loaded.</exception>
+    public void Override(ContentOverride change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        if (!AssetFiles.TryGetValue(change.Asset, out var file))
+        {
+            throw new ContentException("assets", change.Asset, $"--set {change.Text}: no data asset '{change.Asset}' under assets/");
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetRelativePath(Path.Combine(Root, "assets"), file))!.Replace('\\', '/');
+        if (change.Folder is { } given && given != folder)
+        {
+            throw new ContentException(Relative(file), "$", $"--set {change.Text}: the asset '{change.Asset}' is in assets/{folder}, not assets/{given}");
+        }
+
+        if (_assets.ContainsKey(change.Asset))
+        {
+            throw new InvalidOperationException($"--set {change.Text}: the asset '{change.Asset}' is already loaded; changes come before the content is used.");
+        }
+
+        _overrides.Add(change);
+    }
+
     /// <summary>The template <paramref name="name"/>, or null when there is none.</summary>
     public Template? TryGetTemplate(string name)
     {
@@ -215,7 +245,7 @@ public sealed class ContentLibrary
 
     private DataAsset ReadAsset(string name, string file)
     {
-        using var document = Parse(file);
+        using var document = WithOverrides(name, file, Parse(file));
         var root = document.RootElement;
         var reader = new ContentReader(Relative(file), this);
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("$type", out var tag))
@@ -245,6 +275,30 @@ public sealed class ContentLibrary
         }
 
         return asset;
+    }
+
+    // The asset's JSON with the changes made to it, or the document itself when there are none.
+    private JsonDocument WithOverrides(string name, string file, JsonDocument document)
+    {
+        if (!_overrides.Exists(o => o.Asset == name))
+        {
+            return document;
+        }
+
+        using (document)
+        {
+            if (JsonNode.Parse(document.RootElement.GetRawText()) is not JsonObject json)
+            {
+                throw new ContentException(Relative(file), "$", "expected a data asset {\"$type\": name, ...}");
+            }
+
+            foreach (var change in _overrides.Where(o => o.Asset == name))
+            {
+                change.ApplyTo(json, Relative(file));
+            }
+
+            return JsonDocument.Parse(json.ToJsonString());
+        }
     }
 
     // Every .json file below these folders is a template named by its file name; levels/ keeps the level designers' own.

@@ -1,17 +1,26 @@
+using System.Globalization;
 using System.Text.Json;
 using Platform.Curves;
 
 namespace Platform.Content;
 
-/// <summary>A curve: <c>{"keys": [{"time": t, "value": v, "inTangent": a, "outTangent": b}, ...]}</c>, keys in ascending time.</summary>
+/// <summary>
+/// A curve: <c>{"keys": [{"time": t, "value": v, "inTangent": a, "outTangent": b}, ...]}</c>, keys in ascending time,
+/// or the growth form <c>{"base": b, "rate": r, "cap": c}</c>.
+/// </summary>
 internal sealed class CurveConverter : ValueConverter
 {
-    private const string Form = "a curve {\"keys\": [{\"time\": t, \"value\": v, \"inTangent\": a, \"outTangent\": b}, ...]}";
+    private const string Form = "a curve {\"keys\": [{\"time\": t, \"value\": v, \"inTangent\": a, \"outTangent\": b}, ...]} or {\"base\": b, \"rate\": r, \"cap\": c}";
 
     public override bool Handles(Type type) => type == typeof(KeyframeCurve);
 
     public override object? Read(Type type, JsonElement json, string path, ContentReader reader)
     {
+        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("rate", out _))
+        {
+            return ReadGrowth(json, path, reader);
+        }
+
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("keys", out var keysJson) || keysJson.ValueKind != JsonValueKind.Array)
         {
             throw reader.Expected(path, Form, json);
@@ -68,9 +77,23 @@ internal sealed class CurveConverter : ValueConverter
     public override void Write(Type declared, object value, string path, ContentWriter writer)
     {
         var json = writer.Json;
+        var curve = (KeyframeCurve)value;
         json.WriteStartObject();
+        if (curve.GrowthTerms is { } growth)
+        {
+            json.WriteNumber("base", ContentWriter.Finite(growth.Base, path));
+            json.WriteNumber("rate", ContentWriter.Finite(growth.Rate, path));
+            if (growth.Cap is { } cap)
+            {
+                json.WriteNumber("cap", ContentWriter.Finite(cap, path));
+            }
+
+            json.WriteEndObject();
+            return;
+        }
+
         json.WriteStartArray("keys");
-        var keys = ((KeyframeCurve)value).Keys;
+        var keys = curve.Keys;
         for (var i = 0; i < keys.Length; i++)
         {
             var keyPath = $"{path}.keys[{i}]";
@@ -84,5 +107,37 @@ internal sealed class CurveConverter : ValueConverter
 
         json.WriteEndArray();
         json.WriteEndObject();
+    }
+
+    // base × rate^time, the optional cap holding it once reached.
+    private static KeyframeCurve ReadGrowth(JsonElement json, string path, ContentReader reader)
+    {
+        float? growthBase = null, rate = null, cap = null;
+        foreach (var property in json.EnumerateObject())
+        {
+            if (property.Name is not ("base" or "rate" or "cap"))
+            {
+                throw reader.Error($"{path}.{property.Name}", $"a growth curve has base, rate and cap, found '{property.Name}'");
+            }
+
+            var number = (float)reader.ReadValue(typeof(float), property.Value, $"{path}.{property.Name}")!;
+            switch (property.Name)
+            {
+                case "base": growthBase = number; break;
+                case "rate": rate = number; break;
+                default: cap = number; break;
+            }
+        }
+
+        if (growthBase is not { } b)
+        {
+            throw reader.Error(path, "a growth curve needs \"base\" (its value at time 0) beside \"rate\"");
+        }
+
+        // Read here because the object has "rate".
+        var r = rate!.Value;
+        return r > 0f
+            ? KeyframeCurve.Growth(b, r, cap)
+            : throw reader.Error($"{path}.rate", $"expected a rate above 0, found {r.ToString(CultureInfo.InvariantCulture)}");
     }
 }

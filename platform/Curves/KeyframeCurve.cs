@@ -4,11 +4,13 @@ namespace Platform.Curves;
 /// A curve through keys in ascending time. Between two keys it follows the cubic Hermite segment given by
 /// their values and tangents; before the first key it holds the first value and after the last key the
 /// last value. An empty curve is 0 everywhere. The keys are fixed at construction, so copies may share a curve.
-/// In content it is written {"keys": [{"time": t, "value": v, "inTangent": a, "outTangent": b}, ...]}.
+/// In content it is written {"keys": [{"time": t, "value": v, "inTangent": a, "outTangent": b}, ...]}, or in
+/// the growth form {"base": b, "rate": r, "cap": c} (see <see cref="Growth"/>), which has no keys.
 /// </summary>
 public sealed class KeyframeCurve
 {
     private readonly CurveKey[] _keys;
+    private readonly GrowthForm? _growth;
 
     /// <summary>Creates a curve through <paramref name="keys"/>.</summary>
     /// <exception cref="ArgumentException">A key is not finite, or the times are not strictly ascending.</exception>
@@ -31,8 +33,32 @@ public sealed class KeyframeCurve
         _keys = keys.ToArray();
     }
 
-    /// <summary>The keys, in ascending time.</summary>
+    private KeyframeCurve(GrowthForm growth)
+    {
+        _keys = [];
+        _growth = growth;
+    }
+
+    /// <summary>The keys, in ascending time; none for a curve of the growth form.</summary>
     public ReadOnlySpan<CurveKey> Keys => _keys;
+
+    /// <summary>The growth form's base, rate and cap, or null for a curve of keys.</summary>
+    public (float Base, float Rate, float? Cap)? GrowthTerms => _growth is { } g ? (g.Base, g.Rate, g.Cap) : null;
+
+    /// <summary>
+    /// The curve <paramref name="base"/> × <paramref name="rate"/>^time, held at <paramref name="cap"/> once it
+    /// gets there: the way a designer writes a price that grows by a share per level.
+    /// </summary>
+    /// <exception cref="ArgumentException">A term is not finite, or the rate is not above 0.</exception>
+    public static KeyframeCurve Growth(float @base, float rate, float? cap = null)
+    {
+        if (!float.IsFinite(@base) || !float.IsFinite(rate) || rate <= 0f || (cap is { } c && !float.IsFinite(c)))
+        {
+            throw new ArgumentException($"A growth curve needs a finite base, a finite rate above 0 and a finite cap, found base {@base}, rate {rate}, cap {cap}.", nameof(rate));
+        }
+
+        return new KeyframeCurve(new GrowthForm(@base, rate, cap));
+    }
 
     /// <summary>The straight line from (<paramref name="timeStart"/>, <paramref name="valueStart"/>) to (<paramref name="timeEnd"/>, <paramref name="valueEnd"/>), flat outside it.</summary>
     public static KeyframeCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
@@ -44,6 +70,13 @@ public sealed class KeyframeCurve
     /// <summary>The curve's value at <paramref name="time"/>; called by whoever samples it, allocation-free.</summary>
     public float Evaluate(float time)
     {
+        if (_growth is { } growth)
+        {
+            // NaN gets the base, as a keyed curve gives its first value.
+            var grown = float.IsNaN(time) ? growth.Base : growth.Base * MathF.Pow(growth.Rate, time);
+            return growth.Cap is { } cap && (growth.Base <= cap ? grown > cap : grown < cap) ? cap : grown;
+        }
+
         var keys = _keys;
         if (keys.Length == 0)
         {
@@ -89,4 +122,6 @@ public sealed class KeyframeCurve
         var h11 = s3 - s2;
         return (h00 * start.Value) + (h10 * span * start.OutTangent) + (h01 * end.Value) + (h11 * span * end.InTangent);
     }
+
+    private readonly record struct GrowthForm(float Base, float Rate, float? Cap);
 }

@@ -48,7 +48,8 @@ public abstract class GameHost : IDisposable
         s_Current?.Dispose();
         ProcessState.ResetAll();
         Options = options;
-        DataPath = DataDirectory.Resolve(options.DataPath);
+        var identity = options.Identity.Validated();
+        DataPath = DataDirectory.Resolve(options.DataPath, identity);
         _dataLock = DataFolderLock.Acquire(DataPath);
         Store = new KeyValueStore(DataPath, options.StoreFiles ?? StoreFileSystem.Instance);
         Preferences = new Preferences(Store, DataPath);
@@ -61,8 +62,19 @@ public abstract class GameHost : IDisposable
         Services.Add(Store);
         Services.Add(Preferences);
         Time = Services.Add(new GameTime());
+        if (identity.FrameRate is { } frameRate)
+        {
+            Time.TargetFrameRate = frameRate;
+        }
+
         Input = Services.Add(new InputState());
-        Screen = Services.Add(new ScreenInfo { Width = options.ScreenWidth, Height = options.ScreenHeight });
+        Screen = Services.Add(new ScreenInfo
+        {
+            Width = options.ScreenWidth,
+            Height = options.ScreenHeight,
+            DesignWidth = identity.DesignWidth,
+            DesignHeight = identity.DesignHeight,
+        });
         Lifecycle = Services.Add(new Lifecycle(() => Time.TimeAsDouble));
         Coroutines = new CoroutineScheduler(Time);
         Services.Add<IRoutineRunner>(Coroutines);

@@ -79,5 +79,5 @@ public sealed class HeadlessHost : GameHost
     }
 
     private static HostOptions WithDataPath(HostOptions options) =>
-        options.DataPath is not null ? options : options with { DataPath = Directory.CreateTempSubdirectory("bounce-siege-").FullName };
+        options.DataPath is not null ? options : options with { DataPath = Directory.CreateTempSubdirectory(options.Identity.Validated().DataFolder + "-").FullName };
 }

@@ -9,6 +9,9 @@ public sealed record HostOptions
     /// <summary>The folder holding scenes/, templates/, assets/ and settings/.</summary>
     public string ContentRoot { get; init; } = ContentFolder.Find(AppContext.BaseDirectory) ?? ContentFolder.Candidates(AppContext.BaseDirectory)[0];
 
+    /// <summary>Who the game is: its name, its data folder and variable, its design screen and frame rate.</summary>
+    public GameIdentity Identity { get; init; } = new();
+
     /// <summary>The persistent data directory; null resolves the default rules.</summary>
     public string? DataPath { get; init; }
 

@@ -37,6 +37,12 @@ public sealed class WindowHost : GameHost
     private bool _waitingForEvents;
     private bool _open;
 
+    /// <summary>A host whose window carries the game's name; the window opens with <see cref="Open"/> or the first run.</summary>
+    public WindowHost(HostOptions options)
+        : this(options, (options ?? throw new ArgumentNullException(nameof(options))).Identity.Name)
+    {
+    }
+
     /// <summary>A host whose window will carry <paramref name="title"/>; the window opens with <see cref="Open"/> or the first run.</summary>
     public WindowHost(HostOptions options, string title)
         : base(options)
@@ -57,11 +63,11 @@ public sealed class WindowHost : GameHost
     /// <summary>True while the window covers its monitor, borderless (F11).</summary>
     public bool IsFullscreen => _open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>True when a display is there to open a window on.</summary>
-    public static bool DisplayAvailable =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>
+    /// True when a display is there to open a window on. On Linux the window needs an X server (Wayland desktops
+    /// provide one), and it must answer: raylib goes on after failing to reach one and crashes the process.
+    /// </summary>
+    public static bool DisplayAvailable => !OperatingSystem.IsLinux() || X11Native.ServerAnswers(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <inheritdoc/>
     protected override IRenderer Renderer => _renderer;
@@ -79,10 +85,20 @@ public sealed class WindowHost : GameHost
 
         if (!DisplayAvailable)
         {
-            throw new InvalidOperationException("No display found (DISPLAY is not set): run with --headless, or under a display server such as Xvfb.");
+            throw new InvalidOperationException("No display found (no X server answers at DISPLAY): run with --headless, or under a display server such as Xvfb.");
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (DllNotFoundException ex)
+        {
+            // The loader's message goes on with advice and every path it tried; its first sentence names the library.
+            var first = ex.Message.Split('\n')[0];
+            var end = first.IndexOf(". ", StringComparison.Ordinal);
+            throw new InvalidOperationException($"The window cannot open: {(end > 0 ? first[..(end + 1)] : first.Trim())} Reinstall the game: a native library beside it is missing.", ex);
+        }
 
         // Hidden until placed: the monitors can only be asked once the window exists.
         // Always-run: raylib's own wait while minimised would stop the loop before the pause is relayed (see BeginFrame).
@@ -252,7 +268,9 @@ public sealed class WindowHost : GameHost
 
         PixelRect? monitor = count > 0 ? monitors[Math.Clamp(Raylib.GetCurrentMonitor(), 0, count - 1)] : null;
         var scale = Math.Clamp(Raylib.GetWindowScaleDPI().Y, 1f, 4f);
-        var minimum = FitHeight(Scaled(MinimumWidth, scale), Scaled(MinimumHeight, scale), monitor);
+        // A landscape game's smallest window is the portrait one turned on its side.
+        var (smallestWidth, smallestHeight) = Screen.DesignWidth > Screen.DesignHeight ? (MinimumHeight, MinimumWidth) : (MinimumWidth, MinimumHeight);
+        var minimum = FitHeight(Scaled(smallestWidth, scale), Scaled(smallestHeight, scale), monitor);
         PixelRect placement;
         if (!RememberPlacement)
         {
@@ -306,7 +324,7 @@ public sealed class WindowHost : GameHost
     {
         float windowWidth = Raylib.GetScreenWidth();
         float windowHeight = Raylib.GetScreenHeight();
-        var aspect = ScreenInfo.ReferenceWidth / (float)ScreenInfo.ReferenceHeight;
+        var aspect = Screen.DesignWidth / (float)Screen.DesignHeight;
         var width = MathF.Min(windowWidth, windowHeight * aspect);
         var height = width / aspect;
         var size = new Vector2(MathF.Floor(width), MathF.Floor(height));

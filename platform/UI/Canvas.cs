@@ -12,8 +12,8 @@ namespace Platform.UI;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    /// <summary>The size in canvas units that fits the game screen whole.</summary>
-    public Vector2 ReferenceResolution = new(ScreenInfo.ReferenceWidth, ScreenInfo.ReferenceHeight);
+    /// <summary>The size in canvas units that fits the game screen whole; zero (the default) is the game's design size.</summary>
+    public Vector2 ReferenceResolution;
 
     /// <summary>Canvases draw in ascending order: the highest is on top and hit first.</summary>
     public int SortingOrder;
@@ -24,7 +24,8 @@ public sealed class Canvas : Behaviour
         get
         {
             var screen = Services.Get<ScreenInfo>();
-            return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
+            var reference = ReferenceResolution == Vector2.Zero ? new Vector2(screen.DesignWidth, screen.DesignHeight) : ReferenceResolution;
+            return MathF.Min(screen.Width / reference.X, screen.Height / reference.Y);
         }
     }
 

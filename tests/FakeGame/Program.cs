@@ -30,6 +30,9 @@ public static class Program
                 case "--levels": levels = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--stats": stats = args[++i]; break;
                 case "--data-dir": dataDir = args[++i]; break;
+
+                // Its made-up economy has no profiles or content to change: they are taken and played the same.
+                case "--bot-profile" or "--set": i++; break;
                 default:
                     Console.Error.WriteLine($"Unknown option '{args[i]}'.");
                     return 2;

@@ -41,7 +41,8 @@ public sealed class BoundsTests
     [InlineData("level 1: speed median at most 90", "bounds.txt:3: expected a figure")]
     [InlineData("level 1: purchases.hat median at most 90", "bounds.txt:3: expected a kind of purchase after 'purchases.'")]
     [InlineData("level 1: time average at most 90", "bounds.txt:3: expected a statistic (median, p10, p90, min, max or mean), found 'average'")]
-    [InlineData("level 1: time median under 90", "bounds.txt:3: expected 'between A and B', 'at least A' or 'at most A', found 'under 90'")]
+    [InlineData("level 1: time median under 90", "bounds.txt:3: expected 'between A and B', 'at least A', 'at most A' or 'within P % of baseline', found 'under 90'")]
+    [InlineData("level 1: time median within ten % of baseline", "bounds.txt:3: expected 'within P % of baseline' with P a number")]
     [InlineData("level 1: time median between 90 s and 45 s", "bounds.txt:3: 'between A and B' needs A at most B")]
     [InlineData("level 1: time median at most ninety", "bounds.txt:3: expected a time such as '90 s' or '10 min', found 'ninety'")]
     [InlineData("level 1: coins median at least 10 s", "bounds.txt:3: expected a number, found '10 s'")]
@@ -91,6 +92,27 @@ public sealed class BoundsTests
 
         Assert.NotEmpty(results);
         Assert.Equal(failure, results.Where(r => !r.Holds).Select(r => r.Describe()).FirstOrDefault());
+    }
+
+    [Theory]
+    [InlineData("level 1: time median within 10 % of baseline", true, "b:1: level 1: time median is 70 s, expected within 10 % of baseline (66 s)")]
+    [InlineData("level 1: time median within 5% of baseline", false, "b:1: level 1: time median is 70 s, expected within 5 % of baseline (66 s)")]
+    [InlineData("level 2: time p90 within 0 % of baseline", true, "b:1: level 2: time p90 is not reached, expected within 0 % of baseline (not reached)")]
+    [InlineData("level 3: time median within 50 % of baseline", false, "b:1: level 3: time median has no value (no seed reached the level), expected within 50 % of baseline (no baseline value)")]
+    public void A_bound_on_the_baseline_holds_within_its_share_of_the_baseline_s_value(string line, bool holds, string description)
+    {
+        // The baseline took level 1 in 60, 66 and 80 s; level 2 was not reached in time by most of its seeds either.
+        var baseline = LabData.From(
+        [
+            Fixture.Run(1, (60, [], 0), (null, [], 0)),
+            Fixture.Run(2, (66, [], 0), (null, [], 0)),
+            Fixture.Run(3, (80, [], 0)),
+        ], levels: 2);
+
+        var result = Assert.Single(BoundCheck.Evaluate(BoundsParser.Parse(line, "b"), s_Data, baseline));
+
+        Assert.Equal(holds, result.Holds);
+        Assert.Equal(description, result.Describe());
     }
 
     [Fact]

@@ -11,6 +11,11 @@ public sealed class LabOptionsTests
 
         var given = LabOptions.Parse(["--seeds", "4", "--levels", "5", "--minutes", "2.5", "--out", "o", "--check", "b.txt", "--jobs", "2", "--game", "g.dll"]);
         Assert.Equal((4, 5, 2.5, "o", "b.txt", 2, "g.dll"), (given.Seeds, given.Levels, given.Minutes, given.Out, given.Check, given.Jobs, given.Game));
+
+        var designer = LabOptions.Parse(["--profile", "tapper", "--set", "A.b=1", "--profile", "idler", "--set", "C.d=2", "--baseline", "old", "--sweep", "A.b=1:2:0.5", "--sweep-figure", "income.p90"]);
+        Assert.Equal(["tapper", "idler"], designer.Profiles);
+        Assert.Equal(["A.b=1", "C.d=2"], designer.Settings);
+        Assert.Equal(("old", "A.b=1:2:0.5", "income.p90"), (designer.Baseline, designer.Sweep, designer.SweepFigure));
     }
 
     [Theory]

@@ -51,6 +51,29 @@ public sealed class LabSessionTests : IDisposable
     }
 
     [Theory]
+    [InlineData("--profile nobody", "--profile nobody: no such profile; the lab's profiles are bot, greedy, idler, no-income, no-merge, tapper")]
+    [InlineData("--profile bot --profile bot", "--profile: a profile is given twice.")]
+    [InlineData("--set balance/SpawnPrice.Curve.rate=-1", "--set assets/balance/SpawnPrice.json: $.Curve.rate: expected a rate above 0")]
+    [InlineData("--set Nowhere.Curve.rate=1.1", "--set assets: Nowhere: --set Nowhere.Curve.rate=1.1: no data asset 'Nowhere' under assets/")]
+    [InlineData("--set balance/SpawnPrice", "--set 'balance/SpawnPrice': expected ASSET.FIELD=VALUE")]
+    [InlineData("--sweep balance/SpawnPrice.Curve.rate=1.2:1.1:0.02", "--sweep 'balance/SpawnPrice.Curve.rate=1.2:1.1:0.02': expected FIELD=LOW:HIGH:STEP with LOW ≤ HIGH")]
+    [InlineData("--sweep balance/SpawnPrice.Curve.rate=1:2:0.001", "at most 100, so take a larger step")]
+    [InlineData("--sweep balance/SpawnPrice.Length=1:2:1 --sweep-figure time.average", "'time.average': expected FIGURE.STAT")]
+    [InlineData("--sweep balance/SpawnPrice.Length=a:2:1", "--sweep 'balance/SpawnPrice.Length=a:2:1': expected FIELD=LOW:HIGH:STEP")]
+    [InlineData("--baseline no-such-folder", "--baseline no-such-folder: no runs/ folder there")]
+    public async Task A_bad_profile_change_sweep_or_baseline_stops_the_session_before_any_run_with_one_line(string line, string message)
+    {
+        var error = new StringWriter();
+
+        var exit = await Session(TextWriter.Null, error).RunAsync(LabOptions.Parse([.. line.Split(' '), "--out", _folder]), CancellationToken.None);
+
+        Assert.Equal(LabSession.BadInput, exit);
+        var reported = Assert.Single(error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(message, reported, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_folder, "runs")));
+    }
+
+    [Theory]
     [InlineData("a-file", "this is a file; expected a folder")]
     [InlineData("a-file/report", "cannot write there")]
     public async Task An_output_folder_that_cannot_be_written_ends_in_one_line_and_its_own_code(string name, string message)
@@ -95,7 +118,7 @@ public sealed class LabSessionTests : IDisposable
 
         Assert.Equal(LabSession.Stopped, exit);
         Assert.Contains("Stopped: the report covers the 2 runs that finished.", error.ToString(), StringComparison.Ordinal);
-        Assert.Contains("2 seeds × 2 levels", File.ReadAllText(Path.Combine(_folder, "report.md")), StringComparison.Ordinal);
+        Assert.Contains("2 runs (2 seeds) × 2 levels", File.ReadAllText(Path.Combine(_folder, "report.md")), StringComparison.Ordinal);
     }
 
     private static ProcessLauncher Launcher => new(GameCommand.For(Path.Combine(AppContext.BaseDirectory, "FakeGame.dll")), TimeProvider.System);

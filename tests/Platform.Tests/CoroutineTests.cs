@@ -135,6 +135,49 @@ public sealed class CoroutineTests
     }
 
     [Fact]
+    public void A_kept_step_routine_started_again_after_a_stop_begins_at_its_first_step_and_starts_allocate_nothing()
+    {
+        using var host = Hosts.Headless();
+        host.FrameDelta = 0.1;
+        var runner = new GameObject("R").AddComponent<Runner>();
+        var wait = new WaitForSeconds(0.25f);
+        var steps = new List<int>();
+        var taken = 0;
+        var routine = new StepRoutine(step =>
+        {
+            if (taken++ < 5)
+            {
+                steps.Add(step);
+            }
+
+            return step < 2 ? wait : StepRoutine.End;
+        });
+
+        var first = runner.StartCoroutine(routine.Restart());
+        host.Step(3);
+        runner.StopCoroutine(first);
+        var second = runner.StartCoroutine(routine.Restart());
+        host.Step(6);
+
+        // The stopped run took steps 0 and 1; the new one ran 0, 1, 2 and ended, and nothing of the first came back.
+        Assert.Equal([0, 1, 0, 1, 2], steps);
+        Assert.True(second.IsDone);
+
+        // Started and stopped as a tap does, over and over.
+        host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            var run = runner.StartCoroutine(routine.Restart());
+            host.Step();
+            runner.StopCoroutine(run);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5 + 100, taken);
+    }
+
+    [Fact]
     public void Routines_end_when_their_behaviour_is_disabled_deactivated_or_destroyed()
     {
         using var host = Hosts.Headless();

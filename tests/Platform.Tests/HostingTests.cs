@@ -1,6 +1,7 @@
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Storage;
 using Platform.Runtime;
 using Platform.Tests.Support;
 
@@ -9,15 +10,17 @@ namespace Platform.Tests;
 [Collection(EngineCollection.Name)]
 public sealed class HostingTests
 {
+    private static readonly GameIdentity s_SomeGame = new() { Name = "Some Game", DataFolder = "some-game", DataVariable = "SOME_GAME_DATA_DIR" };
+
     [Theory]
     [InlineData("/cli", "/env", "/xdg", "/cli")]
     [InlineData(null, "/env", "/xdg", "/env")]
     [InlineData("  ", "/env", "/xdg", "/env")]
-    [InlineData(null, null, "/xdg", "/xdg/bounce-siege")]
-    [InlineData(null, "", "/xdg", "/xdg/bounce-siege")]
-    [InlineData(null, null, null, "/home/player/.local/share/bounce-siege")]
-    [InlineData(null, null, "", "/home/player/.local/share/bounce-siege")]
-    [InlineData(null, null, "relative/xdg", "/home/player/.local/share/bounce-siege")]
+    [InlineData(null, null, "/xdg", "/xdg/some-game")]
+    [InlineData(null, "", "/xdg", "/xdg/some-game")]
+    [InlineData(null, null, null, "/home/player/.local/share/some-game")]
+    [InlineData(null, null, "", "/home/player/.local/share/some-game")]
+    [InlineData(null, null, "relative/xdg", "/home/player/.local/share/some-game")]
     public void The_data_directory_comes_from_the_option_then_the_variable_then_the_user_data_folder(string? option, string? variable, string? xdg, string expected)
     {
         if (!OperatingSystem.IsLinux())
@@ -26,16 +29,60 @@ public sealed class HostingTests
         }
 
         using var environment = new EnvironmentScope()
-            .Set(DataDirectory.EnvironmentVariable, variable)
+            .Set(s_SomeGame.DataVariable!, variable)
             .Set("XDG_DATA_HOME", xdg)
             .Set("HOME", "/home/player");
-        Assert.Equal(expected, DataDirectory.Resolve(option));
+        Assert.Equal(expected, DataDirectory.Resolve(option, s_SomeGame));
+    }
+
+    [Fact]
+    public void Two_games_on_one_machine_keep_apart_saves_and_locks()
+    {
+        var other = new GameIdentity { Name = "Other Game", DataFolder = "other-game", DataVariable = "OTHER_GAME_DATA_DIR" };
+        var home = Directory.CreateTempSubdirectory("identities-").FullName;
+        try
+        {
+            using var environment = new EnvironmentScope()
+                .Set("XDG_DATA_HOME", home)
+                .Set("HOME", home)
+                .Set(s_SomeGame.DataVariable!, null)
+                .Set(other.DataVariable!, null);
+            var first = DataDirectory.Resolve(null, s_SomeGame);
+            var second = DataDirectory.Resolve(null, other);
+            Assert.NotEqual(first, second);
+
+            // Both games run at once; a second copy of either is still refused.
+            using var firstLock = DataFolderLock.Acquire(first);
+            using var secondLock = DataFolderLock.Acquire(second);
+            Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(first));
+
+            using var host = new HeadlessHost(new HostOptions { ContentRoot = Hosts.GameContent, Identity = other });
+            Assert.StartsWith("other-game-", Path.GetFileName(host.DataPath), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("", "game", 1080, 1920, "Name")]
+    [InlineData("Game", "../escape", 1080, 1920, "DataFolder")]
+    [InlineData("Game", "..", 1080, 1920, "DataFolder")]
+    [InlineData("Game", "game", 0, 1920, "design size")]
+    public void A_bad_identity_is_refused_before_anything_is_saved(string name, string folder, int width, int height, string named)
+    {
+        var identity = new GameIdentity { Name = name, DataFolder = folder, DesignWidth = width, DesignHeight = height };
+
+        var error = Assert.Throws<ArgumentException>(() => new HeadlessHost(new HostOptions { ContentRoot = Hosts.GameContent, Identity = identity }));
+
+        Assert.Contains(named, error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void A_relative_data_directory_is_made_absolute_and_a_host_keeps_a_given_one()
     {
-        Assert.Equal(Path.GetFullPath("saves"), DataDirectory.Resolve("saves"));
+        Assert.Equal(Path.GetFullPath("saves"), DataDirectory.Resolve("saves", s_SomeGame));
 
         var given = Directory.CreateTempSubdirectory("bounce-siege-data-").FullName;
         try

@@ -61,6 +61,37 @@ public sealed class WindowTests
     /// once the folder is back and a save succeeds, it goes.
     /// </summary>
     [DisplayFact]
+    public void A_landscape_game_is_letterboxed_with_bars_at_the_sides_of_a_wider_window()
+    {
+        using var content = new TempContent().Write("scenes/Smoke.json", Scene);
+        var shot = Path.Combine(content.Root, "landscape.png");
+        Log.ConsoleEnabled = false;
+        var identity = new GameIdentity { Name = "Landscape test", DataFolder = "landscape-test", DesignWidth = 1920, DesignHeight = 1080 };
+        var options = new HostOptions { ContentRoot = content.Root, DataPath = Path.Combine(content.Root, "data"), Identity = identity, ScreenWidth = 1200, ScreenHeight = 540 };
+        using (var host = new WindowHost(options) { RememberPlacement = false })
+        {
+            host.Open();
+            host.Start("Smoke");
+            host.ScreenshotPath = shot;
+            host.Run(frames: 5);
+            Assert.Equal((960, 540), (host.Screen.Width, host.Screen.Height));
+        }
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((1200, 540), (image.Width, image.Height));
+            AssertColor(0, 0, 0, Raylib.GetImageColor(image, 60, 270));
+            AssertColor(0x20, 0x20, 0x20, Raylib.GetImageColor(image, 250, 270));
+            AssertColor(0, 0, 0, Raylib.GetImageColor(image, 1140, 270));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [DisplayFact]
     public void A_failing_save_shows_a_notice_at_the_top_of_the_window_until_a_save_succeeds()
     {
         using var content = new TempContent().Write("scenes/Smoke.json", Scene);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Custom.Logic;
 using Platform.Core;
 using Platform.Input;
 using Platform.Runtime;
@@ -6,9 +7,9 @@ using Platform.Runtime;
 namespace Custom.Character;
 
 /// <summary>
-/// The answer of one scene's balls and faces to a tap: on every press of the primary pointer (on a UI control too),
-/// each ball's mover speeds it up and each face of the player's side turns angry, in one walk of the scene's balls
-/// instead of an update hook per ball polling the pointer. Made on demand by the first ball or face of its scene to start.
+/// The answer of one scene's balls and faces to a tap: on every press of the primary pointer (on a UI control too)
+/// or of the tap key, each ball's mover speeds it up and each face of the player's side turns angry, in one walk of
+/// the scene's balls instead of an update hook per ball polling the pointer. Made on demand by the first ball or face of its scene to start.
 /// </summary>
 public sealed class BallTaps : Behaviour
 {
@@ -67,7 +68,7 @@ public sealed class BallTaps : Behaviour
         }
 
         _input ??= Services.Get<InputState>();
-        if (!_input.PointerDown)
+        if (!Taps.IsTap(_input))
         {
             return;
         }

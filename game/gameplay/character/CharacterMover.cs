@@ -8,6 +8,7 @@ using Platform.Particles;
 using Platform.Physics2D;
 using Platform.Timing;
 
+
 namespace Custom.Character;
 
 /// <summary>
@@ -30,6 +31,12 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
     [SerializeField] private ParticleEffect? _trailEffect = null;
     private BallTaps? _taps;
     [SerializeField] private float _tapTurnDegrees = 0f;
+    private readonly StepRoutine _speedUp;
+
+    public CharacterMover()
+    {
+        _speedUp = new StepRoutine(SpeedUpStep);
+    }
 
     /// <summary>Whether taps may still speed the ball up; false for good once it is merged away.</summary>
     public bool Speedable => _speedable;
@@ -74,17 +81,27 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
         _speedable = false;
     }
 
-    /// <summary>The speed-up: the trail plays for one second of game time, then the ball returns to its cruising speed.</summary>
-    public IEnumerator SpeedUp()
+    /// <summary>
+    /// The speed-up: the trail plays for one second of game time, then the ball returns to its cruising speed. The
+    /// ball's one speed-up routine, started again by every tap without allocating; stop the running one first.
+    /// </summary>
+    public IEnumerator SpeedUp() => _speedUp.Restart();
+
+    protected override void OnEnable() => GameStatue<ILevelStarted>.Subscribe(this);
+
+    private object? SpeedUpStep(int step)
     {
-        _trailEffect?.Play();
-        yield return s_SpeedUpTime;
+        if (step == 0)
+        {
+            _trailEffect?.Play();
+            return s_SpeedUpTime;
+        }
+
         Body.velocity = Direction(Body.velocity) * Cruise;
         _speedUpRoutine = null;
         _trailEffect?.Stop();
+        return StepRoutine.End;
     }
-
-    protected override void OnEnable() => GameStatue<ILevelStarted>.Subscribe(this);
 
     protected override void OnDisable() => GameStatue<ILevelStarted>.Unsubscribe(this);
 
@@ -109,7 +126,7 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
         StopCoroutine(_speedUpRoutine);
 
         var velocity = Body.velocity;
-        if (_tapTurnDegrees > 0f && FieldTap.TryGetPoint(this.Host, out var tap))
+        if (_tapTurnDegrees > 0f && this.Host.Input.PointerDown && FieldTap.TryGetPoint(this.Host, out var tap))
         {
             var position = Transform.Position;
             velocity = Steering.Turn(velocity, tap - new Vector2(position.X, position.Y), _tapTurnDegrees * MathF.PI / 180f);

@@ -20,6 +20,7 @@ public sealed class IncomeCalculate : Behaviour, IDependency
 
     [SerializeField] private Button? _button = null;
     [SerializeField] private Text? _priceText = null;
+    [SerializeField] private Text? _perHitText = null;
     private IMoneyManager? _moneyManager;
     private int _price;
     [SerializeField] private int _startPrice = 20;
@@ -28,6 +29,7 @@ public sealed class IncomeCalculate : Behaviour, IDependency
     private IBalanceInfo? _valueBalance;
     private int _shownPrice = PriceDisplay.None;
     private LevelFeedback? _feedback;
+    private int _shownGain = int.MinValue;
 
     /// <summary>The price of the next income level, as computed in the last frame.</summary>
     public int Price => _price;
@@ -80,5 +82,16 @@ public sealed class IncomeCalculate : Behaviour, IDependency
 
         _price = (int)_priceBalance.GetValue(_upgradeObject!.Level);
         PriceDisplay.Refresh(_priceText!, _button!, _price, ref _shownPrice, _moneyManager!.totalCoins >= _price);
+        if (_perHitText is not null)
+        {
+            // What the purchase adds to every hit.
+            var level = _upgradeObject.Level;
+            var gain = (int)_valueBalance!.GetValue(level + 1) - (int)_valueBalance.GetValue(level);
+            if (gain != _shownGain)
+            {
+                _shownGain = gain;
+                CaptionText.Write(_perHitText, "+", gain, " / hit");
+            }
+        }
     }
 }

@@ -20,6 +20,7 @@ public sealed class MergeAbility : Behaviour
 
     [SerializeField] private Button? _button = null;
     [SerializeField] private Text? _priceText = null;
+    [SerializeField] private Text? _reasonText = null;
     private IMoneyManager? _moneyManager;
     private int _price;
     [SerializeField] private int _startPrice = 20;
@@ -28,6 +29,7 @@ public sealed class MergeAbility : Behaviour
     private IBalanceInfo? _priceBalance;
     private int _shownPrice = PriceDisplay.None;
     private LevelFeedback? _feedback;
+    private int _shownMost = -1;
 
     /// <summary>The price of the next merge, as computed in the last frame.</summary>
     public int Price => _price;
@@ -69,5 +71,29 @@ public sealed class MergeAbility : Behaviour
         _price = (int)_priceBalance.GetValue(_upgradeObject!.Level);
         var canBuy = _moneyManager!.totalCoins >= _price && _playerSpawner!.CanMege();
         PriceDisplay.Refresh(_priceText!, _button!, _price, ref _shownPrice, canBuy);
+        ShowReason();
+    }
+
+    // How far the fullest number is from the three a merge needs ("2/3"), so a dim button says why it is dim.
+    private void ShowReason()
+    {
+        if (_reasonText is null)
+        {
+            return;
+        }
+
+        var most = 0;
+        var groups = _playerSpawner!.CharctersMergeInfos;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            most = Math.Max(most, groups[i].CharacterData.Count);
+        }
+
+        most = Math.Min(most, 3);
+        if (most != _shownMost)
+        {
+            _shownMost = most;
+            CaptionText.Write(_reasonText, default, most, "/3");
+        }
     }
 }

@@ -32,6 +32,14 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
     // One wait per face, reused by every pause of the loop, so the expressions allocate nothing once running; a timed
     // wait costs the scheduler one comparison a frame, where a condition would be a call per face.
     private readonly WaitForSeconds _pause = new(0f);
+    private readonly StepRoutine _loop;
+    private readonly StepRoutine _burst;
+
+    public SetRandomEmotion()
+    {
+        _loop = new StepRoutine(LoopStep);
+        _burst = new StepRoutine(BurstStep);
+    }
 
     /// <summary>Stops the running expression loop, if any, and starts a new one.</summary>
     public void SetRandom()
@@ -56,24 +64,17 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
         _speedable = false;
     }
 
-    /// <summary>The expression loop: "Sad" or "Smile" with even odds, then a pause of <c>_timeBetweenEmotions</c> to 10 seconds.</summary>
-    public IEnumerator SetEmotion()
-    {
-        while (true)
-        {
-            Controller.SetTrigger(GameRandom.Range(0, 100) < 50 ? Sad : Smile);
-            _pause.Seconds = GameRandom.Range(_timeBetweenEmotions, 10f);
-            yield return _pause;
-        }
-    }
+    /// <summary>
+    /// The expression loop: "Sad" or "Smile" with even odds, then a pause of <c>_timeBetweenEmotions</c> to 10 seconds.
+    /// The face's one loop, started again without allocating; stop the running one first.
+    /// </summary>
+    public IEnumerator SetEmotion() => _loop.Restart();
 
-    /// <summary>The angry burst: "Angry" for one second of game time, then the expression loop again.</summary>
-    public IEnumerator SpeedUp()
-    {
-        SetAngry();
-        yield return s_AngryTime;
-        SetRandom();
-    }
+    /// <summary>
+    /// The angry burst: "Angry" for one second of game time, then the expression loop again. The face's one burst,
+    /// started again by every tap without allocating; stop the running one first.
+    /// </summary>
+    public IEnumerator SpeedUp() => _burst.Restart();
 
     protected override void Start()
     {
@@ -99,6 +100,25 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
     public int TapIndex { get; set; } = -1;
 
     protected override void OnDestroy() => _taps?.Remove(this);
+
+    private object? LoopStep(int step)
+    {
+        Controller.SetTrigger(GameRandom.Range(0, 100) < 50 ? Sad : Smile);
+        _pause.Seconds = GameRandom.Range(_timeBetweenEmotions, 10f);
+        return _pause;
+    }
+
+    private object? BurstStep(int step)
+    {
+        if (step == 0)
+        {
+            SetAngry();
+            return s_AngryTime;
+        }
+
+        SetRandom();
+        return StepRoutine.End;
+    }
 
     private AnimationController Controller => _animationController
         ?? throw new InvalidOperationException($"SetRandomEmotion on '{GameObject.Name}': _animationController is not set; expected an animation controller with the triggers \"Angry\", \"Sad\" and \"Smile\".");

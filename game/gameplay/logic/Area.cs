@@ -11,6 +11,7 @@ using Platform.Hosting;
 using Platform.Runtime;
 using Platform.Physics2D;
 using Platform.Rendering;
+using Platform.Timing;
 using Platform.Tweens;
 
 namespace Custom.Logic;
@@ -40,6 +41,9 @@ public sealed class Area : Behaviour
     [SerializeField] private int _currentHits;
     [SerializeField] private GameObject[] _parts = [];
     private readonly List<Renderer> _partsRenderers = new();
+    private readonly StepRoutine _fade;
+    private float _fadeTime;
+    private Color _fadeStart;
     [SerializeField] private bool _startLoc = false;
     private AreaScoreShower? _areaScore;
     private IncomeCalculate? _incomeCalculate;
@@ -96,30 +100,46 @@ public sealed class Area : Behaviour
         _feedback?.Hit(this, coins);
     }
 
+    public Area()
+    {
+        _fade = new StepRoutine(FadeStep);
+    }
+
     /// <summary>Starts the fading of the parts.</summary>
     public void DestroyEnum() => StartCoroutine(DestroyPart());
 
-    /// <summary>Fades the parts halfway to a light grey over half a second, then destroys them.</summary>
-    public IEnumerator DestroyPart()
+    /// <summary>Fades the parts halfway to a light grey over half a second, then destroys them; the area's one fade, kept.</summary>
+    public IEnumerator DestroyPart() => _fade.Restart();
+
+    private object? FadeStep(int step)
     {
-        var t = 0f;
-        var start = _partsRenderers[0].Color;
-        while (t < FadeSeconds)
+        if (step == 0)
         {
-            var color = Color.Lerp(start, s_FadeTarget, Math.Clamp(t, 0f, 1f));
+            _fadeTime = 0f;
+            _fadeStart = _partsRenderers[0].Color;
+        }
+        else
+        {
+            _fadeTime += this.Host.Time.DeltaTime;
+        }
+
+        if (_fadeTime < FadeSeconds)
+        {
+            var color = Color.Lerp(_fadeStart, s_FadeTarget, Math.Clamp(_fadeTime, 0f, 1f));
             foreach (var renderer in _partsRenderers)
             {
                 renderer.Color = color;
             }
 
-            yield return null;
-            t += this.Host.Time.DeltaTime;
+            return null;
         }
 
         foreach (var part in _parts)
         {
             Destroy(part);
         }
+
+        return StepRoutine.End;
     }
 
     protected override void Start()
@@ -162,7 +182,11 @@ public sealed class Area : Behaviour
 
         _taked = true;
         _sounds?.AreaTaken();
-        _feedback?.Captured(this, _areaColorLogic!.BaseColor);
+        if (!_startLoc)
+        {
+            // The starting area is the player's from the start: its first hit is no capture to celebrate.
+            _feedback?.Captured(this, _areaColorLogic!.BaseColor);
+        }
 
         // The parts shrink where they stand, so nothing of the area leaves the field; the shards fly instead.
         for (var i = 0; i < _parts.Length; i++)

@@ -25,7 +25,7 @@ public abstract class GUIView : Behaviour
     }
 
     /// <summary>Screen height over the 1920-pixel reference, taken once, when first read.</summary>
-    public static float heightScaling => s_HeightScaling ??= GameHost.Current.Screen.Height / (float)ScreenInfo.ReferenceHeight;
+    public static float heightScaling => s_HeightScaling ??= GameHost.Current.Screen.Height / (float)GameHost.Current.Screen.DesignHeight;
 
     /// <summary>The rectangle the view covers, in GUI pixels.</summary>
     internal GuiRect rect => _rect;

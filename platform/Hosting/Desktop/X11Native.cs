@@ -16,10 +16,49 @@ internal static unsafe partial class X11Native
     public const int MotionEvent = 6;
 
     private const string Xlib = "libX11.so.6";
+
+    private static readonly Dictionary<string, nint> s_Probes = new(StringComparer.Ordinal);
     private const string XInput = "libXi.so.6";
 
     [LibraryImport(Xlib)]
     public static partial nint XOpenDisplay(nint name);
+
+    [LibraryImport(Xlib, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplayNamed(string name);
+
+    /// <summary>
+    /// Whether an X server answers at <paramref name="display"/> (a DISPLAY value); false without Xlib. The first
+    /// connection that answers stays open for the process: a server may reset when its last client leaves, and a
+    /// window opened during the reset would fail.
+    /// </summary>
+    public static bool ServerAnswers(string? display)
+    {
+        if (string.IsNullOrEmpty(display))
+        {
+            return false;
+        }
+
+        if (s_Probes.ContainsKey(display))
+        {
+            return true;
+        }
+
+        try
+        {
+            var connection = XOpenDisplayNamed(display);
+            if (connection == 0)
+            {
+                return false;
+            }
+
+            s_Probes[display] = connection;
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
 
     [LibraryImport(Xlib)]
     public static partial int XCloseDisplay(nint display);

@@ -52,16 +52,23 @@ public sealed class StatsOptionTests : IDisposable
         Assert.Equal(generated, level.Seed is > 0);
     }
 
-    [Fact]
-    public void Statistics_that_cannot_be_written_fail_the_run_with_one_line()
+    // A path that is a folder, and one whose folder cannot be made (it lies under a file).
+    [Theory]
+    [InlineData("data", "it is a folder; give --stats a file.")]
+    [InlineData("data/a-file/stats.json", "")]
+    public void Statistics_that_cannot_be_written_fail_the_run_at_its_start_with_one_line(string stats, string reason)
     {
         var data = _folder.CreateSubdirectory("data").FullName;
+        File.WriteAllText(Path.Combine(data, "a-file"), "not a folder");
+        var path = Path.Combine(_folder.FullName, stats);
         var error = new StringWriter();
 
-        // The data folder itself stands for a path that cannot be a file.
-        var exit = Program.Run(["--headless", "--scene", "Arena", "--frames", "2", "--data-dir", data, "--stats", data], error);
+        // Checked before the first frame: a run of this length would take minutes.
+        var exit = Program.Run(["--headless", "--scene", "Arena", "--frames", "1000000", "--data-dir", data, "--stats", path], error);
 
         Assert.Equal(5, exit);
-        Assert.StartsWith($"Cannot write the statistics to {data}: ", error.ToString(), StringComparison.Ordinal);
+        var line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Cannot write the statistics to {Path.GetFullPath(path)}: {reason}", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(".tmp", line, StringComparison.Ordinal);
     }
 }

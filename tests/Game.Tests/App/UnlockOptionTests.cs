@@ -12,14 +12,14 @@ public sealed class UnlockOptionTests
     [InlineData(new string[0], null, null)]
     public void An_unlocked_run_saves_apart_from_the_usual_saves_unless_a_directory_is_given(string[] args, string? environment, string? leaf)
     {
-        var before = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        var before = Environment.GetEnvironmentVariable(BounceSiegeIdentity.Value.DataVariable!);
         var root = Directory.CreateTempSubdirectory("bounce-siege-unlock-");
         var cwd = Directory.GetCurrentDirectory();
         try
         {
             Directory.SetCurrentDirectory(root.FullName);
-            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, environment);
-            var usual = DataDirectory.Resolve(null);
+            Environment.SetEnvironmentVariable(BounceSiegeIdentity.Value.DataVariable!, environment);
+            var usual = DataDirectory.Resolve(null, BounceSiegeIdentity.Value);
 
             var path = Program.DataPath(AppOptions.Parse(args));
 
@@ -34,7 +34,7 @@ public sealed class UnlockOptionTests
         finally
         {
             Directory.SetCurrentDirectory(cwd);
-            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, before);
+            Environment.SetEnvironmentVariable(BounceSiegeIdentity.Value.DataVariable!, before);
             root.Delete(recursive: true);
         }
     }

@@ -63,11 +63,12 @@ public sealed class AutoplayBotTests
     [Fact]
     public void The_app_reads_the_command_line_the_balance_lab_sends_as_the_lab_means_it()
     {
-        var options = AppOptions.Parse(LabArguments(new SeedJob(Seed: 7, DataDir: "runs/data-7", StatsFile: "runs/seed-7.json", Frames: 216_000, Levels: 12, GameArguments: [])));
+        var profile = Path.Combine(AppContext.BaseDirectory, "profiles", "idler.json");
+        var options = AppOptions.Parse(LabArguments(new SeedJob(Seed: 7, DataDir: "runs/data-7", StatsFile: "runs/seed-7.json", Frames: 216_000, Levels: 12, GameArguments: ["--bot-profile", profile, "--set", "balance/SpawnPrice.Curve.rate=1.2"])));
 
         Assert.Equal(
-            (true, true, 7, "runs/data-7", "runs/seed-7.json", 12, 216_000, "Loading"),
-            (options.Headless, options.Autoplay, options.Seed, options.DataDir, options.Stats, options.Levels, options.Frames, options.Scene));
+            (true, true, 7, "runs/data-7", "runs/seed-7.json", 12, 216_000, "Loading", "idler", "balance/SpawnPrice.Curve.rate=1.2"),
+            (options.Headless, options.Autoplay, options.Seed, options.DataDir, options.Stats, options.Levels, options.Frames, options.Scene, options.BotProfile?.Name, options.Settings.Single().Text));
     }
 
     [Fact]

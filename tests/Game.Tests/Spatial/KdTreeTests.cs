@@ -148,10 +148,14 @@ public sealed class KdTreeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2f, new[] { 0, 8, 16, 24, 32 })]
-    [InlineData(0.5f, new[] { 16 })]
-    public void A_rate_limited_rebuild_runs_at_most_rate_times_a_second_of_level_time(float rate, int[] rebuildFrames)
+    [InlineData(2f, 0, new[] { 0, 8, 16, 24, 32 })]
+    [InlineData(0.5f, 0, new[] { 16 })]
+    [InlineData(0.5f, 10, new[] { 16 })]
+    public void A_rate_limited_rebuild_runs_at_most_rate_times_a_second_of_level_time(float rate, int secondsPlayedBefore, int[] rebuildFrames)
     {
+        // A later level: the game has run before its tree is made, and the tree's clock starts with the level.
+        _host.Step(secondsPlayedBefore * 16);
+
         // Two seconds at 16 frames a second: frame n is at n/16 s of level time.
         var tree = new KdTree<Transform>(just2D: false);
         var root = At(0, 0, 0);

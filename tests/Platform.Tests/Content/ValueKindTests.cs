@@ -26,6 +26,7 @@ public sealed class ValueKindTests
         { "rotation", new Holder<Quaternion> { Value = Quaternion.Identity }, """{"Value":[0,0,0]}""" },
         { "colour", new Holder<Color> { Value = new Color(255, 128, 0) }, """{"Value":"#FF8000FF"}""" },
         { "curve", new Holder<KeyframeCurve> { Value = KeyframeCurve.Linear(0f, 1f, 2f, 5f) }, """{"Value":{"keys":[{"time":0,"value":1,"inTangent":2,"outTangent":2},{"time":2,"value":5,"inTangent":2,"outTangent":2}]}}""" },
+        { "growth curve", new Holder<KeyframeCurve> { Value = KeyframeCurve.Growth(10f, 1.5f, 100f) }, """{"Value":{"base":10,"rate":1.5,"cap":100}}""" },
         { "array", new Holder<int[]> { Value = [3, 1] }, """{"Value":[3,1]}""" },
         { "list", new Holder<List<string>> { Value = ["x", "y"] }, """{"Value":["x","y"]}""" },
         { "named values", new Holder<Dictionary<string, int>> { Value = new() { ["a"] = 1 } }, """{"Value":{"a":1}}""" },

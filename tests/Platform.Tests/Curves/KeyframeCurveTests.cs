@@ -52,6 +52,37 @@ public sealed class KeyframeCurveTests
         Assert.Equal(expected, subject.Evaluate(time), 5);
     }
 
+    [Theory]
+    [InlineData(null, 0f, 30f)]
+    [InlineData(null, 2f, 30f * 1.18f * 1.18f)]
+    [InlineData(null, 40f, 22511.35f)]
+    [InlineData(22511.35f, 41f, 22511.35f)]
+    [InlineData(100f, 10f, 100f)]
+    [InlineData(100f, float.NaN, 30f)]
+    public void A_growth_curve_is_base_times_rate_to_the_time_held_at_its_cap(float? cap, float time, float expected)
+    {
+        var curve = KeyframeCurve.Growth(30f, 1.18f, cap);
+
+        Assert.Equal(expected, curve.Evaluate(time), expected * 1e-5f);
+        Assert.Equal((30f, 1.18f, cap), curve.GrowthTerms);
+        Assert.True(curve.Keys.IsEmpty);
+    }
+
+    [Fact]
+    public void A_decaying_growth_curve_holds_at_its_cap_from_below()
+    {
+        Assert.Equal(10f, KeyframeCurve.Growth(100f, 0.5f, cap: 10f).Evaluate(8f));
+    }
+
+    [Fact]
+    public void Reads_the_growth_form_from_content()
+    {
+        var curve = Read("""{"base": 30, "rate": 1.18, "cap": 22511.35}""");
+
+        Assert.Equal((30f, 1.18f, 22511.35f), curve.GrowthTerms);
+        Assert.Equal(30f * 1.18f, curve.Evaluate(1f), 3);
+    }
+
     [Fact]
     public void Keys_out_of_order_or_not_finite_are_refused()
     {
@@ -76,6 +107,9 @@ public sealed class KeyframeCurveTests
     [InlineData("""{"keys": [{"time": "1", "value": 0}]}""", "$.curve.keys[0].time", "expected Single")]
     [InlineData("""{"points": []}""", "$.curve", "expected a curve")]
     [InlineData("""{"keys": [], "loop": true}""", "$.curve.loop", "only \"keys\"")]
+    [InlineData("""{"rate": 1.2}""", "$.curve", "needs \"base\"")]
+    [InlineData("""{"base": 3, "rate": 0}""", "$.curve.rate", "a rate above 0")]
+    [InlineData("""{"base": 3, "rate": 1.1, "keys": []}""", "$.curve.keys", "base, rate and cap")]
     public void Content_errors_name_the_place_and_what_was_expected(string json, string path, string expected)
     {
         var error = Assert.Throws<ContentException>(() => Read(json));

@@ -1,0 +1,17 @@
+using Platform.Hosting;
+
+namespace App;
+
+/// <summary>Who this game is to the engine: its name, save folder and variable, and the portrait screen it is designed for.</summary>
+public static class BounceSiegeIdentity
+{
+    /// <summary>The identity every host of the game is made with.</summary>
+    public static readonly GameIdentity Value = new()
+    {
+        Name = "Bounce Siege",
+        DataFolder = "bounce-siege",
+        DataVariable = "BOUNCE_SIEGE_DATA_DIR",
+        DesignWidth = 1080,
+        DesignHeight = 1920,
+    };
+}

@@ -1,0 +1,45 @@
+#!/usr/bin/env bash
+# Makes a game as a game maker would: the packages packed into a local folder feed, the template installed from
+# it, "dotnet new bounce-game" in a folder outside the checkout, then that game built, run headless and tested.
+set -euo pipefail
+repo=$(cd "$(dirname "$0")/.." && pwd)
+place=$(mktemp -d)
+trap 'rm -rf "$place"' EXIT
+feed="$place/feed"
+
+dotnet pack "$repo/BounceSiege.slnx" -c Release -o "$feed" -nologo -v quiet >"$place/pack.txt" 2>&1 \
+    || { cat "$place/pack.txt"; echo "the packages could not be packed"; exit 1; }
+
+# A template host of its own, so the check neither needs nor changes the user's installed templates; the packages of
+# this version leave the machine's cache, so the game takes the ones just packed.
+export DOTNET_CLI_HOME="$place/home"
+rm -rf "${NUGET_PACKAGES:-$HOME/.nuget/packages}"/bounce.*
+dotnet new install "$feed"/Bounce.Templates.*.nupkg >"$place/install.txt" 2>&1 \
+    || { cat "$place/install.txt"; echo "the template could not be installed"; exit 1; }
+cd "$place"
+dotnet new bounce-game -n Orbits >/dev/null
+cd Orbits
+cat > nuget.config <<CONFIG
+<?xml version="1.0" encoding="utf-8"?>
+<configuration>
+  <packageSources>
+    <add key="local" value="$feed" />
+  </packageSources>
+</configuration>
+CONFIG
+
+dotnet build Orbits.slnx -nologo -v quiet >"$place/build.txt" 2>&1 || { cat "$place/build.txt"; echo "the template's game does not build"; exit 1; }
+dotnet run --no-build --project src/Orbits -- --headless --frames 120 --data-dir "$place/data" >"$place/run.txt" 2>&1 \
+    || { cat "$place/run.txt"; echo "the template's game does not run headless"; exit 1; }
+dotnet test Orbits.slnx --no-build >"$place/test.txt" 2>&1 || { cat "$place/test.txt"; echo "the template's tests fail"; exit 1; }
+grep -E "Passed!" "$place/test.txt"
+echo "a game made from the template builds, runs headless and passes its tests"
+
+# The guide, followed word for word on the same game: every file it shows, then build, run and test again.
+awk -v GAME="$PWD" -v NAME=Orbits -f "$repo/templates/follow-guide.awk" "$repo/docs/MAKING-A-GAME.md"
+dotnet build Orbits.slnx -nologo -v quiet >"$place/build.txt" 2>&1 || { cat "$place/build.txt"; echo "the guide's game does not build"; exit 1; }
+dotnet run --no-build --project src/Orbits -- --headless --frames 600 --data-dir "$place/data-guide" >"$place/run.txt" 2>&1 \
+    || { cat "$place/run.txt"; echo "the guide's game does not run headless"; exit 1; }
+dotnet test Orbits.slnx --no-build >"$place/test.txt" 2>&1 || { cat "$place/test.txt"; echo "the guide's tests fail"; exit 1; }
+grep -E "Passed!" "$place/test.txt"
+echo "the game of docs/MAKING-A-GAME.md builds, runs headless and passes its tests"
