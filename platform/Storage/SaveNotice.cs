@@ -1,7 +1,7 @@
-using Platform.Core;
 using System.Numerics;
-using Platform.Runtime;
+using Platform.Core;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.Storage;
 
