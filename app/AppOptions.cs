@@ -40,6 +40,11 @@ public sealed record AppOptions
                               example --set balance/SpawnPrice.Curve.rate=1.15; may be given several times.
           --audio-out FILE    Write what a player hears to FILE as a 16-bit stereo WAV (44.1 kHz), mixed
                               as the sound card plays it; with --headless, each frame's share of time.
+          --watch-content     Read a content file again when it is saved and rebuild the scene, keeping the
+                              save; an edit that is not valid content shows as a notice and the last good
+                              content stays. On by default in the window of a debug build, which then reads
+                              the repository's content folder.
+          --no-watch-content  Do not watch the content, even in a debug build.
         """;
 
     public bool Help { get; init; }
@@ -88,6 +93,9 @@ public sealed record AppOptions
     /// <summary>The WAV file the run's mix is written to, or null to record none.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>Whether saved content files are read again while the game runs; null leaves it to the build (see <c>Program</c>).</summary>
+    public bool? WatchContent { get; init; }
+
     /// <summary>Parses the arguments; a bad one throws <see cref="ArgumentException"/> with a message for the user.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -114,6 +122,8 @@ public sealed record AppOptions
                 "--bot-profile" => options with { BotProfile = Profile(Value(args, ref i)) },
                 "--set" => options with { Settings = [.. options.Settings, Change(Value(args, ref i))] },
                 "--audio-out" => options with { AudioOut = FilePath(arg, Value(args, ref i)) },
+                "--watch-content" => options with { WatchContent = true },
+                "--no-watch-content" => options with { WatchContent = false },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Run with --help to see the options."),
             };
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Main.Stats;
 using Platform.Content;
@@ -126,7 +127,8 @@ public static class Program
             return 5;
         }
 
-        contentRoot ??= ContentFolder.Find(AppContext.BaseDirectory);
+        var watch = WatchesContent(options);
+        contentRoot ??= (watch ? SourceContent : null) ?? ContentFolder.Find(AppContext.BaseDirectory);
         if (contentRoot is null || !Directory.Exists(contentRoot))
         {
             var looked = contentRoot ?? string.Join(" and ", ContentFolder.Candidates(AppContext.BaseDirectory));
@@ -140,6 +142,7 @@ public static class Program
             DataPath = dataPath,
             Seed = options.Seed,
             ContentRoot = contentRoot,
+            WatchContent = watch,
         };
 
         if (options.Size is var (width, height))
@@ -206,6 +209,27 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Whether the run reads saved content files again: as the command line says, else in the window of a debug build
+    /// (one made in the repository, for those who edit its content), never headless by default, as the soak, the lab and
+    /// the tests need the content they started with.
+    /// </summary>
+    internal static bool WatchesContent(AppOptions options) => options.WatchContent ?? (SourceContent is not null && !options.Headless);
+
+    /// <summary>
+    /// The repository's content folder, which a debug build remembers (the project stamps it), when it still exists;
+    /// null in a release build. Its window watches and reads that folder, so an edit in the repository shows at once.
+    /// </summary>
+    internal static string? SourceContent
+    {
+        get
+        {
+            var stamped = typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                .FirstOrDefault(a => a.Key == "SourceContent")?.Value;
+            return stamped is not null && Directory.Exists(stamped) ? stamped : null;
+        }
     }
 
     private static void OpenLog(string dataPath, AppOptions options)

@@ -18,6 +18,12 @@ public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, 
     private const string Difficulty = "easy";
     private const string LevelType = "standard";
 
+    /// <summary>
+    /// The player's frame rate, in preferences.json: 0 (the default) presents at the display's refresh; a rate such as
+    /// 30 saves battery on a laptop.
+    /// </summary>
+    public const string FrameRateKey = "frameRate";
+
     private readonly IGameStatue _startStatue;
     private readonly IGameStatue _failedStatue;
     private readonly IGameStatue _completedStatue;
@@ -44,9 +50,12 @@ public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, 
     protected override void OnInitialize()
     {
         ResetFlags();
-        this.Host.Time.TargetFrameRate = 30;
+        this.Host.Time.TargetFrameRate = FrameRate(this.Host.Preferences.GetInt(FrameRateKey, 0));
         ADSManager.DisplayBanner();
     }
+
+    /// <summary>The window's target rate for a saved preference: -1 (the display's refresh) unless it is 1 to 1,000.</summary>
+    public static int FrameRate(int saved) => saved is >= 1 and <= 1000 ? saved : -1;
 
     public virtual void MakeStarted()
     {

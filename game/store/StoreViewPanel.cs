@@ -23,7 +23,7 @@ public sealed class StoreViewPanel : Behaviour, IPanel
     [SerializeField] private int _randomSteps = 7;
     [SerializeField] private float _updateEvery = 0.5f;
 
-    private WaitForSeconds? _wait;
+    private WaitForSecondsRealtime? _wait;
 
     /// <summary>The store shown: the newest store of type <see cref="StoreType.Skin"/>.</summary>
     public IStore? store { get; private set; }
@@ -102,8 +102,9 @@ public sealed class StoreViewPanel : Behaviour, IPanel
     }
 
     /// <summary>
-    /// Starts a random purchase over the tiles for sale now: a highlight every <c>_updateEvery</c> seconds,
-    /// <c>_randomSteps</c> + 1 of them, then the last highlighted product is bought. Ignored while one runs.
+    /// Starts a random purchase over the tiles for sale now: a highlight every <c>_updateEvery</c> seconds of real time
+    /// (the open store pauses the level's clock), <c>_randomSteps</c> + 1 of them, then the last highlighted product
+    /// is bought. Ignored while one runs.
     /// </summary>
     public void RandomBuyProduct()
     {
@@ -139,7 +140,7 @@ public sealed class StoreViewPanel : Behaviour, IPanel
     /// </summary>
     public IEnumerator WaitAndUpdateHover(List<ProductView> products, int step)
     {
-        yield return _wait ??= new WaitForSeconds(_updateEvery);
+        yield return _wait ??= new WaitForSecondsRealtime(_updateEvery);
         if (step < 0)
         {
             productView?.SetHover(false);

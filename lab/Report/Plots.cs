@@ -245,7 +245,9 @@ public sealed class Plots
 
         plot.Axes.Bottom.TickGenerator = LevelTicks(reports[0].Summary);
         plot.Axes.SetLimitsX(0.5, levels.Length + 0.5);
-        plot.Axes.Margins(bottom: 0);
+        // Coins and minutes count from 0, so the eye compares heights.
+        plot.Axes.AutoScale();
+        plot.Axes.SetLimitsY(0, plot.Axes.GetLimits().Top * 1.05);
         Save(plot, "income.png", "Income per minute of each level");
     }
 
@@ -296,7 +298,9 @@ public sealed class Plots
 
         plot.Axes.Bottom.TickGenerator = LevelTicks(report.Summary);
         plot.Axes.SetLimitsX(0.5, levels.Length + 0.5);
-        plot.Axes.Margins(bottom: 0);
+        // Coins and minutes count from 0, so the eye compares heights.
+        plot.Axes.AutoScale();
+        plot.Axes.SetLimitsY(0, plot.Axes.GetLimits().Top * 1.05);
         Save(plot, "minutes.png", "Minutes of income each purchase costs");
     }
 

@@ -41,7 +41,7 @@ public static class AudioSynth
     {
         if (sound == SynthSound.None || !Enum.IsDefined(sound))
         {
-            throw new ArgumentOutOfRangeException(nameof(sound), sound, "Expected a synth recipe: Hit, Click, Buy, Merge, AreaTaken, Win, Lose or Music.");
+            throw new ArgumentOutOfRangeException(nameof(sound), sound, "Expected a synth recipe: Hit, Click, Tap, Buy, Merge, AreaTaken, Win, Lose or Music.");
         }
 
         lock (s_Lock)
@@ -68,6 +68,16 @@ public static class AudioSynth
                     var buffer = Buffer(0.07f);
                     Tone(buffer, 0f, 0.07f, 2400f, 1900f, Wave.Sine, 0.8f, 0.0005f, 60f);
                     Tone(buffer, 0f, 0.012f, 0f, 0f, Wave.Noise, 0.25f, 0.0005f, 300f);
+                    return buffer;
+                }
+
+            case SynthSound.Tap:
+                {
+                    // Rising where the hit falls: the balls are pushed, not struck.
+                    var buffer = Buffer(0.16f);
+                    Tone(buffer, 0f, 0.16f, 240f, 620f, Wave.Sine, 0.8f, 0.01f, 14f);
+                    Tone(buffer, 0f, 0.16f, 480f, 1240f, Wave.Triangle, 0.2f, 0.01f, 18f);
+                    Tone(buffer, 0f, 0.08f, 0f, 0f, Wave.Noise, 0.06f, 0.02f, 30f);
                     return buffer;
                 }
 

@@ -29,4 +29,7 @@ public enum SynthSound
 
     /// <summary>A dry high tick, for a button of the interface.</summary>
     Click,
+
+    /// <summary>A short rising swoosh, for a tap on the field that speeds the balls up.</summary>
+    Tap,
 }

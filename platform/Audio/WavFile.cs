@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Platform.Audio;
 
-/// <summary>Reads sound files into 16-bit samples (raylib's decoders) and writes clips as WAV bytes.</summary>
+/// <summary>Reads sound files into 16-bit samples (raylib's decoders) and writes the header of a WAV file.</summary>
 internal static unsafe class WavFile
 {
     /// <summary>Decodes a WAV or OGG file into <paramref name="clip"/>.</summary>
@@ -29,21 +29,6 @@ internal static unsafe class WavFile
         {
             Raylib.UnloadWave(wave);
         }
-    }
-
-    /// <summary>The clip as a 16-bit PCM WAV file.</summary>
-    public static byte[] Encode(AudioClip clip)
-    {
-        var data = clip.Data;
-        var bytes = new byte[44 + (data.Length * 2)];
-        var span = bytes.AsSpan();
-        WriteHeader(span, clip.channels, clip.frequency, data.Length * 2);
-        for (var i = 0; i < data.Length; i++)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(span[(44 + (i * 2))..], data[i]);
-        }
-
-        return bytes;
     }
 
     /// <summary>The 44-byte header of a 16-bit PCM WAV file holding <paramref name="dataBytes"/> of samples.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Reflection;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -24,6 +25,9 @@ public sealed class ContentLibrary
     private Dictionary<string, string>? _templateFiles;
     private string[]? _buildScenes;
 
+    // The text of every file read, as last accepted, while edits may be refused: a refused edit keeps the text before it.
+    private Dictionary<string, string>? _accepted;
+
     /// <summary>A library over the content folder <paramref name="root"/>; reads the layer names at once, everything else on first use.</summary>
     public ContentLibrary(string root)
     {
@@ -34,6 +38,16 @@ public sealed class ContentLibrary
 
     /// <summary>The full path of the content folder.</summary>
     public string Root { get; }
+
+    /// <summary>
+    /// Whether the library keeps the text of each file it reads, so that an edit refused by <see cref="ReadAgain"/>
+    /// leaves every later read with the last good text. Set while content is watched, before the first scene.
+    /// </summary>
+    internal bool KeepsLastGood
+    {
+        get => _accepted is not null;
+        set => _accepted = value ? _accepted ?? new Dictionary<string, string>(StringComparer.Ordinal) : null;
+    }
 
     /// <summary>The active scene of the host this library serves, where a template without a parent lands.</summary>
     internal Func<Scene>? ActiveScene { get; set; }
@@ -196,6 +210,174 @@ public sealed class ContentLibrary
         new ObjectBuilder(this, Relative(file)).BuildScene(document.RootElement, scene);
     }
 
+    /// <summary>
+    /// Reads the changed <paramref name="relativeFiles"/> again (paths under the root). A template takes its new text in
+    /// place, so whatever holds it builds the new version; a loaded data asset takes the authored fields whose text
+    /// changed and hears it loaded again, keeping every other field as it is (its persisted values among them); a scene
+    /// is built from the new text at its next load; a file removed keeps what was read of it. All or nothing: the first
+    /// file that fails puts the others back and throws. Answers the undo, which puts texts, templates and fields back.
+    /// </summary>
+    /// <exception cref="ContentException">A file is not valid content; nothing has changed.</exception>
+    internal Action ReadAgain(IEnumerable<string> relativeFiles)
+    {
+        var undo = new List<Action>();
+        try
+        {
+            foreach (var relative in relativeFiles)
+            {
+                ReadFileAgain(relative, undo);
+            }
+        }
+        catch
+        {
+            Undo(undo);
+            throw;
+        }
+
+        return () => Undo(undo);
+    }
+
+    private static void Undo(List<Action> undo)
+    {
+        for (var i = undo.Count - 1; i >= 0; i--)
+        {
+            undo[i]();
+        }
+    }
+
+    private void ReadFileAgain(string relative, List<Action> undo)
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        {
+            return;
+        }
+
+        var text = ReadDisk(full);
+        var document = ParseText(full, text);
+        var name = Path.GetFileNameWithoutExtension(full);
+        var folder = relative.Replace('\\', '/').Split('/')[0];
+        string? before = null;
+        if (_accepted is not null)
+        {
+            var had = _accepted.TryGetValue(full, out before);
+            _accepted[full] = text;
+            undo.Add(() =>
+            {
+                if (had)
+                {
+                    _accepted[full] = before!;
+                }
+                else
+                {
+                    _accepted.Remove(full);
+                }
+            });
+        }
+
+        if (folder is "templates" or "levels")
+        {
+            AddToIndex(TemplateFiles, name, full, undo);
+            if (_templates.TryGetValue(name, out var template))
+            {
+                var old = template.Root;
+                template.Replace(document.RootElement);
+                undo.Add(() => template.Replace(old));
+            }
+
+            return;
+        }
+
+        using (document)
+        {
+            if (folder == "assets")
+            {
+                AddToIndex(AssetFiles, name, full, undo);
+                if (_assets.TryGetValue(name, out var asset))
+                {
+                    Refill(asset, full, document.RootElement, before, undo);
+                }
+            }
+        }
+    }
+
+    private void AddToIndex(Dictionary<string, string> index, string name, string full, List<Action> undo)
+    {
+        if (index.TryGetValue(name, out var existing))
+        {
+            if (existing != full)
+            {
+                throw new ContentException(Relative(full), "$", $"the name '{name}' is already used by {Relative(existing)}; names must be unique");
+            }
+
+            return;
+        }
+
+        index[name] = full;
+        undo.Add(() => index.Remove(name));
+    }
+
+    // Only the fields whose authored text changed are set, from a copy read whole first: the others keep what the run
+    // put in them, a persisted value's state included.
+    private void Refill(DataAsset asset, string full, JsonElement root, string? before, List<Action> undo)
+    {
+        var file = Relative(full);
+        var reader = new ContentReader(file, this);
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("$type", out var tag))
+        {
+            throw reader.Error("$", "expected a data asset {\"$type\": name, ...}");
+        }
+
+        var type = reader.ResolveType(tag, "$.$type");
+        if (type != asset.GetType())
+        {
+            throw reader.Error("$.$type", $"the loaded asset is a {asset.GetType().FullName}: another type takes a restart");
+        }
+
+        var fresh = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        fresh.Name = asset.Name;
+        reader.Fill(fresh, root, "$");
+        using var old = before is null ? null : ParseText(full, before);
+        var changed = new List<(FieldInfo Field, object? Value)>();
+        foreach (var field in SerializedFields.Of(type))
+        {
+            var key = SerializedFields.KeyOf(field);
+            if (old is not null && RawText(old.RootElement, key) == RawText(root, key))
+            {
+                continue;
+            }
+
+            changed.Add((field, field.GetValue(asset)));
+            field.SetValue(asset, field.GetValue(fresh));
+        }
+
+        if (changed.Count == 0)
+        {
+            return;
+        }
+
+        undo.Add(() =>
+        {
+            foreach (var (field, value) in changed)
+            {
+                field.SetValue(asset, value);
+            }
+
+            asset.InvokeLoaded(Root);
+        });
+        try
+        {
+            asset.InvokeLoaded(Root);
+        }
+        catch (Exception ex) when (ex is not ContentException)
+        {
+            throw reader.Error("$", $"{type.Name} refused its new fields: {ex.Message}", ex);
+        }
+    }
+
+    private static string? RawText(JsonElement root, string key) =>
+        root.TryGetProperty(key, out var value) ? value.GetRawText() : null;
+
     /// <summary>The templates being built now, outermost first: a template asked for again among them is a cycle.</summary>
     internal List<string> TemplatesBuilding { get; } = new();
 
@@ -214,9 +396,10 @@ public sealed class ContentLibrary
     }
 
     /// <summary>Parses a content file; bytes that are not UTF-8 name the file and their offset, a syntax error the line and position.</summary>
-    public JsonDocument Parse(string file)
+    public JsonDocument Parse(string file) => ParseText(file, ReadText(file));
+
+    private JsonDocument ParseText(string file, string text)
     {
-        var text = ReadText(file);
         try
         {
             return JsonDocument.Parse(text, s_JsonOptions);
@@ -227,8 +410,25 @@ public sealed class ContentLibrary
         }
     }
 
-    // Decoding would otherwise put replacement characters in place of bad bytes and take the file silently.
     private string ReadText(string file)
+    {
+        if (_accepted is null)
+        {
+            return ReadDisk(file);
+        }
+
+        var full = Path.GetFullPath(file);
+        if (!_accepted.TryGetValue(full, out var text))
+        {
+            text = ReadDisk(full);
+            _accepted[full] = text;
+        }
+
+        return text;
+    }
+
+    // Decoding would otherwise put replacement characters in place of bad bytes and take the file silently.
+    private string ReadDisk(string file)
     {
         var bytes = File.ReadAllBytes(file);
         var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;

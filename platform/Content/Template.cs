@@ -22,7 +22,10 @@ public sealed class Template
     /// <summary>The file's path relative to the content root, as errors name it.</summary>
     public string File { get; }
 
-    internal JsonElement Root { get; }
+    internal JsonElement Root { get; private set; }
+
+    /// <summary>Takes the file's new text in place, so every holder of the template builds the new version.</summary>
+    internal void Replace(JsonElement root) => Root = root;
 
     /// <summary>
     /// Builds a new object from the template, under <paramref name="parent"/> or at the root of the active

@@ -9,6 +9,7 @@ public sealed class ContentException : Exception
     {
         File = file;
         JsonPath = path;
+        Reason = message;
     }
 
     /// <summary>The content file, relative to the content root.</summary>
@@ -16,4 +17,7 @@ public sealed class ContentException : Exception
 
     /// <summary>Where in the file, as a JSON path such as <c>$.objects[2].components[0]</c>.</summary>
     public string JsonPath { get; }
+
+    /// <summary>What was found and what was expected, without the file and the place.</summary>
+    public string Reason { get; }
 }

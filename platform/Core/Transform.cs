@@ -120,6 +120,26 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Where drawings place this transform, relative to its world position: set by the physics between fixed steps to
+    /// draw a moving body between its last two poses; zero otherwise. Nothing but drawing reads it.
+    /// </summary>
+    public Vector3 DrawOffset { get; internal set; }
+
+    /// <summary>The world position drawings use: <see cref="Position"/> moved by <see cref="DrawOffset"/>.</summary>
+    public Vector3 DrawPosition => Position + DrawOffset;
+
+    /// <summary>The matrix drawings use: <see cref="LocalToWorldMatrix"/> moved by <see cref="DrawOffset"/>.</summary>
+    public Matrix4x4 DrawMatrix
+    {
+        get
+        {
+            var matrix = LocalToWorldMatrix;
+            matrix.Translation += DrawOffset;
+            return matrix;
+        }
+    }
+
     /// <summary>From this transform's space to the world's.</summary>
     public Matrix4x4 LocalToWorldMatrix
     {

@@ -79,12 +79,12 @@ public abstract class GameHost : IDisposable
         Coroutines = new CoroutineScheduler(Time);
         Services.Add<IRoutineRunner>(Coroutines);
         World = Services.Add(new RenderWorld());
-        Content = Services.Add(new ContentLibrary(options.ContentRoot));
+        Content = Services.Add(new ContentLibrary(options.ContentRoot) { KeepsLastGood = options.WatchContent });
         Scenes = Services.Add(new SceneManager(Services));
         Content.ActiveScene = () => Scenes.ActiveScene;
         Services.Add<ISceneDirectory>(Scenes);
         Ui = AddSystem(new UiSystem(Input));
-        Physics2D = AddSystem(new Physics2DSystem(Content));
+        Physics2D = AddSystem(new Physics2DSystem(Content, Time));
 
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
@@ -97,6 +97,11 @@ public abstract class GameHost : IDisposable
         Vibration = AddSystem(new Vibration(Time, World));
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
+
+        if (options.WatchContent)
+        {
+            AddSystem(new ContentReloader(Content, Scenes, Time));
+        }
 
         // Drawn last in the UI pass, above every other system's UI.
         AddSystem(new SaveNotice(Store));
@@ -320,6 +325,10 @@ public abstract class GameHost : IDisposable
         }
 
         Lifecycle.LateUpdate();
+        foreach (var system in _systems)
+        {
+            system.BeforeDraw();
+        }
 
         var renderer = Renderer;
         World.Draw(renderer);

@@ -48,6 +48,12 @@ public sealed record HostOptions
         return plus < 0 ? "" : version[(plus + 1)..Math.Min(version.Length, plus + 8)];
     }
 
+    /// <summary>
+    /// Whether changed content files are read again while the game runs and the active scene rebuilt from them
+    /// (<see cref="ContentReloader"/>); off unless asked for.
+    /// </summary>
+    public bool WatchContent { get; init; }
+
     /// <summary>The disk the save store writes through; tests and benchmarks put a slow or failing one here.</summary>
     internal IStoreFileSystem? StoreFiles { get; init; }
 }

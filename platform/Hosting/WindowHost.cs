@@ -124,7 +124,19 @@ public sealed class WindowHost : GameHost
     public string? ScreenshotPath { get; set; }
 
     /// <inheritdoc/>
-    protected override void BeginRun() => Open();
+    protected override void BeginRun()
+    {
+        Open();
+
+        // Frames come at the display's rate and the physics at its fixed step: moving bodies are drawn between steps.
+        Physics2D.Interpolation = true;
+    }
+
+    private static int DisplayRefreshRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is > 0 and <= 1000 ? rate : 60;
+    }
 
     /// <inheritdoc/>
     protected override bool ShouldClose() => Raylib.WindowShouldClose();
@@ -152,7 +164,9 @@ public sealed class WindowHost : GameHost
     /// <inheritdoc/>
     protected override void BeginFrame()
     {
-        Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : 60);
+        // Presented with vsync at the display's refresh unless the game asks for a rate of its own (a laptop on battery);
+        // the refresh is also the cap, so a driver without vsync does not spin.
+        Raylib.SetTargetFPS(Time.TargetFrameRate > 0 ? Time.TargetFrameRate : DisplayRefreshRate());
         // Last frame's input, which has the key queue's quick taps that raylib's key state has already lost.
         if (Input.GetKeyDown(Key.F11))
         {

@@ -4,6 +4,7 @@ using nkast.Aether.Physics2D.Dynamics;
 using Platform.Content;
 using Platform.Core;
 using Platform.Runtime;
+using Platform.Timing;
 using AetherSettings = nkast.Aether.Physics2D.Settings;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Transform = Platform.Core.Transform;
@@ -39,9 +40,13 @@ public sealed class Physics2DSystem : IHostSystem
     private int _layerChanges = -1;
     private int _continuousBodies;
     private float _fixedDeltaTime = 0.02f;
+    private readonly GameTime _time;
+    private bool _interpolation;
+    private bool _offsetsSet;
 
-    internal Physics2DSystem(ContentLibrary content)
+    internal Physics2DSystem(ContentLibrary content, GameTime time)
     {
+        _time = time;
         _layers = LayerCollisionMatrix.Load(content);
         _world = new World(_broadPhase);
         _world.Gravity = new AetherVector2(0f, -9.81f);
@@ -61,6 +66,17 @@ public sealed class Physics2DSystem : IHostSystem
 
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairCount => _contacts.TouchingPairs;
+
+    /// <summary>
+    /// Whether moving bodies are drawn between their last two fixed steps, at the share of a step the game time has
+    /// passed since the last one, so motion is smooth at any display rate. Drawing only: transforms, bodies and every
+    /// hook keep the simulated poses, so the simulation is the same either way. Off by default; the window turns it on.
+    /// </summary>
+    public bool Interpolation
+    {
+        get => _interpolation;
+        set => _interpolation = value;
+    }
 
     internal World World => _world;
 
@@ -343,6 +359,7 @@ public sealed class Physics2DSystem : IHostSystem
 
     private void RemoveBody(PhysicsBody handle)
     {
+        handle.Frame.DrawOffset = Vector3.Zero;
         if (handle.Index >= 0)
         {
             var last = _bodies[^1];
@@ -372,6 +389,7 @@ public sealed class Physics2DSystem : IHostSystem
         var target = new AetherVector2(position.X, position.Y);
         handle.Body.SetTransformIgnoreContacts(ref target, AngleOf(rotation));
         handle.SyncedPosition = position;
+        handle.PreviousPosition = position;
         handle.SyncedRotation = rotation;
         handle.SyncedAngle = handle.Body.Rotation;
         handle.SyncedVersion = handle.Frame.PoseVersion;
@@ -510,6 +528,7 @@ public sealed class Physics2DSystem : IHostSystem
             }
 
             var frame = handle.Frame;
+            handle.PreviousPosition = handle.SyncedPosition;
             var p = body.Position;
             var position = new Vector3(p.X, p.Y, handle.SyncedPosition.Z);
             frame.Position = position;
@@ -526,6 +545,38 @@ public sealed class Physics2DSystem : IHostSystem
             // Read back: a parented transform stores a slightly different value than it was given.
             handle.SyncedPosition = frame.Parent is null ? position : frame.Position;
             handle.SyncedVersion = frame.PoseVersion;
+        }
+    }
+
+    void IHostSystem.BeforeDraw()
+    {
+        if (!_interpolation)
+        {
+            if (_offsetsSet)
+            {
+                _offsetsSet = false;
+                foreach (var handle in _bodies)
+                {
+                    handle.Frame.DrawOffset = Vector3.Zero;
+                }
+            }
+
+            return;
+        }
+
+        // Drawn at previous + (current - previous) * share: the offset from the simulated pose, which stays in place.
+        _offsetsSet = true;
+        var behind = 1f - _time.FixedStepFraction;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var handle = _bodies[i];
+            var body = handle.Body;
+            var frame = handle.Frame;
+
+            // A body at rest, or one a script placed since the step (a tween, a teleport), is drawn where it is.
+            frame.DrawOffset = !body.Enabled || body.BodyType == BodyType.Static || !body.Awake || frame.PoseVersion != handle.SyncedVersion
+                ? Vector3.Zero
+                : (handle.PreviousPosition - handle.SyncedPosition) * behind;
         }
     }
 
@@ -613,6 +664,7 @@ public sealed class Physics2DSystem : IHostSystem
         var handle = new PhysicsBody(body, frame, null)
         {
             SyncedPosition = position,
+            PreviousPosition = position,
             SyncedRotation = frame.Rotation,
             SyncedAngle = body.Rotation,
             SyncedScale = frame.LossyScale,

@@ -34,6 +34,9 @@ internal sealed class PhysicsBody
 
     public Vector3 SyncedPosition { get; set; }
 
+    /// <summary>Where the last step started from: the position drawings interpolate from.</summary>
+    public Vector3 PreviousPosition { get; set; }
+
     public Quaternion SyncedRotation { get; set; }
 
     /// <summary>The body's angle in radians when the transform's rotation last matched it.</summary>

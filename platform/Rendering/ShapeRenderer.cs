@@ -30,8 +30,8 @@ public sealed class ShapeRenderer : Renderer
     {
         var screen = renderer.ScreenSize;
         var scale = Transform.LossyScale;
-        var ppu = camera.PixelsPerUnit(screen, Transform.Position);
-        var center = camera.WorldToDraw(Transform.Position, screen);
+        var ppu = camera.PixelsPerUnit(screen, Transform.DrawPosition);
+        var center = camera.WorldToDraw(Transform.DrawPosition, screen);
         var size = new Vector2(Size.X * scale.X, Size.Y * scale.Y) * ppu;
         switch (Shape)
         {
@@ -65,7 +65,7 @@ public sealed class ShapeRenderer : Renderer
             _scratch = new Vector2[Points.Length];
         }
 
-        var matrix = Transform.LocalToWorldMatrix;
+        var matrix = Transform.DrawMatrix;
         for (var i = 0; i < Points.Length; i++)
         {
             _scratch[i] = camera.WorldToDraw(Vector3.Transform(new Vector3(Points[i], 0f), matrix), screen);

@@ -25,8 +25,8 @@ public sealed class SpriteRenderer : Renderer
 
         var screen = renderer.ScreenSize;
         var scale = Transform.LossyScale;
-        var size = new Vector2(Size.X * scale.X, Size.Y * scale.Y) * camera.PixelsPerUnit(screen, Transform.Position);
-        var center = camera.WorldToDraw(Transform.Position, screen);
+        var size = new Vector2(Size.X * scale.X, Size.Y * scale.Y) * camera.PixelsPerUnit(screen, Transform.DrawPosition);
+        var center = camera.WorldToDraw(Transform.DrawPosition, screen);
         Sprite.Draw(renderer, center - (size / 2f), size, Color);
     }
 }

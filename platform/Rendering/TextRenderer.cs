@@ -23,8 +23,8 @@ public sealed class TextRenderer : Renderer
         }
 
         var screen = renderer.ScreenSize;
-        var pixels = FontSize * Transform.LossyScale.Y * camera.PixelsPerUnit(screen, Transform.Position);
-        var anchor = camera.WorldToDraw(Transform.Position, screen);
+        var pixels = FontSize * Transform.LossyScale.Y * camera.PixelsPerUnit(screen, Transform.DrawPosition);
+        var anchor = camera.WorldToDraw(Transform.DrawPosition, screen);
         var measured = renderer.MeasureText(Text, pixels);
         var x = Alignment switch
         {

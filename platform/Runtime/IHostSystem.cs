@@ -18,6 +18,11 @@ public interface IHostSystem
     {
     }
 
+    /// <summary>After the late-update hooks, before the world pass: what is drawn may be placed for drawing here.</summary>
+    void BeforeDraw()
+    {
+    }
+
     /// <summary>End of frame, after pending destroys and the pending scene load.</summary>
     void EndOfFrame()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Runtime;
@@ -44,26 +43,9 @@ public sealed class SaveNotice : IHostSystem, IDrawingSystem
     /// <summary>Draws the notice centred at the top of the game screen, shrunk to fit a narrow one.</summary>
     public void DrawUi(IRenderer renderer)
     {
-        var text = Text;
-        if (text is null)
+        if (Text is { } text)
         {
-            return;
+            NoticeBanner.Draw(renderer, text, s_Background);
         }
-
-        var screen = renderer.ScreenSize;
-        var fontSize = MathF.Max(12f, screen.Y / 42f);
-        var padding = fontSize * 0.5f;
-        var room = screen.X - (4f * padding);
-        var width = renderer.MeasureText(text, fontSize).X;
-        if (width > room && width > 0f)
-        {
-            fontSize *= room / width;
-            width = room;
-        }
-
-        var size = new Vector2(width + (2f * padding), fontSize + (2f * padding * 0.6f));
-        var position = new Vector2((screen.X - size.X) * 0.5f, padding);
-        renderer.DrawRoundedRectangle(position, size, 0.4f, s_Background);
-        renderer.DrawText(text, position + new Vector2(padding, padding * 0.6f), fontSize, Color.White);
     }
 }

@@ -104,6 +104,12 @@ public sealed class GameTime
         _fixedAccumulator += scaled;
     }
 
+    /// <summary>
+    /// How far the game time is past the last fixed step, as a share of a step (0 to 1): where between the last two
+    /// steps a drawing of this frame stands.
+    /// </summary>
+    public float FixedStepFraction => _fixedDeltaTime > 0f ? (float)Math.Clamp(_fixedAccumulator / _fixedDeltaTime, 0.0, 1.0) : 0f;
+
     /// <summary>How many fixed steps this frame takes; consumes their time.</summary>
     internal int TakeFixedSteps()
     {

@@ -130,7 +130,7 @@ public sealed class FaceBatch : Renderer
         foreach (var face in _faces)
         {
             // One walk up the parents gives both the place and the size.
-            var world = face.Transform.LocalToWorldMatrix;
+            var world = face.Transform.DrawMatrix;
             var position = world.Translation;
             var across = MathF.Min(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
             var at = camera.WorldToDraw(position, screen, out var pixelsPerUnit);

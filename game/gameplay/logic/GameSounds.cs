@@ -9,8 +9,8 @@ namespace Custom.Logic;
 
 /// <summary>
 /// The sounds of the level's events, played through the audio manager's groups: a hit (at most one per
-/// <see cref="HitInterval"/>, so a crowd of balls does not stack dozens of voices), an area taken, the level completed
-/// and the music. Every name is a group of the scene's <see cref="AudioManager"/>, so the sound switch mutes them all.
+/// <see cref="HitInterval"/>, so a crowd of balls does not stack dozens of voices), an area taken, the level completed,
+/// a tap on the field (a press on the interface has the buttons' click) and the music. Every name is a group of the scene's <see cref="AudioManager"/>, so the sound switch mutes them all.
 /// </summary>
 public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
 {
@@ -25,6 +25,9 @@ public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
 
     /// <summary>The group played when the level is completed; its source survives the reload that follows.</summary>
     public string LevelCompletedSound = "Win";
+
+    /// <summary>The group played when the player taps the field (or presses the tap key): the balls speed up.</summary>
+    public string TapSound = "Tap";
 
     /// <summary>The looping group started once and kept across scene loads; empty for no music.</summary>
     public string MusicSound = "Music";
@@ -69,6 +72,16 @@ public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
         {
             // Its end is already scheduled for when the clip is over, which the load does not cancel.
             GameObject.DontDestroyOnLoad(source.GameObject);
+        }
+    }
+
+    /// <summary>Answers a tap on the field with its sound.</summary>
+    protected override void Update()
+    {
+        var input = this.Host.Input;
+        if (_audioManager is not null && TapSound.Length > 0 && Taps.IsTap(input) && (!input.PointerDown || Custom.Character.FieldTap.TryGetPoint(this.Host, out _)))
+        {
+            _audioManager.PlaySound(TapSound);
         }
     }
 

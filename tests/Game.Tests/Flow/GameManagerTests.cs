@@ -118,7 +118,25 @@ public sealed class GameManagerTests : IDisposable
         _host.Step();
 
         Assert.False(GameManager.isStarted || GameManager.isCompleted || GameManager.isFailed);
-        Assert.Equal(30, _host.Time.TargetFrameRate);
+    }
+
+    [Theory]
+    [InlineData(null, -1)]
+    [InlineData(30, 30)]
+    [InlineData(0, -1)]
+    [InlineData(-30, -1)]
+    [InlineData(5000, -1)]
+    public void The_window_presents_at_the_displays_rate_unless_the_player_saved_a_usable_rate_of_their_own(int? saved, int target)
+    {
+        if (saved is int rate)
+        {
+            _host.Preferences.SetInt(GameManager.FrameRateKey, rate);
+        }
+
+        GameScenes.ReloadScene(_host.Scenes, false);
+        _host.Step();
+
+        Assert.Equal(target, _host.Time.TargetFrameRate);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Custom.Logic;
 using Engine.Audio;
 using Engine.DI;
+using Main.Autoplay;
 using Platform.Audio;
 using Platform.Diagnostics;
 using Platform.Hosting;
@@ -49,5 +51,38 @@ public sealed class ShippedSoundsTests
         Assert.InRange(win.time, 0.08f, 0.1f);
         Assert.DoesNotContain(host.Audio.Voices, v => v.clip!.Name == "Area Taken Sound");
         Assert.Single(host.Audio.Voices, v => v.clip!.Name == "Music Loop");
+    }
+
+    [Theory]
+    [InlineData("field", true)]
+    [InlineData("key", true)]
+    [InlineData("button", false)]
+    public void A_tap_on_the_field_or_the_tap_key_answers_with_the_tap_sound_and_a_button_with_its_own(string where, bool tap)
+    {
+        Log.ConsoleEnabled = false;
+        using var host = new HeadlessHost(new HostOptions { Seed = 1 });
+        host.Start("Main");
+        host.Step(2);
+
+        switch (where)
+        {
+            case "key":
+                host.Script.TapKey(Taps.TapKey);
+                break;
+            case "button":
+                Assert.True(new ScreenReader(host).TryFindVisible("Ball Button", out _, out var button));
+                host.Script.PointerDown(button);
+                break;
+            default:
+                var field = host.World.MainCamera!.WorldToScreenPoint(Vector3.Zero);
+                host.Script.PointerDown(new Vector2(field.X, field.Y));
+                break;
+        }
+
+        host.Step();
+        host.Script.PointerUp();
+        host.Step();
+
+        Assert.Equal(tap, host.Audio.Voices.Any(v => v.clip!.Name == "Tap Sound"));
     }
 }

@@ -9,6 +9,7 @@ public sealed class AudioAssetTests
     [Theory]
     [InlineData(SynthSound.Hit, 0.1f, 0.2f)]
     [InlineData(SynthSound.Click, 0.03f, 0.1f)]
+    [InlineData(SynthSound.Tap, 0.1f, 0.2f)]
     [InlineData(SynthSound.Buy, 0.2f, 0.5f)]
     [InlineData(SynthSound.Merge, 0.3f, 0.6f)]
     [InlineData(SynthSound.AreaTaken, 0.4f, 0.8f)]
@@ -78,7 +79,7 @@ public sealed class AudioAssetTests
             .Write("assets/Missing.json", """{"$type": "Platform.Audio.AudioClip", "file": "missing.wav"}""")
             .Write("assets/Outside.json", """{"$type": "Platform.Audio.AudioClip", "file": "../scenes/x.wav"}""");
         Directory.CreateDirectory(Path.Combine(content.Root, "audio"));
-        File.WriteAllBytes(Path.Combine(content.Root, "audio", "tone.wav"), WavFile.Encode(AudioClip.Create("tone", stereo, 2, 22050)));
+        File.WriteAllBytes(Path.Combine(content.Root, "audio", "tone.wav"), WavBytes.Of(stereo, 2, 22050));
         using var host = Hosts.Headless(content.Root);
 
         var byAsset = host.Audio.LoadClip("Tone");

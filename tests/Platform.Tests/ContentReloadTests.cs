@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using Platform.Diagnostics;
+using Platform.Hosting;
+using Platform.Tests.Support;
+
+namespace Platform.Tests;
+
+[Collection(EngineCollection.Name)]
+public sealed class ContentReloadTests
+{
+    private const string Scene = """{"objects": [{"$template": "Box"}, {"name": "Plain", "components": [{"$type": "Platform.Tests.Support.Runner"}]}]}""";
+
+    private static string Box(string name, string size = "[1, 1]") =>
+        $$"""{"name": "{{name}}", "components": [{"$type": "Platform.Rendering.ShapeRenderer", "Shape": "Box", "Size": {{size}}}]}""";
+
+    private const string Probe = """{"$type": "Platform.Tests.Support.ProbeSettings", "Count": 1, "Label": "authored"}""";
+
+    private static (TempContent Content, HeadlessHost Host, ContentReloader Reloader) Watched()
+    {
+        var content = new TempContent()
+            .Write("scenes/Main.json", Scene)
+            .Write("templates/Box.json", Box("Box"))
+            .Write("levels/Other.json", Box("Other"))
+            .Write("assets/Probe.json", Probe);
+        Log.ConsoleEnabled = false;
+        var host = new HeadlessHost(new HostOptions { ContentRoot = content.Root, Seed = 1, WatchContent = true });
+        host.Start("Main");
+        return (content, host, host.GetSystem<ContentReloader>()!);
+    }
+
+    // The watcher reports from its own thread, in wall-clock time: frames run until the reloader has dealt with the edit.
+    private static void RunUntil(HeadlessHost host, Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the edit was not taken within 10 s");
+            host.Step();
+            System.Threading.Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void An_edited_template_rebuilds_the_scene_from_its_new_text()
+    {
+        var (content, host, reloader) = Watched();
+        using (content)
+        using (host)
+        {
+            Assert.Null(reloader.Notice);
+            content.Write("templates/Box.json", Box("Wide Box", "[3, 1]"));
+            RunUntil(host, () => reloader.Reloads == 1);
+
+            Assert.Equal(["Wide Box", "Plain"], host.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+            Assert.Equal(["templates/Box.json"], reloader.LastReloaded);
+            Assert.Null(reloader.Problem);
+            Assert.StartsWith("Reloaded templates/Box.json", reloader.Notice);
+
+            // The line saying what was reloaded goes after a while; the host runs on without it.
+            host.StepSeconds(ContentReloader.SettleSeconds + 3);
+            Assert.Null(reloader.Notice);
+        }
+    }
+
+    [Theory]
+    [InlineData("templates/Box.json", """{"name": "Broken", "components": [""", "templates/Box.json: line 1, byte")]
+    [InlineData("templates/Box.json", """{"name": "Broken", "components": [{"$type": "Platform.Rendering.ShapeRenderer", "Size": "big"}]}""", "templates/Box.json: $.components[0].Size: expected")]
+    [InlineData("scenes/Main.json", """{"objects": [{"name": "Broken", "colour": "red"}]}""", "scenes/Main.json: $.objects[0].colour: unknown key")]
+    [InlineData("assets/Probe.json", """{"$type": "Platform.Tests.Support.ProbeSettings", "Count": "many"}""", "assets/Probe.json: $.Count: expected")]
+    [InlineData("levels/Box.json", """{"name": "Broken"}""", "levels/Box.json: $: the name 'Box' is already used by templates")]
+    public void A_broken_edit_keeps_the_last_good_content_and_names_the_file_and_place(string file, string json, string expected)
+    {
+        var (content, host, reloader) = Watched();
+        using (content)
+        using (host)
+        {
+            var probe = host.Content.LoadAsset<ProbeSettings>("Probe");
+            content.Write(file, json);
+            RunUntil(host, () => reloader.Problem is not null);
+
+            Assert.StartsWith(expected.Replace('/', Path.DirectorySeparatorChar), reloader.Problem);
+            // The window shows the file and the place on a line of their own, then what was expected.
+            var notice = reloader.Notice!.Split('\n');
+            Assert.Equal(3, notice.Length);
+            Assert.Equal(reloader.Problem, $"{notice[0]}: {notice[1]}");
+            Assert.Equal("The last good content stays until the file is fixed.", notice[2]);
+            Assert.Equal(0, reloader.Reloads);
+            Assert.Equal(["Box", "Plain"], host.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+            Assert.Equal(1, probe.Count);
+
+            // Later loads read the last good text too, not the broken file; the next good edit clears the notice.
+            host.Scenes.LoadScene("Main");
+            host.Step();
+            Assert.Equal(["Box", "Plain"], host.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+            if (file == "levels/Box.json")
+            {
+                File.Delete(Path.Combine(content.Root, file));
+            }
+            else if (file != "templates/Box.json")
+            {
+                content.Write(file, file.StartsWith("scenes/", StringComparison.Ordinal) ? Scene : Probe);
+            }
+
+            content.Write("templates/Box.json", Box("Fixed"));
+
+            RunUntil(host, () => reloader.Reloads == 1);
+            Assert.Null(reloader.Problem);
+            Assert.Equal("Fixed", host.Scenes.ActiveScene.RootObjects[0].Name);
+        }
+    }
+
+    [Fact]
+    public void An_edited_asset_takes_only_the_fields_whose_text_changed_and_stays_the_same_object()
+    {
+        var (content, host, reloader) = Watched();
+        using (content)
+        using (host)
+        {
+            var probe = host.Content.LoadAsset<ProbeSettings>("Probe");
+            probe.Label = "set while playing";
+            content.Write("assets/Probe.json", Probe.Replace("\"Count\": 1", "\"Count\": 5", StringComparison.Ordinal));
+            RunUntil(host, () => reloader.Reloads == 1);
+
+            Assert.Same(probe, host.Content.LoadAsset<ProbeSettings>("Probe"));
+            Assert.Equal(5, probe.Count);
+            Assert.Equal("set while playing", probe.Label);
+            Assert.Equal(2, probe.LoadedCount);
+        }
+    }
+}
