@@ -9,10 +9,10 @@ namespace Custom.Character;
 /// <summary>
 /// Keeps a ball from bouncing for good where there is nothing left to hit. A ball that has not met an untaken area for
 /// <see cref="QuietSeconds"/> (a closed path through the player's territory, a loop between walls) is turned towards
-/// an untaken area by at most <see cref="MaxTurnDegrees"/>, and again every <see cref="NudgeSeconds"/> until it meets
-/// one; after every few turns without success it aims at the next nearest area instead, so a rock between the ball and
-/// the nearest area holds it up for a few seconds at most. The turns are computed, never drawn at random, and keep the
-/// ball's speed.
+/// an untaken area by at most <see cref="MaxTurnDegrees"/>, and again, each time by up to that much more, every
+/// <see cref="NudgeSeconds"/> until it meets one. It aims at the area in plain sight that lies the fewest steps from an untaken
+/// one (<see cref="AreaRoutes"/>), so a rock or a corridor's wall between the ball and the areas left sends it round, not into the wall. The turns are
+/// computed, never drawn at random, and keep the ball's speed.
 /// </summary>
 public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
 {
@@ -22,11 +22,8 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
     /// <summary>Seconds between two turns while the ball still meets nothing.</summary>
     public float NudgeSeconds = 1f;
 
-    /// <summary>The largest turn of one nudge, in degrees.</summary>
+    /// <summary>The largest turn of the first nudge, in degrees; the n-th may turn n times as far.</summary>
     public float MaxTurnDegrees = 35f;
-
-    /// <summary>Turns aimed at one area before the next nearest is tried.</summary>
-    public int NudgesPerTarget = 3;
 
     [SerializeField] private Rigidbody2D? _body = null;
     private CharacterMover? _mover;
@@ -34,12 +31,6 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
     private float _quietSince;
     private float _nextNudge;
     private int _nudges;
-
-    // Reused by the nearest-area search: one slot per area of the level, grown once.
-    private float[] _distances = [];
-
-    /// <summary>How many turns the ball has had since it last met an untaken area.</summary>
-    public int Nudges => _nudges;
 
     /// <summary>Counts the ball as having just met an area: the quiet time starts again.</summary>
     public void MetArea()
@@ -79,63 +70,37 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
         }
 
         _areas ??= this.Host.Scenes.FindFirstObjectByType<AreasInformator>();
-        if (_areas is null || !Target(_areas.Areas, _nudges / Math.Max(1, NudgesPerTarget), out var target))
+        var position = new Vector2(Transform.Position.X, Transform.Position.Y);
+        if (_areas is null || !(_areas.Routes.TryTarget(position, out var target) || Nearest(_areas.Areas, out target)))
         {
             return;
         }
 
         var velocity = body.velocity;
-        var position = new Vector2(Transform.Position.X, Transform.Position.Y);
-        body.velocity = Steering.Turn(velocity, target - position, MaxTurnDegrees * MathF.PI / 180f);
+        // Each turn may be wider than the last, so a ball that bounces off its way again soon goes straight there.
         _nudges++;
+        var turn = MathF.Min(MaxTurnDegrees * _nudges, 180f);
+        body.velocity = Steering.Turn(velocity, target - position, turn * MathF.PI / 180f);
     }
 
-    // The rank-th nearest untaken area (wrapping round the untaken ones), by a selection over a reused buffer.
-    private bool Target(Logic.Area[] areas, int rank, out Vector2 target)
+    // The nearest untaken area, whatever stands between.
+    private bool Nearest(Logic.Area[] areas, out Vector2 target)
     {
         target = default;
-        if (_distances.Length < areas.Length)
-        {
-            _distances = new float[areas.Length];
-        }
-
         var here = Transform.Position;
-        var untaken = 0;
-        for (var i = 0; i < areas.Length; i++)
+        var best = float.MaxValue;
+        var found = false;
+        foreach (var area in areas)
         {
-            var area = areas[i];
-            _distances[i] = !Life.IsDead(area) && !area.Taked ? Vector3.DistanceSquared(area.Transform.Position, here) : float.PositiveInfinity;
-            if (!float.IsPositiveInfinity(_distances[i]))
+            var distance = Life.IsDead(area) || area.Taked ? float.MaxValue : Vector3.DistanceSquared(area.Transform.Position, here);
+            if (distance < best)
             {
-                untaken++;
+                best = distance;
+                target = new Vector2(area.Transform.Position.X, area.Transform.Position.Y);
+                found = true;
             }
         }
 
-        if (untaken == 0)
-        {
-            return false;
-        }
-
-        var found = -1;
-        for (var step = 0; step <= rank % untaken; step++)
-        {
-            found = -1;
-            for (var i = 0; i < areas.Length; i++)
-            {
-                if (!float.IsPositiveInfinity(_distances[i]) && (found < 0 || _distances[i] < _distances[found]))
-                {
-                    found = i;
-                }
-            }
-
-            if (step < rank % untaken)
-            {
-                _distances[found] = float.PositiveInfinity;
-            }
-        }
-
-        var position = areas[found].Transform.Position;
-        target = new Vector2(position.X, position.Y);
-        return true;
+        return found;
     }
 }

@@ -17,7 +17,8 @@ using Platform.Tweens;
 namespace Custom.Logic;
 
 /// <summary>
-/// A breakable area held by the opponent. It needs 10 to 99 hits, drawn at start; every hit pays the income and
+/// A breakable area held by the opponent. It needs 10 to 99 hits, drawn at start, or with <c>_hits</c> its share of
+/// its level's hits from that curve; every hit pays the income and
 /// tints it closer to its last colour. Once taken its outline moves to the layer "PlayerArea", which balls pass
 /// through, and its parts fly outwards, fade and vanish. A taken area ignores further hits.
 /// </summary>
@@ -26,7 +27,7 @@ public sealed class Area : Behaviour
     /// <summary>The physics layer of the player's territory.</summary>
     public const string PlayerAreaLayer = "PlayerArea";
 
-    /// <summary>The fewest and most hits an area can need.</summary>
+    /// <summary>The fewest and most hits an area can need when no <see cref="AreaHits"/> curve is authored.</summary>
     public const int MinHits = 10, MaxHits = 99;
 
     private const float PartShrinkSeconds = 0.4f;
@@ -45,6 +46,7 @@ public sealed class Area : Behaviour
     private float _fadeTime;
     private Color _fadeStart;
     [SerializeField] private bool _startLoc = false;
+    [SerializeField] private AreaHits? _hits = null;
     private AreaScoreShower? _areaScore;
     private IncomeCalculate? _incomeCalculate;
     private AreaColorLogic? _areaColorLogic;
@@ -144,7 +146,7 @@ public sealed class Area : Behaviour
 
     protected override void Start()
     {
-        _maxHitCount = GameRandom.Range(MinHits, MaxHits + 1);
+        _maxHitCount = _hits is null ? GameRandom.Range(MinHits, MaxHits + 1) : _hits.Draw(this);
         if (_startLoc)
         {
             _currentHits = _maxHitCount;

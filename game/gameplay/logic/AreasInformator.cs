@@ -2,6 +2,7 @@ using Engine;
 using Engine.DI;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Physics2D;
 
 namespace Custom.Logic;
 
@@ -13,6 +14,7 @@ public sealed class AreasInformator : Behaviour
 {
     private Area[] _areas = [];
     private readonly KdTree<Area> _kdTree;
+    private AreaRoutes? _routes;
 
     /// <summary>Creates the keeper with an empty index over 3D distances.</summary>
     public AreasInformator()
@@ -25,6 +27,24 @@ public sealed class AreasInformator : Behaviour
 
     /// <summary>The areas indexed by their world positions.</summary>
     public KdTree<Area> KdTree => _kdTree;
+
+    /// <summary>The ways between the areas past the level's walls (the edge colliders on the layer "Wall" under this level), made on first use.</summary>
+    public AreaRoutes Routes
+    {
+        get
+        {
+            if (_routes is null)
+            {
+                var wall = Layers.NameToLayer("Wall");
+                var walls = new List<EdgeCollider2D>();
+                GameObject.GetComponentsInChildren(walls, includeInactive: true);
+                walls.RemoveAll(w => w.GameObject.Layer != wall);
+                _routes = new AreaRoutes(_areas, walls);
+            }
+
+            return _routes;
+        }
+    }
 
     protected override void Start()
     {

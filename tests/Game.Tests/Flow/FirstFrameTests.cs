@@ -21,6 +21,6 @@ public sealed class FirstFrameTests
         var areas = new List<Area>();
         host.Scenes.FindObjectsByType(areas);
         Assert.NotEmpty(areas);
-        Assert.All(areas, area => Assert.InRange(area.MaxHitCount, Area.MinHits, Area.MaxHits));
+        Assert.All(areas, area => Assert.True(area.MaxHitCount > 0, $"{area.GameObject.Name} has drawn no hits yet"));
     }
 }

@@ -19,6 +19,8 @@ public sealed class ArenaRunTests
         var log = new MomentLog();
         using var arena = new Arena(counts: [4], prepare: host =>
         {
+            // Areas heavy enough for the run to last until merges are bought.
+            host.Content.LoadAsset<AreaHits>("Area Hits").levelHits = [1000f];
             GameStatue<ILevelCompleted>.Subscribe(log);
             GameStatue<ILevelCompleted>.Subscribe(new ReloadWhenCompleted(host.Scenes));
         });

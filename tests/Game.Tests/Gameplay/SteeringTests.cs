@@ -50,6 +50,46 @@ public sealed class SteeringTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void A_ball_shut_off_from_the_last_area_by_a_wall_is_sent_round_it_through_the_gap(bool guard)
+    {
+        // Four rows of cells: the last area in the top-left corner, a rock wall under the top row with a gap at its
+        // right end, every other area taken, and the ball bouncing straight up and down under the wall.
+        using var content = new FixtureContent("""
+            [{"name": "Level", "components": [{"$type": "Custom.Logic.AreasInformator"},
+              {"$type": "Main.Level.GridLevel", "Rows": ["....", "###.", "....", "S..."]}]}]
+            """);
+        using var arena = new Arena("Fixture", counts: [1], contentRoot: content.Root);
+        arena.Host.Step(2);
+        var last = arena.Areas().Single(a => a.GameObject.Name == "Area 1-1");
+        foreach (var area in arena.Areas().Where(a => a != last))
+        {
+            area.GetHit(area.MaxHitCount);
+        }
+
+        var ball = Assert.Single(arena.Balls());
+        ball.GetComponent<BounceKeeper>()!.Enabled = false;
+        ball.GetComponent<DeadEndGuard>()!.Enabled = guard;
+        ball.Transform.Position = new Vector3(-1f, -1.6f, 0f);
+        ball.Body!.velocity = new Vector2(0f, Cruise);
+
+        var seconds = 0.0;
+        while (last.CurrentHits == 0 && seconds < 15.0)
+        {
+            arena.Host.StepSeconds(0.25);
+            seconds += 0.25;
+            Assert.InRange(Arena.Speed(ball), Cruise - 0.15f, Cruise + 0.15f);
+        }
+
+        Assert.Equal(guard, last.CurrentHits > 0);
+        if (guard)
+        {
+            Assert.True(seconds <= 10.0, $"the ball met the last area only after {seconds} s");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void A_tap_on_the_field_turns_every_ball_towards_it_by_a_few_degrees_and_a_tap_on_a_button_only_speeds_them_up(bool onField)
     {
         using var arena = new Arena(counts: [1]);

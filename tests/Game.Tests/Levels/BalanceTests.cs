@@ -36,18 +36,28 @@ public sealed class BalanceTests
     }
 
     [Fact]
-    public void A_merge_deals_more_than_the_three_balls_it_takes_until_one_hit_takes_any_area_and_income_grows_with_its_level()
+    public void A_merge_deals_more_than_the_three_balls_it_takes_at_every_ball_level_of_the_tables_and_income_grows_with_its_level()
     {
         using var host = MainScene();
-        var damage = Curve("Player", "Damage");
-        var size = Curve("Player", "Size");
-        for (var level = 0; level < 10; level++)
+        var damage = host.Content.LoadAsset<CustomBalance>("Damage");
+        var size = host.Content.LoadAsset<CustomBalance>("Size");
+        Assert.True(damage.Values.Length >= 6, $"the damage table ends at ball level {damage.Values.Length - 1}");
+        Assert.Equal(damage.Values.Length, size.Values.Length);
+        for (var level = 0; level + 1 < damage.Values.Length; level++)
         {
             var merged = (int)damage.GetValue(level + 1);
-            Assert.True(merged > 3 * (int)damage.GetValue(level) || merged >= Custom.Logic.Area.MaxHits,
-                $"a ball of level {level + 1} deals {merged}, no more than three of level {level}");
+            Assert.True(merged > 3 * (int)damage.GetValue(level), $"a ball of level {level + 1} deals {merged}, no more than three of level {level}");
             Assert.True(size.GetValue(level + 1) >= size.GetValue(level), $"Size falls at level {level + 1}");
         }
+
+        // Late areas need late balls: the level's hits grow with the player's level, past the authored table too.
+        var hits = host.Content.LoadAsset<Custom.Logic.AreaHits>("Area Hits");
+        for (var level = 2; level <= 200; level++)
+        {
+            Assert.True(hits.LevelHits(level) >= hits.LevelHits(level - 1), $"a level of player level {level} needs fewer hits than the one before");
+        }
+
+        Assert.True(hits.LevelHits(40) > 1.5f * hits.LevelHits(2), "the hits of level 40 are not half as many again as level 2's");
 
         var income = Curve("UpgradeIncome", "IncomeValue");
         for (var level = 1; level <= 1000; level++)

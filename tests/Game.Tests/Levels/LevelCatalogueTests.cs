@@ -217,7 +217,7 @@ public sealed class LevelCatalogueTests : IClassFixture<LevelCatalogueTests.Cata
             settings.indexLevelTest = index;
             var damage = host.Content.LoadAsset<BalanceInfo>("Damage");
             damage.IsTestMode = true;
-            damage.TestValue = Area.MaxHits;
+            damage.TestValue = 1_000_000f;
         });
 
         public void Dispose() => _content.Dispose();
