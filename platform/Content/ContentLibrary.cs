@@ -221,11 +221,18 @@ public sealed class ContentLibrary
     internal Action ReadAgain(IEnumerable<string> relativeFiles)
     {
         var undo = new List<Action>();
+        var templates = new List<(string Name, string File, JsonDocument Document)>();
         try
         {
             foreach (var relative in relativeFiles)
             {
-                ReadFileAgain(relative, undo);
+                ReadFileAgain(relative, undo, templates);
+            }
+
+            // Once every file is in, so a template checks against the new versions of those it includes.
+            foreach (var (name, file, document) in templates)
+            {
+                CheckTemplate(name, file, document.RootElement);
             }
         }
         catch
@@ -233,8 +240,39 @@ public sealed class ContentLibrary
             Undo(undo);
             throw;
         }
+        finally
+        {
+            foreach (var (name, _, document) in templates)
+            {
+                // A template built already keeps its new document, as it keeps the one it was first read from.
+                if (!_templates.TryGetValue(name, out var template) || !template.Holds(document))
+                {
+                    document.Dispose();
+                }
+            }
+        }
 
         return () => Undo(undo);
+    }
+
+    // A template the active scene does not build would otherwise show its bad fields only when the game first builds
+    // it, and stop there: it is built into a scene of its own, fields filled and no hook run, then dropped.
+    private void CheckTemplate(string name, string file, JsonElement root)
+    {
+        if (ActiveScene?.Invoke() is not { } active)
+        {
+            return;
+        }
+
+        TemplatesBuilding.Add(name);
+        try
+        {
+            new ObjectBuilder(this, Relative(file)).CheckTemplate(root, new Scene("Content check", active.Services));
+        }
+        finally
+        {
+            TemplatesBuilding.RemoveAt(TemplatesBuilding.Count - 1);
+        }
     }
 
     private static void Undo(List<Action> undo)
@@ -245,7 +283,7 @@ public sealed class ContentLibrary
         }
     }
 
-    private void ReadFileAgain(string relative, List<Action> undo)
+    private void ReadFileAgain(string relative, List<Action> undo, List<(string Name, string File, JsonDocument Document)> templates)
     {
         var full = Path.GetFullPath(Path.Combine(Root, relative));
         if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
@@ -277,6 +315,7 @@ public sealed class ContentLibrary
 
         if (folder is "templates" or "levels")
         {
+            templates.Add((name, full, document));
             AddToIndex(TemplateFiles, name, full, undo);
             if (_templates.TryGetValue(name, out var template))
             {

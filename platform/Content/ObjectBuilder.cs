@@ -63,7 +63,20 @@ internal sealed class ObjectBuilder
         return gameObject;
     }
 
+    /// <summary>Builds a template into <paramref name="scene"/> with every field filled and no hook run, to find what is wrong with it.</summary>
+    public void CheckTemplate(JsonElement root, Scene scene)
+    {
+        CreateObject(root, "$", scene, null);
+        Fill();
+    }
+
     private void Finish(Scene scene)
+    {
+        Fill();
+        scene.Lifecycle.ActivateBatch(_created);
+    }
+
+    private void Fill()
     {
         foreach (var (reader, component, json, path) in _fills)
         {
@@ -73,8 +86,6 @@ internal sealed class ObjectBuilder
                 behaviour.Enabled = (bool)reader.ReadValue(typeof(bool), enabled, $"{path}.enabled")!;
             }
         }
-
-        scene.Lifecycle.ActivateBatch(_created);
     }
 
     private GameObject CreateObject(JsonElement json, string path, Scene scene, Transform? parent)

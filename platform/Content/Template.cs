@@ -24,6 +24,9 @@ public sealed class Template
 
     internal JsonElement Root { get; private set; }
 
+    /// <summary>Whether the template's JSON is that of <paramref name="document"/>.</summary>
+    internal bool Holds(JsonDocument document) => Root.Equals(document.RootElement);
+
     /// <summary>Takes the file's new text in place, so every holder of the template builds the new version.</summary>
     internal void Replace(JsonElement root) => Root = root;
 

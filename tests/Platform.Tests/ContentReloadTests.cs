@@ -62,11 +62,13 @@ public sealed class ContentReloadTests
         }
     }
 
+    // A level the scene does not build is built apart, without its hooks, so its bad field is found now and not when the game first builds it.
     [Theory]
     [InlineData("templates/Box.json", """{"name": "Broken", "components": [""", "templates/Box.json: line 1, byte")]
     [InlineData("templates/Box.json", """{"name": "Broken", "components": [{"$type": "Platform.Rendering.ShapeRenderer", "Size": "big"}]}""", "templates/Box.json: $.components[0].Size: expected")]
     [InlineData("scenes/Main.json", """{"objects": [{"name": "Broken", "colour": "red"}]}""", "scenes/Main.json: $.objects[0].colour: unknown key")]
     [InlineData("assets/Probe.json", """{"$type": "Platform.Tests.Support.ProbeSettings", "Count": "many"}""", "assets/Probe.json: $.Count: expected")]
+    [InlineData("levels/Other.json", """{"name": "Other", "components": [{"$type": "Platform.Rendering.ShapeRenderer", "Shape": "Blob"}]}""", "levels/Other.json: $.components[0].Shape: ")]
     [InlineData("levels/Box.json", """{"name": "Broken"}""", "levels/Box.json: $: the name 'Box' is already used by templates")]
     public void A_broken_edit_keeps_the_last_good_content_and_names_the_file_and_place(string file, string json, string expected)
     {
@@ -98,7 +100,7 @@ public sealed class ContentReloadTests
             }
             else if (file != "templates/Box.json")
             {
-                content.Write(file, file.StartsWith("scenes/", StringComparison.Ordinal) ? Scene : Probe);
+                content.Write(file, file switch { "scenes/Main.json" => Scene, "assets/Probe.json" => Probe, _ => Box("Other") });
             }
 
             content.Write("templates/Box.json", Box("Fixed"));

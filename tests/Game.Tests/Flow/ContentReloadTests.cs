@@ -41,27 +41,45 @@ public sealed class ContentReloadTests : IDisposable
         Assert.Equal(("Level 1", 6), PlayedLevel(host));
         host.Content.LoadAsset<MoneyInfo>("Money").totalCoins!.value = 777;
 
+        // Every shipped file saved as it is: each template and level is checked whole, and none is refused.
+        foreach (var file in Directory.EnumerateFiles(_content.FullName, "*.json", SearchOption.AllDirectories))
+        {
+            File.WriteAllText(file, File.ReadAllText(file));
+        }
+
+        RunUntil(host, () => reloader.Reloads >= 1 || reloader.Problem is not null);
+        for (var i = 0; i < 30; i++)
+        {
+            // Reports still on their way make a second reload, not a refusal.
+            host.Step();
+            System.Threading.Thread.Sleep(5);
+        }
+
+        Assert.Null(reloader.Problem);
+        Assert.Equal(("Level 1", 6), PlayedLevel(host));
+
         // The level designer renames the level and takes an area out.
         var level = Path.Combine(_content.FullName, "levels", "Level1.json");
         var authored = File.ReadAllText(level);
         var edited = authored.Replace("\"name\": \"Level 1\"", "\"name\": \"Level 1 edited\"", StringComparison.Ordinal)
             .Replace("""    {"$template": "Area", "name": "Area 1-2", "position": [1.5, 3.4], "scale": 1.5},""" + "\n", "", StringComparison.Ordinal);
         Assert.NotEqual(authored, edited);
+        var reloads = reloader.Reloads;
         File.WriteAllText(level, edited);
-        RunUntil(host, () => reloader.Reloads == 1);
+        RunUntil(host, () => reloader.Reloads > reloads);
         host.Step();
 
         Assert.Equal("Main", host.Scenes.ActiveScene.Name);
         Assert.Equal(("Level 1 edited", 5), PlayedLevel(host));
-        Assert.Equal(777, DIContainer.AsSingle<IMoneyManager>()!.totalCoins);
+        AssertCoinsKept();
 
         // A changed data asset, the authored default of its saved coins included, leaves the coins saved as they are.
         var money = Path.Combine(_content.FullName, "assets", "economy", "Money.json");
         File.WriteAllText(money, File.ReadAllText(money).Replace("100", "150", StringComparison.Ordinal));
-        RunUntil(host, () => reloader.Reloads == 2);
+        RunUntil(host, () => reloader.Reloads > reloads + 1);
         host.Step();
         Assert.Equal(150, host.Content.LoadAsset<MoneyInfo>("Money").initCoins);
-        Assert.Equal(777, DIContainer.AsSingle<IMoneyManager>()!.totalCoins);
+        AssertCoinsKept();
 
         // A broken save of the level is refused with its file and place, and the edited level plays on.
         File.WriteAllText(level, edited.Replace("\"position\": [0.0, -2.6]", "\"position\": [0.0, \"low\"]", StringComparison.Ordinal));
@@ -69,8 +87,11 @@ public sealed class ContentReloadTests : IDisposable
         host.Step(5);
         Assert.StartsWith(Path.Combine("levels", "Level1.json") + ": $.children[0].children[0].position", reloader.Problem);
         Assert.Equal(("Level 1 edited", 5), PlayedLevel(host));
-        Assert.Equal(777, DIContainer.AsSingle<IMoneyManager>()!.totalCoins);
+        AssertCoinsKept();
     }
+
+    // The 777 coins set at the start, plus what the balls earned since; a save lost would start again from the authored 100 or 150.
+    private static void AssertCoinsKept() => Assert.InRange(DIContainer.AsSingle<IMoneyManager>()!.totalCoins, 777, 1000);
 
     private static (string Name, int Areas) PlayedLevel(HeadlessHost host)
     {
