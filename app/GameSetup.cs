@@ -1,12 +1,12 @@
 using apps;
+using apps.bootstrap;
 using Engine.Data;
 using Main;
 using Main.Autoplay;
 using Main.Stats;
-using Platform.Diagnostics;
 using Platform.Content;
+using Platform.Diagnostics;
 using Platform.Hosting;
-using apps.bootstrap;
 
 namespace App;
 

@@ -8,8 +8,9 @@ namespace Benchmarks;
 /// Runs the benchmarks chosen on the command line (dotnet run -c Release --project bench -- --filter '*'), or the
 /// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]), the window's input
 /// latency and CPU under a display server (-- input [--seconds 10]), or the frames of the shipped main scene against a
-/// bare physics world (-- main-scene [--balls 1000,2000,5000] [--warmup 3000] [--frames 2000]), or the time from a saved
-/// level file to the rebuilt scene (-- reload [--edits 20]).
+/// bare physics world (-- main-scene [--balls 1000,2000,5000] [--warmup 3000] [--frames 2000]), its level changes
+/// (-- level-change [--balls 10,2000] [--changes 20]), or the time from a saved level file to the rebuilt scene
+/// (-- reload [--edits 20]).
 /// </summary>
 public static class Program
 {
@@ -28,6 +29,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "reload")
         {
             return Reload.ContentReloadBench.Run(args.AsSpan(1), Console.Out);
+        }
+
+        if (args.Length > 0 && args[0] == "level-change")
+        {
+            return MainScene.LevelChangeBench.Run(args.AsSpan(1), Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "input")

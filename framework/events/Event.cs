@@ -1,31 +1,28 @@
 namespace Engine.Events;
 
 /// <summary>
-/// The public face of an event owned by a framework object: anyone may subscribe and unsubscribe, only the
-/// framework raises it, through <see cref="Events"/>.
+/// The subscribe-only view of an event: anyone may subscribe and unsubscribe; only its owner, which keeps the
+/// <see cref="InterfaceEvent{T}"/> the view was made over, raises it (and clears it).
 /// </summary>
 /// <typeparam name="TEvent">The listener interface.</typeparam>
-public class Event<TEvent>
+public sealed class Event<TEvent>
     where TEvent : class
 {
-    /// <summary>Creates the event with an empty listener list.</summary>
-    public Event()
+    private readonly InterfaceEvent<TEvent> _source;
+
+    /// <summary>A view over <paramref name="source"/>, the listener list its owner raises.</summary>
+    public Event(InterfaceEvent<TEvent> source)
     {
-        Events = new InterfaceEvent<TEvent>();
+        ArgumentNullException.ThrowIfNull(source);
+        _source = source;
     }
 
-    /// <summary>The underlying listener list; the owner raises the event through it.</summary>
-    internal InterfaceEvent<TEvent> Events { get; }
-
     /// <summary>Adds a listener; it is called from the next raise on.</summary>
-    public void Subscribe(TEvent eventValue) => Events.Subscribe(eventValue);
+    public void Subscribe(TEvent eventValue) => _source.Subscribe(eventValue);
 
     /// <summary>Removes the first occurrence of a listener.</summary>
-    public void Unsubscribe(TEvent eventValue) => Events.Unsubscribe(eventValue);
+    public void Unsubscribe(TEvent eventValue) => _source.Unsubscribe(eventValue);
 
-    /// <summary>Removes every listener.</summary>
-    internal void UnsubscribeAll() => Events.UnsubscribeAll();
-
-    /// <summary>Removes the dead listeners.</summary>
-    internal void CleanNulls() => Events.CleanNulls();
+    /// <summary>How many entries the list holds, dead ones included; for leak checks.</summary>
+    internal int SubscriberCount => _source.m_Subscribes.Count;
 }

@@ -19,10 +19,14 @@ public static class InputEvents
     private static readonly Action<IDrag, InputInfo> s_RaiseDrag = (listener, data) => listener.OnDrag(data);
     private static readonly Action<IEndDrag, InputInfo> s_RaiseEndDrag = (listener, data) => listener.OnEndDrag(data);
 
-    private static Event<IClick>? s_Click;
-    private static Event<IBeginDrag>? s_BeginDrag;
-    private static Event<IDrag>? s_Drag;
-    private static Event<IEndDrag>? s_EndDrag;
+    private static readonly InterfaceEvent<IClick> s_ClickRaiser = new();
+    private static readonly Event<IClick> s_Click = new(s_ClickRaiser);
+    private static readonly InterfaceEvent<IBeginDrag> s_BeginDragRaiser = new();
+    private static readonly Event<IBeginDrag> s_BeginDrag = new(s_BeginDragRaiser);
+    private static readonly InterfaceEvent<IDrag> s_DragRaiser = new();
+    private static readonly Event<IDrag> s_Drag = new(s_DragRaiser);
+    private static readonly InterfaceEvent<IEndDrag> s_EndDragRaiser = new();
+    private static readonly Event<IEndDrag> s_EndDrag = new(s_EndDragRaiser);
 
     /// <summary>A press over the user interface still starts a gesture.</summary>
     internal static bool s_PassThroughUI = true;
@@ -46,13 +50,13 @@ public static class InputEvents
         ProcessState.Register(Reset);
     }
 
-    public static Event<IClick> Click => s_Click ??= new Event<IClick>();
+    public static Event<IClick> Click => s_Click;
 
-    public static Event<IBeginDrag> BeginDrag => s_BeginDrag ??= new Event<IBeginDrag>();
+    public static Event<IBeginDrag> BeginDrag => s_BeginDrag;
 
-    public static Event<IDrag> Drag => s_Drag ??= new Event<IDrag>();
+    public static Event<IDrag> Drag => s_Drag;
 
-    public static Event<IEndDrag> EndDrag => s_EndDrag ??= new Event<IEndDrag>();
+    public static Event<IEndDrag> EndDrag => s_EndDrag;
 
     /// <summary>A click was raised this frame.</summary>
     public static bool isClicked { get; private set; }
@@ -63,10 +67,10 @@ public static class InputEvents
     /// <summary>Drops dead listeners, takes the settings and returns to idle; the input system calls it when created.</summary>
     internal static void Initialize(UiHitTester? graphicRaycaster, bool passThroughUI, float smoothDrag)
     {
-        Click.CleanNulls();
-        BeginDrag.CleanNulls();
-        Drag.CleanNulls();
-        EndDrag.CleanNulls();
+        s_ClickRaiser.CleanNulls();
+        s_BeginDragRaiser.CleanNulls();
+        s_DragRaiser.CleanNulls();
+        s_EndDragRaiser.CleanNulls();
         s_GraphicRaycaster = graphicRaycaster;
         s_PassThroughUI = passThroughUI;
         s_SmoothDrag = smoothDrag;
@@ -132,11 +136,11 @@ public static class InputEvents
 
         if (!isDragging)
         {
-            BeginDrag.Events.Invoke(s_RaiseBeginDrag, s_DragingData);
+            s_BeginDragRaiser.Invoke(s_RaiseBeginDrag, s_DragingData);
             isDragging = true;
         }
 
-        Drag.Events.Invoke(s_RaiseDrag, s_DragingData);
+        s_DragRaiser.Invoke(s_RaiseDrag, s_DragingData);
         s_DragingData.lastPosition = position;
     }
 
@@ -144,12 +148,12 @@ public static class InputEvents
     {
         if (isDragging)
         {
-            EndDrag.Events.Invoke(s_RaiseEndDrag, s_DragingData);
+            s_EndDragRaiser.Invoke(s_RaiseEndDrag, s_DragingData);
         }
         else if (!ControllerInputs.IsRaycastedUI(s_GraphicRaycaster))
         {
             isClicked = true;
-            Click.Events.Invoke(s_RaiseClick, s_DragingData);
+            s_ClickRaiser.Invoke(s_RaiseClick, s_DragingData);
         }
 
         isDragging = false;
@@ -157,10 +161,10 @@ public static class InputEvents
 
     private static void Reset()
     {
-        s_Click = null;
-        s_BeginDrag = null;
-        s_Drag = null;
-        s_EndDrag = null;
+        s_ClickRaiser.UnsubscribeAll();
+        s_BeginDragRaiser.UnsubscribeAll();
+        s_DragRaiser.UnsubscribeAll();
+        s_EndDragRaiser.UnsubscribeAll();
         s_PassThroughUI = true;
         s_SmoothDrag = 0f;
         s_GraphicRaycaster = null;

@@ -20,10 +20,13 @@ public sealed class MoneyManager : IAwake, IAsset, IMoneyManager, IDependency
     [NonSerialized]
     private FieldKey<int>? _totalCoins;
 
+    [NonSerialized]
+    private readonly InterfaceEvent<IMoneyUpdated> _onMoneyUpdated = new();
+
     /// <summary>Creates the manager with an empty change event.</summary>
     public MoneyManager()
     {
-        OnMoneyUpdated = new Event<IMoneyUpdated>();
+        OnMoneyUpdated = new Event<IMoneyUpdated>(_onMoneyUpdated);
     }
 
     /// <summary>Raised after every successful change of the total.</summary>
@@ -64,7 +67,7 @@ public sealed class MoneyManager : IAwake, IAsset, IMoneyManager, IDependency
         }
 
         coins.value = current + added;
-        OnMoneyUpdated.Events.Invoke(s_Notify, new ParametersUpdate(coins.value, added, OperationType.Add));
+        _onMoneyUpdated.Invoke(s_Notify, new ParametersUpdate(coins.value, added, OperationType.Add));
         return true;
     }
 
@@ -79,7 +82,7 @@ public sealed class MoneyManager : IAwake, IAsset, IMoneyManager, IDependency
         }
 
         coins.value = current - amount;
-        OnMoneyUpdated.Events.Invoke(s_Notify, new ParametersUpdate(coins.value, amount, OperationType.Minus));
+        _onMoneyUpdated.Invoke(s_Notify, new ParametersUpdate(coins.value, amount, OperationType.Minus));
         return true;
     }
 }

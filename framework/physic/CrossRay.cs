@@ -1,5 +1,5 @@
-using Platform.Hosting;
 using System.Numerics;
+using Platform.Hosting;
 using Platform.Rendering;
 
 namespace Engine.Physic;

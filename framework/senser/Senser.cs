@@ -28,10 +28,13 @@ public sealed class Senser : ISenser, IDependency, IAwake, IAsset
     [NonSerialized]
     private FieldKey<int>? m_IsEnable;
 
+    [NonSerialized]
+    private readonly InterfaceEvent<ISenserUpdated> _onProductUpdated = new();
+
     /// <summary>Creates the setting with an empty change event.</summary>
     public Senser()
     {
-        OnProductUpdated = new Event<ISenserUpdated>();
+        OnProductUpdated = new Event<ISenserUpdated>(_onProductUpdated);
     }
 
     /// <inheritdoc/>
@@ -83,7 +86,7 @@ public sealed class Senser : ISenser, IDependency, IAwake, IAsset
     {
         var key = Key;
         key.value = key.value == On ? Off : On;
-        OnProductUpdated.Events.Invoke(s_NotifyCurrent, this);
+        _onProductUpdated.Invoke(s_NotifyCurrent, this);
     }
 
     /// <inheritdoc/>
@@ -95,6 +98,6 @@ public sealed class Senser : ISenser, IDependency, IAwake, IAsset
         }
 
         Key.value = enable ? On : Off;
-        OnProductUpdated.Events.Invoke(s_Notify, enable);
+        _onProductUpdated.Invoke(s_Notify, enable);
     }
 }

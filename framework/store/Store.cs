@@ -38,10 +38,13 @@ public class Store : IStore, IAwake, IAsset, IDependency
     [NonSerialized]
     private string _selectable = string.Empty;
 
+    [NonSerialized]
+    private readonly InterfaceEvent<IProductUpdated> _onProductUpdated = new();
+
     /// <summary>Creates the store with an empty change event.</summary>
     public Store()
     {
-        OnProductUpdated = new Event<IProductUpdated>();
+        OnProductUpdated = new Event<IProductUpdated>(_onProductUpdated);
     }
 
     /// <inheritdoc/>
@@ -124,7 +127,7 @@ public class Store : IStore, IAwake, IAsset, IDependency
         product.Deselect();
 
         // Listeners still read the old index while they hear of the deselection.
-        OnProductUpdated.Events.Invoke(s_Notify, new StoreUpdateInfo(ProductStatue.Bought, m_Type, product));
+        _onProductUpdated.Invoke(s_Notify, new StoreUpdateInfo(ProductStatue.Bought, m_Type, product));
         Selected.value = -1;
         return true;
     }
@@ -153,7 +156,7 @@ public class Store : IStore, IAwake, IAsset, IDependency
         Selected.value = idProduct;
         var product = Products[idProduct];
         product.Selected();
-        OnProductUpdated.Events.Invoke(s_Notify, new StoreUpdateInfo(ProductStatue.Selected, m_Type, product));
+        _onProductUpdated.Invoke(s_Notify, new StoreUpdateInfo(ProductStatue.Selected, m_Type, product));
         return true;
     }
 

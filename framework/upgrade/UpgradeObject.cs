@@ -36,10 +36,13 @@ public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
     [NonSerialized]
     private BalanceInfo[] _balanceInfo = [];
 
+    [NonSerialized]
+    private readonly InterfaceEvent<IUpgraded> _onUpgraded = new();
+
     /// <summary>Creates the upgrade with an empty level-up event.</summary>
     public UpgradeObject()
     {
-        OnUpgraded = new Event<IUpgraded>();
+        OnUpgraded = new Event<IUpgraded>(_onUpgraded);
     }
 
     /// <inheritdoc/>
@@ -128,7 +131,7 @@ public sealed class UpgradeObject : IUpgradable, IAsset, IAwake, IDependency
     {
         var level = CheckedLevel() + 1;
         LevelKey.value = level;
-        OnUpgraded.Events.Invoke(s_Notify, level);
+        _onUpgraded.Invoke(s_Notify, level);
     }
 
     // A saved level below the one a fresh save starts at cannot come from play: the first read repairs it.

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Platform.Runtime;
 using apps;
 using Engine;
 using Engine.DI;
@@ -7,6 +6,7 @@ using Engine.InputSystem;
 using Main;
 using Main.Level;
 using Platform.Hosting;
+using Platform.Runtime;
 
 /// <summary>
 /// Owns the level's game state: starts, fails and completes the level of this scene load, reports each

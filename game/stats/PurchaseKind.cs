@@ -1,6 +1,6 @@
 namespace Main.Stats;
 
-/// <summary>What a purchase bought: the four buttons of the level, and the ball upgrade the store may raise.</summary>
+/// <summary>What a purchase bought: the four buttons of the level; the last two only name purchases of files written earlier.</summary>
 public enum PurchaseKind
 {
     /// <summary>A new level-0 ball (the upgrade "UpgradeSpawn").</summary>
@@ -15,9 +15,9 @@ public enum PurchaseKind
     /// <summary>A speed level of the current scene.</summary>
     Speed,
 
-    /// <summary>Bigger, harder-hitting balls (the upgrade "Player").</summary>
+    /// <summary>Bigger, harder-hitting balls (the upgrade "Player"); no button buys it, earlier files may name it.</summary>
     Player,
 
-    /// <summary>Coins spent with no purchase the recorder could name.</summary>
+    /// <summary>Coins spent with no purchase named; earlier files, which guessed purchases from spends, may hold it.</summary>
     Other,
 }

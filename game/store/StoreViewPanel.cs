@@ -4,9 +4,9 @@ using Engine.Store;
 using Platform.Content;
 using Platform.Core;
 using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Timing;
 using Platform.UI;
-using Platform.Runtime;
 
 namespace Main.store;
 

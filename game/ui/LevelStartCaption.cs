@@ -8,7 +8,8 @@ using Platform.UI;
 namespace Main.UI;
 
 /// <summary>
-/// The caption a level opens with: its number, large over the field, growing in and fading out over
+/// The caption a level opens with: its number, large over the field, and under it the level's name (with the seed of a
+/// generated level), growing in and fading out over
 /// <see cref="Seconds"/> on a band that keeps it readable over the field, with the level-start sound. It plays whenever its object is enabled, which the play panel
 /// does at every level's start.
 /// </summary>
@@ -16,6 +17,7 @@ public sealed class LevelStartCaption : Behaviour
 {
     [SerializeField] private Text? _caption = null;
     [SerializeField] private Image? _band = null;
+    [SerializeField] private Text? _name = null;
 
     /// <summary>Seconds the caption shows.</summary>
     public float Seconds = 1.4f;
@@ -35,6 +37,12 @@ public sealed class LevelStartCaption : Behaviour
         var caption = _caption ?? throw new InvalidOperationException($"LevelStartCaption on '{GameObject.Name}': _caption is not set.");
         var level = DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 1;
         caption.Content = PanelPlay.Caption(level);
+        if (_name is not null)
+        {
+            _name.Content = PanelPlay.NameLine(DIContainer.AsSingle<ILevelsManager>()?.levelInfo, withSeed: true);
+            _name.Enabled = true;
+        }
+
         _fontSize = caption.FontSize;
         _bandAlpha = _band is null ? 0f : _band.Color.A / 255f;
         _age = 0f;
@@ -55,6 +63,11 @@ public sealed class LevelStartCaption : Behaviour
         {
             _age = -1f;
             _caption.Enabled = false;
+            if (_name is not null)
+            {
+                _name.Enabled = false;
+            }
+
             if (_band is not null)
             {
                 _band.Enabled = false;
@@ -73,6 +86,11 @@ public sealed class LevelStartCaption : Behaviour
         caption.FontSize = _fontSize * (0.7f + (0.3f * grow));
         var alpha = t < 0.66f ? 1f : MathF.Max(0f, 1f - ((t - 0.66f) * 3f));
         caption.Color = caption.Color.WithAlpha(alpha);
+        if (_name is not null)
+        {
+            _name.Color = _name.Color.WithAlpha(alpha);
+        }
+
         if (_band is not null)
         {
             _band.Color = _band.Color.WithAlpha(alpha * _bandAlpha);

@@ -7,7 +7,7 @@ using Platform.UI;
 
 namespace Main.UI;
 
-/// <summary>The play panel: the level caption over the running level, and under it the level's name (with its seed when it was generated).</summary>
+/// <summary>The play panel: the level caption over the running level, and under it the level's name.</summary>
 public sealed class PanelPlay : Panel
 {
     [SerializeField] private Text? _textLevel = null;
@@ -17,10 +17,10 @@ public sealed class PanelPlay : Panel
     public static string Caption(int playerLevel) =>
         (playerLevel < 10 ? "LEVEL 0" : "LEVEL ") + playerLevel.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>The line under the caption: the level's name in capitals, and "#seed" after it for a generated level; empty without a name.</summary>
-    public static string NameLine(LevelInfoSO? info) =>
+    /// <summary>The level's name in capitals, and "#seed" after it for a generated level when <paramref name="withSeed"/>; empty without a name.</summary>
+    public static string NameLine(LevelInfoSO? info, bool withSeed) =>
         info is null || info.levelName.Length == 0 ? string.Empty
-        : info.seed == 0 ? info.levelName.ToUpperInvariant()
+        : info.seed == 0 || !withSeed ? info.levelName.ToUpperInvariant()
         : string.Create(CultureInfo.InvariantCulture, $"{info.levelName.ToUpperInvariant()} #{info.seed}");
 
     /// <summary>Reloads the scene; the target of the play panel's restart button.</summary>
@@ -36,7 +36,8 @@ public sealed class PanelPlay : Panel
         text.Content = Caption(levels.playerLevel);
         if (_textName is not null)
         {
-            _textName.Content = NameLine(DIContainer.AsSingle<ILevelsManager>()?.levelInfo);
+            // The top bar has room for the name alone; the level-start caption shows the seed too.
+            _textName.Content = NameLine(DIContainer.AsSingle<ILevelsManager>()?.levelInfo, withSeed: false);
         }
     }
 }

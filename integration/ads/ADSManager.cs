@@ -1,6 +1,6 @@
-using Platform.Runtime;
 using apps.exception;
 using Platform.Hosting;
+using Platform.Runtime;
 using Platform.Timing;
 
 namespace apps;

@@ -1,4 +1,3 @@
-using Platform.Runtime;
 using apps.adsview;
 using apps.exception;
 using Platform.Core;
@@ -6,6 +5,7 @@ using Platform.Diagnostics;
 using Platform.Gui;
 using Platform.Hosting;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace apps;
 

@@ -1,9 +1,9 @@
-using Platform.Runtime;
 using apps.analytics;
 using Platform.Content;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
+using Platform.Runtime;
 
 namespace apps.bootstrap;
 

@@ -4,8 +4,8 @@ using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Rendering;
-using Platform.Timing;
 using Platform.Runtime;
+using Platform.Timing;
 
 namespace Platform.Audio;
 

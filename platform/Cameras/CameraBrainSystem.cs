@@ -1,5 +1,5 @@
-using Platform.Runtime;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.Cameras;
 

@@ -1,19 +1,16 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Platform.Core;
-using Platform.Curves;
-using Platform.Rendering;
 
 namespace Platform.Content;
 
 /// <summary>
 /// Turns the JSON of one content file into values of the fields it sets. Objects and components of the
 /// file are named by "$id" and referenced by {"$ref": id}; data assets by {"$asset": name}; templates by
-/// {"$template": name}; plain objects of a derived type carry "$type". Every error names the file, the
-/// path inside it and what was expected.
+/// {"$template": name}; plain objects of a derived type carry "$type". Each other kind of value is read by its
+/// converter (<see cref="ValueConverters"/>), the same one that writes it. Every error names the file, the path
+/// inside it and what was expected.
 /// </summary>
 public sealed class ContentReader
 {
@@ -95,126 +92,14 @@ public sealed class ContentReader
         }
 
         type = underlying ?? type;
-        if (type == typeof(string))
-        {
-            return json.ValueKind == JsonValueKind.String ? json.GetString() : throw Expected(path, "a string", json);
-        }
 
-        if (type == typeof(bool))
-        {
-            return json.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                _ => throw Expected(path, "true or false", json),
-            };
-        }
-
-        if (type.IsEnum)
-        {
-            return ReadEnum(type, json, path);
-        }
-
-        if (type.IsPrimitive || type == typeof(decimal))
-        {
-            return ReadNumber(type, json, path);
-        }
-
-        if (type == typeof(Vector2))
-        {
-            var v = ReadFloats(json, path, 2, "[x, y]");
-            return new Vector2(v[0], v[1]);
-        }
-
-        if (type == typeof(Vector3))
-        {
-            var v = ReadFloats(json, path, 3, "[x, y, z]");
-            return new Vector3(v[0], v[1], v[2]);
-        }
-
-        if (type == typeof(Vector4))
-        {
-            var v = ReadFloats(json, path, 4, "[x, y, z, w]");
-            return new Vector4(v[0], v[1], v[2], v[3]);
-        }
-
-        if (type == typeof(Quaternion))
-        {
-            var v = ReadFloats(json, path, 3, "Euler angles [x, y, z] in degrees");
-            return Transform.FromEuler(new Vector3(v[0], v[1], v[2]));
-        }
-
-        if (type == typeof(Color))
-        {
-            if (json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out var color))
-            {
-                return color;
-            }
-
-            throw Expected(path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", json);
-        }
-
-        if (type == typeof(PersistentEvent))
-        {
-            return ReadEvent(json, path);
-        }
-
-        if (type == typeof(KeyframeCurve))
-        {
-            return ReadCurve(json, path);
-        }
-
+        // A reference stands for a value of any declared type; which types it may fill is the reference's to check.
         if (json.ValueKind == JsonValueKind.Object && TryReadReference(type, json, path, out var reference))
         {
             return reference;
         }
 
-        if (typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Template))
-        {
-            throw Expected(path, $"a reference to {Name(type)} ({ReferenceForm(type)})", json);
-        }
-
-        if (type.IsArray)
-        {
-            var list = ReadList(type.GetElementType()!, json, path);
-            var array = Array.CreateInstance(type.GetElementType()!, list.Count);
-            for (var i = 0; i < list.Count; i++)
-            {
-                array.SetValue(list[i], i);
-            }
-
-            return array;
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in ReadList(type.GetGenericArguments()[0], json, path))
-            {
-                list.Add(item);
-            }
-
-            return list;
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
-        {
-            if (json.ValueKind != JsonValueKind.Object)
-            {
-                throw Expected(path, "an object of named values", json);
-            }
-
-            var dictionary = (IDictionary)Activator.CreateInstance(type)!;
-            var valueType = type.GetGenericArguments()[1];
-            foreach (var property in json.EnumerateObject())
-            {
-                dictionary[property.Name] = ReadValue(valueType, property.Value, $"{path}.{property.Name}");
-            }
-
-            return dictionary;
-        }
-
-        return ReadPlainObject(type, json, path);
+        return ValueConverters.For(type).Read(type, json, path, this);
     }
 
     /// <summary>Creates a plain object of <paramref name="declared"/> (or of the type named by "$type") and fills it.</summary>
@@ -351,136 +236,6 @@ public sealed class ContentReader
         throw Error(path, $"'{id}' is a {target.GetType().Name}, expected {Name(type)}");
     }
 
-    private PersistentEvent ReadEvent(JsonElement json, string path)
-    {
-        if (json.ValueKind != JsonValueKind.Array)
-        {
-            throw Expected(path, "a list of calls [{\"target\": {\"$ref\": id}, \"method\": name}]", json);
-        }
-
-        var result = new PersistentEvent();
-        var index = 0;
-        foreach (var call in json.EnumerateArray())
-        {
-            var callPath = $"{path}[{index++}]";
-            if (call.ValueKind != JsonValueKind.Object || !call.TryGetProperty("target", out var targetJson) || !call.TryGetProperty("method", out var methodJson))
-            {
-                throw Expected(callPath, "a call {\"target\": ..., \"method\": name}", call);
-            }
-
-            var target = ReadValue(typeof(EngineObject), targetJson, $"{callPath}.target") ?? throw Error($"{callPath}.target", "expected a target, found null");
-            var methodName = RequireName(methodJson, $"{callPath}.method");
-            var hasArgument = call.TryGetProperty("argument", out var argumentJson);
-            var method = FindMethod(target.GetType(), methodName, hasArgument ? 1 : 0)
-                ?? throw Error($"{callPath}.method", $"{target.GetType().Name} has no method {methodName}({(hasArgument ? "one argument" : string.Empty)})");
-            if (hasArgument)
-            {
-                var argument = ReadValue(method.GetParameters()[0].ParameterType, argumentJson, $"{callPath}.argument");
-                var arguments = new[] { argument };
-                result.AddPersistent(() => method.Invoke(target, arguments));
-            }
-            else
-            {
-                result.AddPersistent(method.CreateDelegate<Action>(target));
-            }
-        }
-
-        return result;
-    }
-
-    private KeyframeCurve ReadCurve(JsonElement json, string path)
-    {
-        const string form = "a curve {\"keys\": [{\"time\": t, \"value\": v, \"inTangent\": a, \"outTangent\": b}, ...]} or {\"base\": b, \"rate\": r, \"cap\": c}";
-        if (json.ValueKind == JsonValueKind.Object && json.TryGetProperty("rate", out _))
-        {
-            return ReadGrowthCurve(json, path);
-        }
-
-        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("keys", out var keysJson) || keysJson.ValueKind != JsonValueKind.Array)
-        {
-            throw Expected(path, form, json);
-        }
-
-        foreach (var property in json.EnumerateObject())
-        {
-            if (property.Name != "keys")
-            {
-                throw Error($"{path}.{property.Name}", $"a curve has only \"keys\", found '{property.Name}'");
-            }
-        }
-
-        var keys = new CurveKey[keysJson.GetArrayLength()];
-        var index = 0;
-        foreach (var keyJson in keysJson.EnumerateArray())
-        {
-            var keyPath = $"{path}.keys[{index}]";
-            if (keyJson.ValueKind != JsonValueKind.Object)
-            {
-                throw Expected(keyPath, "a key {\"time\": t, \"value\": v, \"inTangent\": a, \"outTangent\": b}", keyJson);
-            }
-
-            float time = float.NaN, value = float.NaN, inTangent = 0f, outTangent = 0f;
-            foreach (var property in keyJson.EnumerateObject())
-            {
-                var number = (float)ReadNumber(typeof(float), property.Value, $"{keyPath}.{property.Name}");
-                switch (property.Name)
-                {
-                    case "time": time = number; break;
-                    case "value": value = number; break;
-                    case "inTangent": inTangent = number; break;
-                    case "outTangent": outTangent = number; break;
-                    default: throw Error($"{keyPath}.{property.Name}", $"a key has time, value, inTangent and outTangent, found '{property.Name}'");
-                }
-            }
-
-            if (float.IsNaN(time) || float.IsNaN(value))
-            {
-                throw Error(keyPath, "a key needs both \"time\" and \"value\"");
-            }
-
-            if (index > 0 && time <= keys[index - 1].Time)
-            {
-                throw Error($"{keyPath}.time", $"expected a time after {keys[index - 1].Time} (keys go in ascending time), found {time}");
-            }
-
-            keys[index++] = new CurveKey(time, value, inTangent, outTangent);
-        }
-
-        return new KeyframeCurve(keys);
-    }
-
-    // base × rate^time, the optional cap holding it once reached.
-    private KeyframeCurve ReadGrowthCurve(JsonElement json, string path)
-    {
-        float? growthBase = null, rate = null, cap = null;
-        foreach (var property in json.EnumerateObject())
-        {
-            if (property.Name is not ("base" or "rate" or "cap"))
-            {
-                throw Error($"{path}.{property.Name}", $"a growth curve has base, rate and cap, found '{property.Name}'");
-            }
-
-            var number = (float)ReadNumber(typeof(float), property.Value, $"{path}.{property.Name}");
-            switch (property.Name)
-            {
-                case "base": growthBase = number; break;
-                case "rate": rate = number; break;
-                default: cap = number; break;
-            }
-        }
-
-        if (growthBase is not { } b)
-        {
-            throw Error(path, "a growth curve needs \"base\" (its value at time 0) beside \"rate\"");
-        }
-
-        // The caller came here because the object has "rate".
-        var r = rate!.Value;
-        return r > 0f
-            ? KeyframeCurve.Growth(b, r, cap)
-            : throw Error($"{path}.rate", $"expected a rate above 0, found {r.ToString(CultureInfo.InvariantCulture)}");
-    }
-
     private void CheckMin(FieldInfo field, object? value, string path)
     {
         if (field.GetCustomAttribute<MinAttribute>() is not { } bound || value is null)
@@ -495,23 +250,8 @@ public sealed class ContentReader
         }
     }
 
-    private static MethodInfo? FindMethod(Type type, string name, int parameterCount)
-    {
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            foreach (var method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (method.Name == name && method.GetParameters().Length == parameterCount && method.ReturnType == typeof(void) && !method.ContainsGenericParameters)
-                {
-                    return method;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private List<object?> ReadList(Type elementType, JsonElement json, string path)
+    /// <summary>The items of a JSON list, each read as <paramref name="elementType"/>.</summary>
+    internal List<object?> ReadList(Type elementType, JsonElement json, string path)
     {
         if (json.ValueKind != JsonValueKind.Array)
         {
@@ -528,124 +268,12 @@ public sealed class ContentReader
         return items;
     }
 
-    private object ReadEnum(Type type, JsonElement json, string path)
-    {
-        if (json.ValueKind == JsonValueKind.String && Enum.TryParse(type, json.GetString(), ignoreCase: false, out var named) && !int.TryParse(json.GetString(), out _))
-        {
-            return named!;
-        }
-
-        // A number must name a member, or a combination of a [Flags] enum: anything else is a typo, not a value.
-        if (json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var number))
-        {
-            var value = Enum.ToObject(type, number);
-            if (Enum.IsDefined(type, value) || (type.IsDefined(typeof(FlagsAttribute)) && IsFlagCombination(type, number)))
-            {
-                return value;
-            }
-        }
-
-        throw Expected(path, $"one of {string.Join(", ", Enum.GetNames(type))}", json);
-    }
-
-    private static bool IsFlagCombination(Type type, long number)
-    {
-        long all = 0;
-        foreach (var member in Enum.GetValuesAsUnderlyingType(type))
-        {
-            all |= Convert.ToInt64(member, CultureInfo.InvariantCulture);
-        }
-
-        return (number & ~all) == 0;
-    }
-
-    private object ReadNumber(Type type, JsonElement json, string path)
-    {
-        if (json.ValueKind != JsonValueKind.Number)
-        {
-            throw Expected(path, Name(type), json);
-        }
-
-        try
-        {
-            // Each kind is parsed as itself, so every number written from a value reads back as that value
-            // (through double, float.MaxValue's shortest text lies just above the float range and decimals lose
-            // digits); a number beyond the kind's range is refused rather than made infinite.
-            if (type == typeof(float))
-            {
-                return json.TryGetSingle(out var single) && float.IsFinite(single) ? single : throw new OverflowException();
-            }
-
-            if (type == typeof(double))
-            {
-                return json.TryGetDouble(out var real) && double.IsFinite(real) ? real : throw new OverflowException();
-            }
-
-            if (type == typeof(decimal))
-            {
-                return json.TryGetDecimal(out var exact) ? exact : throw new OverflowException();
-            }
-
-            if (!json.TryGetInt64(out var whole))
-            {
-                if (type == typeof(ulong) && json.TryGetUInt64(out var unsigned))
-                {
-                    return unsigned;
-                }
-
-                throw Expected(path, $"a whole number ({Name(type)})", json);
-            }
-
-            return Convert.ChangeType(whole, type, CultureInfo.InvariantCulture);
-        }
-        catch (OverflowException ex)
-        {
-            throw Error(path, $"{json.GetRawText()} is out of range for {Name(type)}", ex);
-        }
-    }
-
-    private float[] ReadFloats(JsonElement json, string path, int count, string form)
-    {
-        var values = new float[count];
-        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == count)
-        {
-            var i = 0;
-            foreach (var item in json.EnumerateArray())
-            {
-                values[i] = (float)ReadNumber(typeof(float), item, $"{path}[{i}]");
-                i++;
-            }
-
-            return values;
-        }
-
-        if (json.ValueKind == JsonValueKind.Object)
-        {
-            string[] names = ["x", "y", "z", "w"];
-            foreach (var property in json.EnumerateObject())
-            {
-                var index = Array.IndexOf(names, property.Name);
-                if (index < 0 || index >= count)
-                {
-                    throw Error($"{path}.{property.Name}", $"unknown component: expected only {string.Join(", ", names[..count])}");
-                }
-
-                values[index] = (float)ReadNumber(typeof(float), property.Value, $"{path}.{property.Name}");
-            }
-
-            return values;
-        }
-
-        throw Expected(path, form, json);
-    }
-
-    private string RequireName(JsonElement json, string path) =>
+    /// <summary>A non-blank name (of an id, asset, template or method).</summary>
+    internal string RequireName(JsonElement json, string path) =>
         json.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(json.GetString()) ? json.GetString()! : throw Expected(path, "a name", json);
 
-    private ContentException Expected(string path, string expected, JsonElement found) => Error(path, $"expected {expected}, found {Describe(found)}");
-
-    private static string ReferenceForm(Type type) =>
-        type == typeof(Template) ? "{\"$template\": name}" : typeof(DataAsset).IsAssignableFrom(type) ? "{\"$asset\": name}" : "{\"$ref\": id}";
+    /// <summary>The error "expected …, found …" at <paramref name="path"/>.</summary>
+    internal ContentException Expected(string path, string expected, JsonElement found) => Error(path, $"expected {expected}, found {Describe(found)}");
 
     private static string Describe(JsonElement json) => json.ValueKind switch
     {
@@ -655,5 +283,6 @@ public sealed class ContentReader
         _ => json.GetRawText(),
     };
 
-    private static string Name(Type type) => type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(Name))}>" : type.Name;
+    /// <summary>A type's name as errors show it, generic arguments included.</summary>
+    internal static string Name(Type type) => type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(Name))}>" : type.Name;
 }

@@ -1,5 +1,5 @@
-using Platform.Core;
 using System.Numerics;
+using Platform.Core;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Runtime;

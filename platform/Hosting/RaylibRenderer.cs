@@ -3,10 +3,10 @@ using System.Text;
 using Platform.Diagnostics;
 using Raylib_cs;
 using CircleInstance = Platform.Rendering.CircleInstance;
-using ShapeInstance = Platform.Rendering.ShapeInstance;
-using ShapeInstanceKind = Platform.Rendering.ShapeInstanceKind;
 using Color = Platform.Core.Color;
 using IRenderer = Platform.Rendering.IRenderer;
+using ShapeInstance = Platform.Rendering.ShapeInstance;
+using ShapeInstanceKind = Platform.Rendering.ShapeInstanceKind;
 
 namespace Platform.Hosting;
 

@@ -1,5 +1,5 @@
-using Platform.Core;
 using System.Runtime.InteropServices;
+using Platform.Core;
 
 namespace Platform.Rendering;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Platform.Core;
 using Platform.Content;
+using Platform.Core;
 
 namespace Platform.Rendering;
 

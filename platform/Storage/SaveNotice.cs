@@ -1,6 +1,6 @@
 using Platform.Core;
-using Platform.Runtime;
 using Platform.Rendering;
+using Platform.Runtime;
 
 namespace Platform.Storage;
 

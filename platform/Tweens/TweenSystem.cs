@@ -1,8 +1,8 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Hosting;
-using Platform.Timing;
 using Platform.Runtime;
+using Platform.Timing;
 
 namespace Platform.Tweens;
 

@@ -74,7 +74,7 @@ public sealed class UpgradeExampleTests
     {
         private readonly UpgradeInfo _stage = new PlainStage();
 
-        public Event<IUpgraded> OnUpgraded { get; } = new();
+        public Event<IUpgraded> OnUpgraded { get; } = new(new InterfaceEvent<IUpgraded>());
 
         public int Level => 0;
 

@@ -3,8 +3,8 @@ using System.Numerics;
 using Custom.Character;
 using Platform.Core;
 using Platform.Hosting;
-using Platform.Runtime;
 using Platform.Rendering;
+using Platform.Runtime;
 using Platform.UI;
 
 namespace Custom.Area;

@@ -1,5 +1,5 @@
-using Platform.Core;
 using System.Numerics;
+using Platform.Core;
 using Platform.Rendering;
 
 namespace Custom.Character;

@@ -3,9 +3,9 @@ using System.Numerics;
 using Engine;
 using Platform.Core;
 using Platform.Hosting;
-using Platform.Runtime;
 using Platform.Particles;
 using Platform.Physics2D;
+using Platform.Runtime;
 using Platform.Timing;
 
 

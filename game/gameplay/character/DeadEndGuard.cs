@@ -3,6 +3,7 @@ using Custom.Logic;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Physics2D;
+using Platform.Timing;
 
 namespace Custom.Character;
 
@@ -27,6 +28,9 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
 
     [SerializeField] private Rigidbody2D? _body = null;
     private CharacterMover? _mover;
+
+    // Read by every ball every frame: the clock is looked up once, not through the scene's services each time.
+    private GameTime? _time;
     private AreasInformator? _areas;
     private float _quietSince;
     private float _nextNudge;
@@ -35,7 +39,8 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
     /// <summary>Counts the ball as having just met an area: the quiet time starts again.</summary>
     public void MetArea()
     {
-        _quietSince = this.Host.Time.Time;
+        _time ??= this.Host.Time;
+        _quietSince = _time.Time;
         _nextNudge = _quietSince + QuietSeconds;
         _nudges = 0;
     }
@@ -56,7 +61,8 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
 
     protected override void Update()
     {
-        var now = this.Host.Time.Time;
+        _time ??= this.Host.Time;
+        var now = _time.Time;
         if (now < _nextNudge)
         {
             return;

@@ -1,8 +1,10 @@
 using Custom.Feedback;
+using Custom.Logic;
 using Engine.Balance;
 using Engine.DI;
 using Engine.Money;
 using Engine.Upgrade;
+using Main.Stats;
 using Platform.Core;
 using Platform.UI;
 
@@ -51,8 +53,10 @@ public sealed class IncomeCalculate : Behaviour, IDependency
     public void Buy()
     {
         // The button is only interactable while the total covers the price.
-        _moneyManager!.RemoveMoney(_price);
+        var price = _price;
+        _moneyManager!.RemoveMoney(price);
         _upgradeObject!.MakeUpgrade();
+        Purchases.Raise(PurchaseKind.Income, price, _upgradeObject.Level);
         _feedback?.Pop(_priceText);
     }
 

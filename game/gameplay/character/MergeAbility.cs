@@ -4,6 +4,7 @@ using Engine.Balance;
 using Engine.DI;
 using Engine.Money;
 using Engine.Upgrade;
+using Main.Stats;
 using Platform.Core;
 using Platform.UI;
 
@@ -39,8 +40,10 @@ public sealed class MergeAbility : Behaviour
         _upgradeObject!.MakeUpgrade();
 
         // The button is only interactable while the total covers the price.
-        _moneyManager!.RemoveMoney(_price);
+        var price = _price;
+        _moneyManager!.RemoveMoney(price);
         _playerSpawner!.DoMerge();
+        Purchases.Raise(PurchaseKind.Merge, price, _upgradeObject.Level);
         _feedback?.Pop(_priceText);
     }
 

@@ -38,10 +38,10 @@ public sealed class LevelFeedback : Behaviour, IDependency
     public float LabelSeconds = 0.9f;
 
     /// <summary>Canvas units a label rises over its life.</summary>
-    public float LabelRise = 90f;
+    public float LabelRise = 40f;
 
-    /// <summary>Canvas units above the area's centre a label starts at.</summary>
-    public float LabelOffset = -10f;
+    /// <summary>Canvas units above the area's centre a label starts at: below it, so the label never covers the hits left on the area.</summary>
+    public float LabelOffset = -100f;
 
     /// <summary>The age a label that counts another hit goes back to, so a label under a swarm stays up and readable.</summary>
     public float LabelRefresh = 0.15f;

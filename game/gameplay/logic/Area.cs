@@ -35,7 +35,8 @@ public sealed class Area : Behaviour
     private const int TakenSortingOrder = 2000;
     private static readonly Color s_FadeTarget = Color.FromFloats(0.91f, 0.91f, 0.91f, 1f);
     private static readonly Action<IAreaHit, (Area Area, int Count)> s_RaiseHit = static (listener, hit) => listener.OnAreaHit(hit.Area, hit.Count);
-    private static readonly Event<IAreaHit> s_Hits = new();
+    private static readonly InterfaceEvent<IAreaHit> s_HitsRaiser = new();
+    private static readonly Event<IAreaHit> s_Hits = new(s_HitsRaiser);
 
     private int _maxHitCount;
     [SerializeField] private int _currentHits;
@@ -54,7 +55,7 @@ public sealed class Area : Behaviour
     private GameSounds? _sounds;
     private LevelFeedback? _feedback;
 
-    static Area() => ProcessState.Register(s_Hits.Events.UnsubscribeAll);
+    static Area() => ProcessState.Register(s_HitsRaiser.UnsubscribeAll);
 
     /// <summary>Raised on every hit of any area; the process's statistics listen to it.</summary>
     public static Event<IAreaHit> Hits => s_Hits;
@@ -89,7 +90,7 @@ public sealed class Area : Behaviour
             Take();
         }
 
-        s_Hits.Events.Invoke(s_RaiseHit, (this, count));
+        s_HitsRaiser.Invoke(s_RaiseHit, (this, count));
         var coins = _incomeCalculate!.GetValue();
         _moneyManager!.AddMoney(coins);
         if (!_taked)

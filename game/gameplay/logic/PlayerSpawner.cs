@@ -7,6 +7,7 @@ using Engine.Data;
 using Engine.DI;
 using Engine.Money;
 using Engine.Upgrade;
+using Main.Stats;
 using Platform.Content;
 using Platform.Core;
 using Platform.Runtime;
@@ -87,13 +88,15 @@ public sealed class PlayerSpawner : Behaviour, IDependency
     public void Buy()
     {
         // The button is only interactable while the total covers the price.
-        _moneyManager!.RemoveMoney(_price);
+        var price = _price;
+        _moneyManager!.RemoveMoney(price);
         var ball = CreateBall();
         Launch(ball);
         GroupAt(0).CharacterData.Add(ball);
         var counts = Counts;
         counts[0] += 1;
         _upgradeObject!.MakeUpgrade();
+        Purchases.Raise(PurchaseKind.Ball, price, _upgradeObject.Level);
         _feedback?.PopBall(ball.Transform);
         _feedback?.Pop(_priceText);
     }

@@ -1,6 +1,7 @@
 using Custom.Feedback;
 using Engine.DI;
 using Engine.Money;
+using Main.Stats;
 using Platform.Core;
 using Platform.UI;
 
@@ -56,9 +57,11 @@ public sealed class SpeedControl : Behaviour, IDependency
         }
 
         // The button is only interactable while the total covers the price.
-        _moneyManager!.RemoveMoney(_price);
+        var price = _price;
+        _moneyManager!.RemoveMoney(price);
         _level++;
         _playerSpawner!.SetSpeedScale(SpeedScale);
+        Purchases.Raise(PurchaseKind.Speed, price, _level);
         _feedback?.Pop(_priceText);
     }
 

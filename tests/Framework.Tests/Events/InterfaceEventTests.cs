@@ -201,7 +201,8 @@ public sealed class InterfaceEventTests
     public void Event_lets_outsiders_subscribe_and_the_owner_raise_and_clean()
     {
         using var host = new Platform.Hosting.HeadlessHost();
-        var owned = new Event<IProbe>();
+        var raiser = new InterfaceEvent<IProbe>();
+        var owned = new Event<IProbe>(raiser);
         var dead = ProbeComponent.Create("dead", _log);
         var live = new PlainProbe("live", _log);
         owned.Subscribe(dead);
@@ -211,12 +212,12 @@ public sealed class InterfaceEventTests
         EngineObject.Destroy(dead);
         host.Step();
 
-        owned.CleanNulls();
-        owned.Events.Invoke(s_Hit);
+        raiser.CleanNulls();
+        raiser.Invoke(s_Hit);
         Assert.Equal(["live:x"], _log);
-        Assert.Single(owned.Events.m_Subscribes);
+        Assert.Equal(1, owned.SubscriberCount);
 
-        owned.UnsubscribeAll();
-        Assert.Empty(owned.Events.m_Subscribes);
+        raiser.UnsubscribeAll();
+        Assert.Equal(0, owned.SubscriberCount);
     }
 }

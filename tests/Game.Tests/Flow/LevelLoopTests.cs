@@ -55,6 +55,11 @@ public sealed class LevelLoopTests
         Assert.NotEmpty(info.levelName);
         Assert.Equal(host.Content.LoadAsset<LevelGenerator>("Level Generator").SeedFor(total + 1), info.seed);
 
+        // The top bar names it; the level-start caption gives the seed as well.
+        var name = info.levelName.ToUpperInvariant();
+        Assert.Equal(name, Screens.PanelsTests.Find<Platform.UI.Text>(host, "Level Name").Content);
+        Assert.Equal($"{name} #{info.seed}", Screens.PanelsTests.Find<Platform.UI.Text>(host, "Level Start Name").Content);
+
         host.Store.Flush();
         using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(host.DataPath, "data", "levels.json")));
         Assert.Equal(data.idLevel, saved.RootElement.GetProperty("id").GetInt32());

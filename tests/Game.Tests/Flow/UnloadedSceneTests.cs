@@ -39,8 +39,8 @@ public sealed class UnloadedSceneTests
     {
         var upgrades = DIContainer.Collect<IUpgradable>();
         var stores = DIContainer.Collect<IStore>();
-        return $"upgrades {upgrades.Count} [{string.Join(",", upgrades.Select(u => u.OnUpgraded.Events.m_Subscribes.Count))}], "
-            + $"stores {stores.Count} [{string.Join(",", stores.Select(s => s.OnProductUpdated.Events.m_Subscribes.Count))}]";
+        return $"upgrades {upgrades.Count} [{string.Join(",", upgrades.Select(u => u.OnUpgraded.SubscriberCount))}], "
+            + $"stores {stores.Count} [{string.Join(",", stores.Select(s => s.OnProductUpdated.SubscriberCount))}]";
     }
 
     // Outside the test's frame, so no temporary of the test keeps the scene.

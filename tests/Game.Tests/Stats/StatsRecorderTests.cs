@@ -32,7 +32,7 @@ public sealed class StatsRecorderTests : IDisposable
         Assert.True(level.Seconds > 0 && level.Seconds == level.PlayedSeconds);
 
         // The upgrades start at level 1 and each purchase reaches the next; speed counts from 0 in every scene.
-        Assert.Equal([2, 2, 2, 1, 3, 3], level.Purchases.Select(p => p.Level));
+        Assert.Equal([2, 2, 2, 1, 2, 3, 3], level.Purchases.Select(p => p.Level));
         Assert.Equal(savedBalls.Take(level.Balls.Count), level.Balls);
         Assert.All(savedBalls.Skip(level.Balls.Count), count => Assert.Equal(0, count));
         Assert.Subset(areaNames, level.AreaHits.Keys.ToHashSet());
@@ -80,7 +80,7 @@ public sealed class StatsRecorderTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    // Plays the arena's level to its end with a purchase of each kind, two of them in one frame, and answers the
+    // Plays the arena's level to its end with a purchase of each kind, three of them in one frame, and answers the
     // purchases in order with the prices their buttons showed, the arena's area names and the balls saved at the end.
     private static (List<(PurchaseKind Kind, int Price)> Purchases, HashSet<string> Areas, int[] Balls) PlayArena(string path, int seed)
     {
@@ -108,7 +108,9 @@ public sealed class StatsRecorderTests : IDisposable
         Buy(PurchaseKind.Speed, speed.Price, speed.Buy);
         arena.Host.Step();
 
-        // A ball and a merge in the same frame: the merge raises its upgrade before it pays, the ball after.
+        // Speed, a ball and a merge in the same frame, each at its own price: the merge levels up before it pays, the
+        // ball after, and speed has no upgrade at all.
+        Buy(PurchaseKind.Speed, speed.Price, speed.Buy);
         Buy(PurchaseKind.Ball, arena.Spawner.Price, arena.Spawner.Buy);
         Buy(PurchaseKind.Merge, merge.Price, merge.Buy);
         arena.Tap();

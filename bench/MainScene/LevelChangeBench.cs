@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.DI;
+using Main.Level;
+
+namespace Benchmarks.MainScene;
+
+/// <summary>
+/// Level changes of the shipped "Main" scene as the game makes them: the level is completed (the progress moves to the
+/// next level and is saved) and the scene is loaded again, at the end of a frame; the next frame starts the new level.
+/// Each change is timed and its bytes counted over those two frames, after a few changes of warm-up, for a player
+/// with a few balls and one with many. Goals: ≤ 16 ms and ≤ 256 KB for a normal change (a few balls), ≤ 50 ms with
+/// 2,000 balls.
+/// </summary>
+public static class LevelChangeBench
+{
+    private const int WarmUp = 5;
+
+    /// <summary>Runs the counts asked and writes one table; exit code 0 when every goal holds.</summary>
+    public static int Run(ReadOnlySpan<string> args, TextWriter output)
+    {
+        int[] counts = [10, 2000];
+        var changes = 20;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            var value = args[i + 1];
+            switch (args[i])
+            {
+                case "--balls":
+                    counts = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--changes":
+                    changes = int.Parse(value, CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    output.WriteLine($"Unknown level-change option '{args[i]}': expected --balls or --changes.");
+                    return 2;
+            }
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level changes of the main scene: {WarmUp} warm-up and {changes} measured per count"));
+        output.WriteLine("| Balls | Median (ms) | Max (ms) | Median KB | Max KB |");
+        output.WriteLine("|------:|------:|------:|------:|------:|");
+        var passed = true;
+        foreach (var count in counts)
+        {
+            var (times, bytes) = Measure(count, changes);
+            Array.Sort(times);
+            Array.Sort(bytes);
+            var median = times[times.Length / 2];
+            var max = times[^1];
+            var medianKb = bytes[bytes.Length / 2] / 1024.0;
+            var maxKb = bytes[^1] / 1024.0;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {count} | {median:0.0} | {max:0.0} | {medianKb:0} | {maxKb:0} |"));
+            passed &= count >= 2000 ? max <= 50 : max <= 16 && maxKb <= 256;
+        }
+
+        output.WriteLine(passed ? "PASSED" : "FAILED");
+        return passed ? 0 : 1;
+    }
+
+    private static (double[] Milliseconds, long[] Bytes) Measure(int balls, int changes)
+    {
+        using var field = new MainSceneField(balls);
+        var host = field.Host;
+        var times = new double[changes];
+        var bytes = new long[changes];
+        for (var i = -WarmUp; i < changes; i++)
+        {
+            // A second of play between changes, as a level lasts at least that long.
+            host.Step(60);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            DIContainer.AsSingle<ILevelsData>()!.LevelCompleted();
+            Main.GameScenes.ReloadScene(host.Scenes, false);
+            host.Step(2);
+            var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (i >= 0)
+            {
+                times[i] = elapsed;
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            }
+        }
+
+        return (times, bytes);
+    }
+}
