@@ -1,7 +1,4 @@
-using Custom.Character;
 using Custom.Logic;
-using Engine.Balance;
-using Engine.Money;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Runtime;
@@ -22,17 +19,7 @@ public sealed class GameplayField : IDisposable
     {
         Log.ConsoleEnabled = false;
         Host = new HeadlessHost(new HostOptions { Seed = 1 });
-        var counts = Host.Content.LoadAsset<BallsData>("Balls Data").totalBalls!;
-        for (var level = 0; level < counts.Count; level++)
-        {
-            counts[level] = level == 0 ? balls : 0;
-        }
-
-        Host.Content.LoadAsset<MoneyInfo>("Money").totalCoins!.value = 0;
-        var damage = Host.Content.LoadAsset<BalanceInfo>("Damage");
-        damage.IsTestMode = true;
-        damage.TestValue = 0f;
-        Host.FrameDelta = Host.Time.FixedDeltaTime;
+        BallsOnlyField.Prepare(Host, balls);
 
         Host.Start("Field");
         Host.Step();

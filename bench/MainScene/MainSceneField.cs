@@ -1,6 +1,3 @@
-using Custom.Character;
-using Engine.Balance;
-using Engine.Money;
 using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.Runtime;
@@ -20,17 +17,7 @@ public sealed class MainSceneField : IDisposable
     {
         Log.ConsoleEnabled = false;
         Host = new HeadlessHost(new HostOptions { DataPath = _data.FullName, Seed = 1 });
-        var counts = Host.Content.LoadAsset<BallsData>("Balls Data").totalBalls!;
-        for (var level = 0; level < counts.Count; level++)
-        {
-            counts[level] = level == 0 ? balls : 0;
-        }
-
-        Host.Content.LoadAsset<MoneyInfo>("Money").totalCoins!.value = 0;
-        var damage = Host.Content.LoadAsset<BalanceInfo>("Damage");
-        damage.IsTestMode = true;
-        damage.TestValue = 0f;
-        Host.FrameDelta = Host.Time.FixedDeltaTime;
+        BallsOnlyField.Prepare(Host, balls);
         Host.Start("Main");
 
         // A second for the balls to take their sizes and leave the spawn point.

@@ -31,22 +31,12 @@ public sealed record HostOptions
     public string Revision { get; init; } = BuildRevision();
 
     // One version is stamped on every assembly of the solution, the SDK appending the source revision after '+'.
-    private static string StampedVersion() =>
-        typeof(HostOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+    private static readonly string[] s_Stamp = (typeof(HostOptions).Assembly
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0").Split('+', 2);
 
-    private static string BuildVersion()
-    {
-        var version = StampedVersion();
-        var plus = version.IndexOf('+', StringComparison.Ordinal);
-        return plus < 0 ? version : version[..plus];
-    }
+    private static string BuildVersion() => s_Stamp[0];
 
-    private static string BuildRevision()
-    {
-        var version = StampedVersion();
-        var plus = version.IndexOf('+', StringComparison.Ordinal);
-        return plus < 0 ? "" : version[(plus + 1)..Math.Min(version.Length, plus + 8)];
-    }
+    private static string BuildRevision() => s_Stamp.Length < 2 ? "" : s_Stamp[1][..Math.Min(7, s_Stamp[1].Length)];
 
     /// <summary>
     /// Whether changed content files are read again while the game runs and the active scene rebuilt from them

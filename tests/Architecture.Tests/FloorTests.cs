@@ -28,15 +28,6 @@ public sealed class FloorTests
         ["Platform.Hosting", "Platform.Hosting.Desktop"],
     ];
 
-    private static readonly Lazy<ArchUnitNET.Domain.Architecture> s_Code = new(() => new ArchLoader()
-        .LoadAssemblies(
-            typeof(Platform.Hosting.GameHost).Assembly,
-            typeof(Engine.Money.MoneyManager).Assembly,
-            typeof(apps.ADSManager).Assembly,
-            typeof(Main.Level.Level).Assembly,
-            typeof(App.Program).Assembly)
-        .Build());
-
     // The layers whose namespaces must form no cycle; the game's namespaces are not held to it.
     private static readonly Lazy<ArchUnitNET.Domain.Architecture> s_Layers = new(() => new ArchLoader()
         .LoadAssemblies(
@@ -51,7 +42,7 @@ public sealed class FloorTests
     public void EveryEngineNamespaceHasAFloor()
     {
         var placed = s_Floors.SelectMany(floor => floor).ToHashSet();
-        var unplaced = s_Code.Value.Namespaces
+        var unplaced = ArchitectureCode.Value.Namespaces
             .Select(ns => ns.FullName)
             .Where(name => name.StartsWith("Platform.", StringComparison.Ordinal) && !placed.Contains(name))
             .ToList();
@@ -66,7 +57,7 @@ public sealed class FloorTests
         IArchRule rule = Types().That().ResideInNamespaceMatching(Pattern(s_Floors[floor]))
             .Should().NotDependOnAny(Types().That().ResideInNamespaceMatching(Pattern(above)))
             .Because($"floor {floor} ({string.Join(", ", s_Floors[floor])}) sits below {string.Join(", ", above)}");
-        rule.Check(s_Code.Value);
+        rule.Check(ArchitectureCode.Value);
     }
 
     [Fact]
@@ -82,7 +73,7 @@ public sealed class FloorTests
         IArchRule rule = Types().That().DoNotResideInNamespaceMatching(@"^Platform(\..*)?$")
             .Should().NotDependOnAny(Types(true).That().ResideInNamespaceMatching(@"^(Raylib_cs|nkast\.Aether\.Physics2D)(\..*)?$"))
             .Because("only the engine (platform/) references Raylib-cs and Aether.Physics2D");
-        rule.Check(s_Code.Value);
+        rule.Check(ArchitectureCode.Value);
     }
 
     private static string Pattern(IEnumerable<string> namespaces) =>

@@ -1,6 +1,5 @@
 using ArchUnitNET.Domain;
 using ArchUnitNET.Domain.Dependencies;
-using ArchUnitNET.Loader;
 
 namespace Architecture.Tests;
 
@@ -28,19 +27,10 @@ public sealed class GlobalHostTests
         ["apps.adsview.GUIView"] = "GUI scaling of the ad views",
     };
 
-    private static readonly Lazy<ArchUnitNET.Domain.Architecture> s_Code = new(() => new ArchLoader()
-        .LoadAssemblies(
-            typeof(Platform.Hosting.GameHost).Assembly,
-            typeof(Engine.Money.MoneyManager).Assembly,
-            typeof(apps.ADSManager).Assembly,
-            typeof(Main.Level.Level).Assembly,
-            typeof(App.Program).Assembly)
-        .Build());
-
     [Fact]
     public void Only_the_static_api_doors_read_the_running_host()
     {
-        var readers = s_Code.Value.Types
+        var readers = ArchitectureCode.Value.Types
             .SelectMany(type => type.Dependencies.OfType<MethodCallDependency>())
             .Where(call => call.TargetMember.Name == "get_Current()" && call.Target.FullName is "Platform.Hosting.GameHost" or "Platform.Core.ServiceRegistry")
             .Select(call => Outermost(call.Origin.FullName))
