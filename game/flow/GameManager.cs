@@ -13,7 +13,7 @@ using Platform.Runtime;
 /// moment to analytics, advances the level progress on completion and broadcasts the moment.
 /// The flags are static so every part may read them; the next game manager's creation resets them.
 /// </summary>
-public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, IMakeCompleted, IDependency
+public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, IMakeCompleted, IDependency, ILevelReplaced
 {
     private const string Difficulty = "easy";
     private const string LevelType = "standard";
@@ -27,6 +27,7 @@ public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, 
     private readonly IGameStatue _startStatue;
     private readonly IGameStatue _failedStatue;
     private readonly IGameStatue _completedStatue;
+    private ILevelsManager? _levels;
 
     static GameManager() => ProcessState.Register(ResetFlags);
 
@@ -53,6 +54,14 @@ public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, 
         this.Host.Time.TargetFrameRate = FrameRate(this.Host.Preferences.GetInt(FrameRateKey, 0));
         ADSManager.DisplayBanner();
     }
+
+    /// <summary>A level replaced the last without a scene load: the flags, the level clock and the banner start over.</summary>
+    public void LevelReplaced(ILevel level) => StartOver();
+
+    // First among the level's listeners, as the game manager comes first in the scene: the flags are reset before any other part starts over.
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
 
     /// <summary>The window's target rate for a saved preference: -1 (the display's refresh) unless it is 1 to 1,000.</summary>
     public static int FrameRate(int saved) => saved is >= 1 and <= 1000 ? saved : -1;
