@@ -7,6 +7,7 @@ using Engine.Data;
 using Engine.DI;
 using Engine.Money;
 using Engine.Upgrade;
+using Engine.Stats;
 using Main.Stats;
 using Platform.Content;
 using Platform.Core;

@@ -68,6 +68,32 @@ public sealed class WindowKeysAndPauseTests : IDisposable
     }
 
     [Fact]
+    public void Esc_closes_the_statistics_screen_before_the_settings_under_it_and_every_press_clicks()
+    {
+        using var host = new HeadlessHost(new HostOptions { DataPath = _dataPath });
+        GameSetup.Configure(host);
+        host.Start("Loading");
+        host.Step(3);
+        var view = host.Scenes.FindFirstObjectByType<SettingsView>()!;
+        var statistics = host.Scenes.FindFirstObjectByType<StatisticsView>()!;
+        view.Show();
+        statistics.Show();
+
+        Assert.False(Clicking(host));
+        Tap(host);
+        Assert.Equal((false, true), (statistics.isVisible, view.isShowed));
+        Assert.True(Clicking(host), "closing the statistics made no sound");
+
+        host.StepSeconds(1f);
+        Assert.False(Clicking(host));
+        Tap(host);
+        Assert.False(view.isShowed);
+        Assert.True(Clicking(host), "closing the settings made no sound");
+    }
+
+    private static bool Clicking(HeadlessHost host) => host.Audio.Voices.Any(v => v.clip!.Name == "Click Sound");
+
+    [Fact]
     public void A_level_that_ends_during_a_random_purchase_reloads_once_the_purchase_has_granted_its_skin()
     {
         using var host = new HeadlessHost(new HostOptions { DataPath = _dataPath });
