@@ -3,6 +3,7 @@ using apps.bootstrap;
 using Engine.Data;
 using Main;
 using Main.Autoplay;
+using Engine.Stats;
 using Main.Stats;
 using Platform.Content;
 using Platform.Diagnostics;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Engine.Stats;
 using Main.Stats;
 using Platform.Content;
 using Platform.Core;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Stats;
 using Main.Stats;
 using Engine.Audio;
 using Engine.DI;

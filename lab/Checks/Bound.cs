@@ -5,7 +5,7 @@ namespace Lab.Checks;
 /// <summary>
 /// One line of a bounds file: a statistic of a figure over the seeds, for some levels, must lie at or above
 /// <see cref="Low"/> and at or below <see cref="High"/> (either may be open). <see cref="Key"/> is null for
-/// "purchases.*", which holds for each of the four purchase buttons.
+/// "purchases.*", which holds for each kind of purchase the runs made.
 /// </summary>
 public sealed record Bound(string Source, int Line, string Text, BoundScope Scope, FigureKey? Key, Stat Stat, double? Low, double? High)
 {

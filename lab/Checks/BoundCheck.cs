@@ -6,7 +6,7 @@ namespace Lab.Checks;
 public static class BoundCheck
 {
     /// <summary>
-    /// Every bound at every level of its scope and, for "purchases.*", for each purchase button. A level past the
+    /// Every bound at every level of its scope and, for "purchases.*", for each kind of purchase the runs made. A level past the
     /// report's last one has no value, so a bound on it fails rather than passing unseen.
     /// </summary>
     /// <remarks>A bound on the baseline is measured against <paramref name="baseline"/>; without one it fails.</remarks>
@@ -19,7 +19,7 @@ public static class BoundCheck
         {
             IEnumerable<FigureKey> keys = bound.Key is { } key
                 ? [key]
-                : BoundsParser.Buttons.Select(kind => new FigureKey(Figure.Purchases, kind));
+                : data.Kinds.Select(FigureKey.PurchasesOf);
             foreach (var level in bound.Scope.Levels(data.Levels))
             {
                 foreach (var figure in keys)

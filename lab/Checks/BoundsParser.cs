@@ -1,6 +1,6 @@
 using System.Globalization;
 using Lab.Figures;
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Checks;
 
@@ -34,9 +34,6 @@ public static class BoundsParser
         ["max"] = Stat.Max,
         ["mean"] = Stat.Mean,
     };
-
-    /// <summary>The four purchase buttons of a level, which "purchases.*" stands for.</summary>
-    public static IReadOnlyList<PurchaseKind> Buttons { get; } = [PurchaseKind.Ball, PurchaseKind.Merge, PurchaseKind.Income, PurchaseKind.Speed];
 
     /// <summary>The bounds of the file at <paramref name="path"/>.</summary>
     /// <exception cref="BoundsFormatException">A line is not a bound, or the file cannot be read.</exception>
@@ -231,16 +228,11 @@ public static class BoundsParser
 
         if (text.StartsWith("purchases.", StringComparison.Ordinal))
         {
+            // Any kind the game names; the game's names are compared without case, a bound writes them in lower case.
             var name = text["purchases.".Length..];
-            foreach (var kind in Enum.GetValues<PurchaseKind>())
-            {
-                if (string.Equals(kind.ToString(), name, StringComparison.OrdinalIgnoreCase) && name.Length > 0 && char.IsLower(name[0]))
-                {
-                    return new FigureKey(Figure.Purchases, kind);
-                }
-            }
-
-            throw error($"expected a kind of purchase after 'purchases.' (ball, merge, income, speed, player, other or *), found '{name}'");
+            return name.Length > 0 && name.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c is '-' or '_')
+                ? new FigureKey(Figure.Purchases, name)
+                : throw error($"expected a kind of purchase after 'purchases.' in lower case (such as ball), or *, found '{name}'");
         }
 
         return s_Figures.TryGetValue(text, out var figure)

@@ -1,4 +1,4 @@
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Figures;
 
@@ -15,10 +15,15 @@ public sealed class LabData
         Runs = runs;
         _figures = figures;
         Levels = levels;
+        Kinds = runs.SelectMany(run => run.Levels).SelectMany(level => level.Purchases)
+            .Select(purchase => purchase.Kind.ToLowerInvariant()).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToList();
     }
 
     /// <summary>The runs, in the order given.</summary>
     public IReadOnlyList<RunStatistics> Runs { get; }
+
+    /// <summary>The kinds of purchase the runs made, in lower case and in alphabetical order: what "purchases.*" stands for.</summary>
+    public IReadOnlyList<string> Kinds { get; }
 
     /// <summary>The levels reported: 1..Levels.</summary>
     public int Levels { get; }

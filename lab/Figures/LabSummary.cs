@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Figures;
 
@@ -49,23 +49,22 @@ public sealed record LabSummary
     {
         ArgumentNullException.ThrowIfNull(data);
         var levels = new List<LevelSummary>(data.Levels);
-        var kinds = Enum.GetValues<PurchaseKind>();
+        var kinds = data.Kinds;
         for (var level = 1; level <= data.Levels; level++)
         {
             var byKind = new Dictionary<string, Spread>(StringComparer.Ordinal);
             var meanPrice = new Dictionary<string, double>(StringComparer.Ordinal);
             foreach (var kind in kinds)
             {
-                var key = new FigureKey(Figure.Purchases, kind);
-                byKind[key.ToString()["purchases.".Length..]] = data.SpreadOf(level, key);
+                byKind[kind] = data.SpreadOf(level, FigureKey.PurchasesOf(kind));
                 var prices = Enumerable.Range(0, data.Runs.Count)
                     .SelectMany(r => data.At(r, level).Purchases)
-                    .Where(p => p.Kind == kind)
+                    .Where(p => string.Equals(p.Kind, kind, StringComparison.OrdinalIgnoreCase))
                     .Select(p => (double)p.Price)
                     .ToList();
                 if (prices.Count > 0)
                 {
-                    meanPrice[kind.ToString().ToLowerInvariant()] = prices.Average();
+                    meanPrice[kind] = prices.Average();
                 }
             }
 

@@ -1,12 +1,10 @@
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Figures;
 
 /// <summary>The figures of one level in one run, with every recorded visit of the level put together.</summary>
 public sealed class LevelFigures
 {
-    private static readonly int s_Kinds = Enum.GetValues<PurchaseKind>().Length;
-
     private LevelFigures()
     {
     }
@@ -26,8 +24,8 @@ public sealed class LevelFigures
     /// <summary>The coin total at the completion (at the end of the last visit when not completed).</summary>
     public int Coins { get; private init; }
 
-    /// <summary>Purchases, by kind.</summary>
-    public IReadOnlyList<int> PurchasesByKind { get; private init; } = new int[s_Kinds];
+    /// <summary>Purchases, by kind in lower case.</summary>
+    public IReadOnlyDictionary<string, int> PurchasesByKind { get; private init; } = new Dictionary<string, int>();
 
     /// <summary>Every purchase, in order.</summary>
     public IReadOnlyList<PurchaseRecord> Purchases { get; private init; } = [];
@@ -61,7 +59,7 @@ public sealed class LevelFigures
             return NotReached;
         }
 
-        var byKind = new int[s_Kinds];
+        var byKind = new Dictionary<string, int>(StringComparer.Ordinal);
         var purchases = new List<PurchaseRecord>();
         var played = 0.0;
         double? time = null;
@@ -70,7 +68,8 @@ public sealed class LevelFigures
             purchases.AddRange(visit.Purchases);
             foreach (var purchase in visit.Purchases)
             {
-                byKind[(int)purchase.Kind]++;
+                var kind = purchase.Kind.ToLowerInvariant();
+                byKind[kind] = byKind.GetValueOrDefault(kind) + 1;
             }
 
             if (visit.Outcome == LevelOutcome.Completed && time is null)
@@ -132,7 +131,7 @@ public sealed class LevelFigures
         return key.Figure switch
         {
             Figure.Coins => Coins,
-            Figure.Purchases => key.Kind is { } kind ? PurchasesByKind[(int)kind] : PurchasesByKind.Sum(),
+            Figure.Purchases => key.Kind is { } kind ? PurchasesByKind.GetValueOrDefault(kind) : Purchases.Count,
             Figure.Earned => Earned,
             Figure.Spent => Spent,
             Figure.Taps => Taps,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Lab.Checks;
 using Lab.Figures;
-using Main.Stats;
+using Engine.Stats;
 using ScottPlot;
 
 namespace Lab.Report;
@@ -15,15 +15,15 @@ public sealed class Plots
     public const int Width = 1200;
     public const int Height = 700;
 
-    private static readonly Dictionary<PurchaseKind, Color> s_KindColors = new()
-    {
-        [PurchaseKind.Ball] = Color.FromHex("#1f77b4"),
-        [PurchaseKind.Merge] = Color.FromHex("#ff7f0e"),
-        [PurchaseKind.Income] = Color.FromHex("#2ca02c"),
-        [PurchaseKind.Speed] = Color.FromHex("#9467bd"),
-        [PurchaseKind.Player] = Color.FromHex("#8c564b"),
-        [PurchaseKind.Other] = Color.FromHex("#7f7f7f"),
-    };
+    // One colour per kind of purchase, by the kind's place among the session's kinds.
+    private static readonly Color[] s_KindColors =
+    [
+        Color.FromHex("#1f77b4"), Color.FromHex("#ff7f0e"), Color.FromHex("#2ca02c"), Color.FromHex("#9467bd"),
+        Color.FromHex("#8c564b"), Color.FromHex("#e377c2"), Color.FromHex("#17becf"), Color.FromHex("#bcbd22"),
+    ];
+
+    private static readonly Color s_Income = Color.FromHex("#2ca02c");
+    private static readonly Color s_Earned = Color.FromHex("#ff7f0e");
 
     // One colour per variant (profile or swept value), in the order given.
     private static readonly Color[] s_VariantColors =
@@ -167,17 +167,17 @@ public sealed class Plots
         if (times.Count > 0)
         {
             var band = plot.Add.FillY(times.ToArray(), low.ToArray(), high.ToArray());
-            band.FillColor = s_KindColors[PurchaseKind.Income].WithAlpha(0.2);
+            band.FillColor = s_Income.WithAlpha(0.2);
             band.LineWidth = 0;
             band.LegendText = "coins held, p10 to p90 over seeds";
 
             var line = plot.Add.ScatterLine(times.ToArray(), median.ToArray());
-            line.Color = s_KindColors[PurchaseKind.Income];
+            line.Color = s_Income;
             line.LineWidth = 2.5f;
             line.LegendText = "coins held, median";
 
             var total = plot.Add.ScatterLine(times.ToArray(), earned.ToArray());
-            total.Color = s_KindColors[PurchaseKind.Merge];
+            total.Color = s_Earned;
             total.LineWidth = 2.5f;
             total.LegendText = "coins earned so far, median (right axis)";
             total.Axes.YAxis = plot.Axes.Right;
@@ -262,7 +262,7 @@ public sealed class Plots
         var data = report.Data;
         var plot = NewPlot("Minutes of income each purchase costs (price ÷ income per minute, mean)", "Level", "Minutes of income");
         var levels = Enumerable.Range(1, data.Levels).ToArray();
-        foreach (var kind in BoundsParser.Buttons)
+        foreach (var kind in data.Kinds)
         {
             var xs = new List<double>();
             var ys = new List<double>();
@@ -275,7 +275,7 @@ public sealed class Plots
                     var income = figures.Value(new FigureKey(Figure.Income)) ?? 0;
                     if (income > 0)
                     {
-                        minutes.AddRange(figures.Purchases.Where(p => p.Kind == kind).Select(p => p.Price / income));
+                        minutes.AddRange(figures.Purchases.Where(p => string.Equals(p.Kind, kind, StringComparison.OrdinalIgnoreCase)).Select(p => p.Price / income));
                     }
                 }
 
@@ -289,10 +289,10 @@ public sealed class Plots
             if (xs.Count > 0)
             {
                 var line = plot.Add.Scatter(xs.ToArray(), ys.ToArray());
-                line.Color = s_KindColors[kind];
+                line.Color = KindColor(data, kind);
                 line.LineWidth = 2.5f;
                 line.MarkerSize = 8;
-                line.LegendText = kind.ToString();
+                line.LegendText = kind;
             }
         }
 
@@ -396,7 +396,7 @@ public sealed class Plots
             var xs = points.Select(p => (double)p.Level).ToArray();
             var ys = points.Select(p => Math.Log10(p.Price)).ToArray();
             var line = plot.Add.Scatter(xs, ys);
-            line.Color = s_KindColors[curve.Kind];
+            line.Color = KindColor(data, curve.Kind);
             line.LineWidth = curve.Source == "paid" ? 0 : 2.5f;
             line.MarkerSize = curve.Source == "paid" ? 8 : 0;
             line.LegendText = $"{curve.Kind} ({curve.Source})";
@@ -431,7 +431,7 @@ public sealed class Plots
                 }
 
                 var marker = plot.Add.Marker(Math.Round(reached), Math.Log10(price), shapes[i], 11);
-                marker.Color = s_KindColors[curve.Kind];
+                marker.Color = KindColor(data, curve.Kind);
                 marker.MarkerLineColor = Colors.Black;
                 marker.MarkerLineWidth = 1;
                 if (!placed)
@@ -460,8 +460,8 @@ public sealed class Plots
         ArgumentNullException.ThrowIfNull(report);
         var data = report.Data;
         var plot = NewPlot("Purchase mix per level (mean over seeds)", "Level", "Purchases");
-        var kinds = Enum.GetValues<PurchaseKind>()
-            .Where(kind => Enumerable.Range(1, data.Levels).Any(l => data.SpreadOf(l, new FigureKey(Figure.Purchases, kind)).Mean > 0))
+        var kinds = data.Kinds
+            .Where(kind => Enumerable.Range(1, data.Levels).Any(l => data.SpreadOf(l, FigureKey.PurchasesOf(kind)).Mean > 0))
             .ToArray();
         var bars = new List<Bar>();
         for (var level = 1; level <= data.Levels; level++)
@@ -469,7 +469,7 @@ public sealed class Plots
             var bottom = 0.0;
             foreach (var kind in kinds)
             {
-                var mean = data.SpreadOf(level, new FigureKey(Figure.Purchases, kind)).Mean;
+                var mean = data.SpreadOf(level, FigureKey.PurchasesOf(kind)).Mean;
                 if (double.IsNaN(mean) || mean <= 0)
                 {
                     continue;
@@ -480,7 +480,7 @@ public sealed class Plots
                     Position = level,
                     ValueBase = bottom,
                     Value = bottom + mean,
-                    FillColor = s_KindColors[kind],
+                    FillColor = KindColor(data, kind),
                     LineWidth = 0,
                     Size = 0.7,
                 });
@@ -494,12 +494,18 @@ public sealed class Plots
         plot.Legend.Alignment = Alignment.UpperRight;
         foreach (var kind in kinds)
         {
-            plot.Legend.ManualItems.Add(new LegendItem { LabelText = kind.ToString(), FillColor = s_KindColors[kind] });
+            plot.Legend.ManualItems.Add(new LegendItem { LabelText = kind, FillColor = KindColor(data, kind) });
         }
 
         plot.Axes.Bottom.TickGenerator = LevelTicks(report.Summary);
         plot.Axes.Margins(bottom: 0);
         Save(plot, "purchases.png", "Purchase mix per level");
+    }
+
+    private static Color KindColor(LabData data, string kind)
+    {
+        var place = data.Kinds.ToList().IndexOf(kind.ToLowerInvariant());
+        return place < 0 ? Colors.Gray : s_KindColors[place % s_KindColors.Length];
     }
 
     private static Plot NewPlot(string title, string x, string y)
@@ -517,7 +523,7 @@ public sealed class Plots
     }
 
     // The median over the seeds that completed the level of the upgrade level they had then (an upgrade starts at 1).
-    private static double UpgradeLevelAtEnd(LabData data, PurchaseKind kind, int level)
+    private static double UpgradeLevelAtEnd(LabData data, string kind, int level)
     {
         var reached = new List<double>();
         for (var r = 0; r < data.Runs.Count; r++)
@@ -532,7 +538,7 @@ public sealed class Plots
             {
                 foreach (var purchase in data.At(r, l).Purchases)
                 {
-                    if (purchase.Kind == kind)
+                    if (string.Equals(purchase.Kind, kind, StringComparison.OrdinalIgnoreCase))
                     {
                         highest = Math.Max(highest, purchase.Level);
                     }

@@ -1,7 +1,7 @@
 using Engine.Balance;
 using Lab.Figures;
 using Main.DI;
-using Main.Stats;
+using Engine.Stats;
 using Platform.Content;
 
 namespace Lab.Report;
@@ -16,11 +16,11 @@ public static class PriceCurves
     /// <summary>The name of the injector asset that holds the upgrades.</summary>
     public const string InjectorAsset = "SO Injector";
 
-    private static readonly (PurchaseKind Kind, string Upgrade, string Curve)[] s_Curves =
+    private static readonly (string Kind, string Upgrade, string Curve)[] s_Curves =
     [
-        (PurchaseKind.Ball, "UpgradeSpawn", "SpawnPrice"),
-        (PurchaseKind.Merge, "UpgradeMerge", "MergePrice"),
-        (PurchaseKind.Income, "UpgradeIncome", "IncomePrice"),
+        ("ball", "UpgradeSpawn", "SpawnPrice"),
+        ("merge", "UpgradeMerge", "MergePrice"),
+        ("income", "UpgradeIncome", "IncomePrice"),
     ];
 
     /// <summary>
@@ -51,7 +51,7 @@ public static class PriceCurves
             curves.Add(new PriceCurve(kind, curveName, Enumerable.Range(1, maxLevel).Select(level => (level, Price(curve, level))).ToList()));
         }
 
-        curves.Add(new PriceCurve(PurchaseKind.Speed, "paid", PaidPrices(data, PurchaseKind.Speed)));
+        curves.Add(new PriceCurve("speed", "paid", PaidPrices(data, "speed")));
         return curves;
     }
 
@@ -78,9 +78,9 @@ public static class PriceCurves
     private static double Price(IBalanceInfo curve, int level) => (int)curve.GetValue(level);
 
     // The level a purchase is made at is the one before the level it reaches.
-    private static List<(int Level, double Price)> PaidPrices(LabData data, PurchaseKind kind) =>
+    private static List<(int Level, double Price)> PaidPrices(LabData data, string kind) =>
         data.Runs.SelectMany(run => run.Levels).SelectMany(level => level.Purchases)
-            .Where(p => p.Kind == kind)
+            .Where(p => string.Equals(p.Kind, kind, StringComparison.OrdinalIgnoreCase))
             .GroupBy(p => p.Level - 1)
             .OrderBy(g => g.Key)
             .Select(g => (g.Key, g.Average(p => (double)p.Price)))

@@ -1,4 +1,4 @@
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Runs;
 

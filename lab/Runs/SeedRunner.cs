@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Threading;
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Runs;
 

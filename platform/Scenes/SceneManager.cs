@@ -41,7 +41,7 @@ public sealed class SceneManager : ISceneDirectory
     /// </summary>
     public int LoadCount { get; private set; }
 
-    /// <summary>Raised after a scene has been built and its components created and enabled.</summary>
+    /// <summary>Raised after a scene has been built and its components created and enabled, or reloaded in place.</summary>
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>Asks for the scene <paramref name="name"/> in place of the current one at the end of this frame.</summary>
@@ -116,6 +116,7 @@ public sealed class SceneManager : ISceneDirectory
             // What the reload destroyed goes now, as a load's old objects do, so the next frame sees none of it.
             _lifecycle.ProcessDestroys();
             LoadCount++;
+            SceneLoaded?.Invoke(ActiveScene);
         }
         else if (reload)
         {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Main.Stats;
+using Engine.Stats;
 
 namespace FakeGame;
 
@@ -89,14 +89,14 @@ public static class Program
                     stat.Taps++;
                 }
 
-                Buy(PurchaseKind.Ball, 20 * Math.Pow(1.12, spawn), ref spawn, () => balls++);
-                Buy(PurchaseKind.Income, 30 * Math.Pow(1.25, income), ref income, () => { });
+                Buy("Ball", 20 * Math.Pow(1.12, spawn), ref spawn, () => balls++);
+                Buy("Income", 30 * Math.Pow(1.25, income), ref income, () => { });
                 if (balls >= 3)
                 {
-                    Buy(PurchaseKind.Merge, 25 * Math.Pow(1.18, merge), ref merge, () => { balls -= 2; stat.Merges++; });
+                    Buy("Merge", 25 * Math.Pow(1.18, merge), ref merge, () => { balls -= 2; stat.Merges++; });
                 }
 
-                Buy(PurchaseKind.Speed, 10 * (speed + 1), ref speed, () => { });
+                Buy("Speed", 10 * (speed + 1), ref speed, () => { });
                 time += 1;
             }
 
@@ -111,7 +111,7 @@ public static class Program
 
             run.Levels.Add(stat);
 
-            void Buy(PurchaseKind kind, double price, ref int upgrade, Action bought)
+            void Buy(string kind, double price, ref int upgrade, Action bought)
             {
                 var cost = (int)price;
                 if (coins >= cost && random.Next() < 0.3)

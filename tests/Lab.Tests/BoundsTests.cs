@@ -1,6 +1,6 @@
 using Lab.Checks;
 using Lab.Figures;
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Tests;
 
@@ -9,9 +9,9 @@ public sealed class BoundsTests
     // Three seeds: level 1 in 50, 70 and 90 s; level 2 in 200 s by one seed, unfinished by another, not reached by the third.
     private static readonly LabData s_Data = LabData.From(
     [
-        Fixture.Run(1, (50, [PurchaseKind.Ball, PurchaseKind.Merge, PurchaseKind.Income, PurchaseKind.Speed], 5), (200, [PurchaseKind.Ball], 40)),
-        Fixture.Run(2, (70, [PurchaseKind.Ball, PurchaseKind.Income], 15), (null, [PurchaseKind.Merge, PurchaseKind.Speed], 0)),
-        Fixture.Run(3, (90, [PurchaseKind.Merge, PurchaseKind.Speed], 25)),
+        Fixture.Run(1, (50, ["Ball", "Merge", "Income", "Speed"], 5), (200, ["Ball"], 40)),
+        Fixture.Run(2, (70, ["Ball", "Income"], 15), (null, ["Merge", "Speed"], 0)),
+        Fixture.Run(3, (90, ["Merge", "Speed"], 25)),
     ], levels: 2);
 
     [Theory]
@@ -22,6 +22,7 @@ public sealed class BoundsTests
     [InlineData("level 3: purchases.speed mean at most 2.5   # a comment", 3, 3, false, "purchases.speed", Stat.Mean, null, 2.5)]
     [InlineData("  level 12 :  time  max  at most 1.5min", 12, 12, false, "time", Stat.Max, null, 90.0)]
     [InlineData("level 1: completed mean at least 0.9", 1, 1, false, "completed", Stat.Mean, 0.9, null)]
+    [InlineData("level 2: purchases.gold-hat max at most 3", 2, 2, false, "purchases.gold-hat", Stat.Max, null, 3.0)]
     public void A_bound_line_reads_as_its_scope_figure_statistic_and_limits(string line, int first, int? last, bool cumulative, string? figure, Stat stat, double? low, double? high)
     {
         var bound = Assert.Single(BoundsParser.Parse(line, "bounds.txt"));
@@ -39,7 +40,8 @@ public sealed class BoundsTests
     [InlineData("levels 5-2: time median at most 90", "bounds.txt:3: the range '5-2' ends before it starts")]
     [InlineData("stage 1: time median at most 90", "bounds.txt:3: expected a scope")]
     [InlineData("level 1: speed median at most 90", "bounds.txt:3: expected a figure")]
-    [InlineData("level 1: purchases.hat median at most 90", "bounds.txt:3: expected a kind of purchase after 'purchases.'")]
+    [InlineData("level 1: purchases.Ball median at most 90", "bounds.txt:3: expected a kind of purchase after 'purchases.' in lower case (such as ball), or *, found 'Ball'")]
+    [InlineData("level 1: purchases. median at most 90", "bounds.txt:3: expected a kind of purchase after 'purchases.'")]
     [InlineData("level 1: time average at most 90", "bounds.txt:3: expected a statistic (median, p10, p90, min, max or mean), found 'average'")]
     [InlineData("level 1: time median under 90", "bounds.txt:3: expected 'between A and B', 'at least A', 'at most A' or 'within P % of baseline', found 'under 90'")]
     [InlineData("level 1: time median within ten % of baseline", "bounds.txt:3: expected 'within P % of baseline' with P a number")]
@@ -116,11 +118,11 @@ public sealed class BoundsTests
     }
 
     [Fact]
-    public void The_wildcard_checks_each_of_the_four_purchase_buttons()
+    public void The_wildcard_checks_each_kind_of_purchase_the_runs_made_whatever_case_the_game_names_it_in()
     {
         var results = BoundCheck.Evaluate(BoundsParser.Parse("by level 1: purchases.* max at least 1", "b"), s_Data);
 
-        Assert.Equal(["purchases.ball", "purchases.merge", "purchases.income", "purchases.speed"], results.Select(r => r.Key.ToString()));
+        Assert.Equal(["purchases.ball", "purchases.income", "purchases.merge", "purchases.speed"], results.Select(r => r.Key.ToString()));
         Assert.All(results, r => Assert.True(r.Holds));
     }
 }

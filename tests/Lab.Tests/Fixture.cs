@@ -1,11 +1,11 @@
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Tests;
 
 /// <summary>Small hand-made runs: one level entry per given time (null for a level played but not completed).</summary>
 internal static class Fixture
 {
-    public static RunStatistics Run(int seed, params (double? Seconds, PurchaseKind[] Purchases, int Coins)[] levels)
+    public static RunStatistics Run(int seed, params (double? Seconds, string[] Purchases, int Coins)[] levels)
     {
         var run = new RunStatistics { Seed = seed, CoinSampleSeconds = 5 };
         var start = 0.0;

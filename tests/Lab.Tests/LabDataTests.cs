@@ -1,19 +1,19 @@
 using Lab.Figures;
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Tests;
 
 public sealed class LabDataTests
 {
-    private static readonly PurchaseKind[] s_None = [];
+    private static readonly string[] s_None = [];
 
     [Fact]
     public void Each_level_is_summarised_over_the_seeds_and_a_level_not_completed_counts_as_not_reached()
     {
         var data = LabData.From(
         [
-            Fixture.Run(1, (50, [PurchaseKind.Ball], 5), (200, [PurchaseKind.Ball, PurchaseKind.Merge], 40)),
-            Fixture.Run(2, (70, [PurchaseKind.Ball, PurchaseKind.Income], 15), (null, s_None, 0)),
+            Fixture.Run(1, (50, ["Ball"], 5), (200, ["Ball", "Merge"], 40)),
+            Fixture.Run(2, (70, ["Ball", "Income"], 15), (null, s_None, 0)),
             Fixture.Run(3, (90, s_None, 25)),
         ], levels: 2);
 
@@ -21,7 +21,7 @@ public sealed class LabDataTests
         Assert.Equal((54, 70, 86), (first.P10, first.Median, first.P90));
         Assert.Equal(15, data.SpreadOf(1, new FigureKey(Figure.Coins)).Median);
         Assert.Equal(1, data.SpreadOf(1, new FigureKey(Figure.Purchases)).Median);
-        Assert.Equal(1, data.SpreadOf(1, new FigureKey(Figure.Purchases, PurchaseKind.Ball)).Median);
+        Assert.Equal(1, data.SpreadOf(1, FigureKey.PurchasesOf("Ball")).Median);
 
         // Level 2: seed 1 took 200 s, seed 2 played it without completing, seed 3 never reached it.
         var second = data.SpreadOf(2, new FigureKey(Figure.Time));
@@ -40,9 +40,9 @@ public sealed class LabDataTests
     [Fact]
     public void A_failed_try_adds_its_time_and_purchases_to_the_completion_of_the_same_level()
     {
-        var run = Fixture.Run(1, (null, [PurchaseKind.Speed], 0));
+        var run = Fixture.Run(1, (null, ["Speed"], 0));
         run.Levels[0].Outcome = LevelOutcome.Failed;
-        run.Levels.Add(Fixture.Run(1, (30, [PurchaseKind.Ball], 9)).Levels[0]);
+        run.Levels.Add(Fixture.Run(1, (30, ["Ball"], 9)).Levels[0]);
 
         var data = LabData.From([run], levels: 1);
 
@@ -54,7 +54,7 @@ public sealed class LabDataTests
     [Fact]
     public void The_summary_names_the_purchase_kinds_and_the_mean_price_paid()
     {
-        var data = LabData.From([Fixture.Run(1, (60, [PurchaseKind.Ball, PurchaseKind.Ball, PurchaseKind.Merge], 3))], levels: 1);
+        var data = LabData.From([Fixture.Run(1, (60, ["Ball", "Ball", "Merge"], 3))], levels: 1);
 
         var level = Assert.Single(LabSummary.Of(data, [], 60, 1, 1).Levels);
 

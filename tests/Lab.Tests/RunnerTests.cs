@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Threading;
 using Lab.Runs;
-using Main.Stats;
+using Engine.Stats;
 
 namespace Lab.Tests;
 

@@ -4,6 +4,7 @@ using Engine.Balance;
 using Engine.DI;
 using Engine.Money;
 using Engine.Upgrade;
+using Engine.Stats;
 using Main.Stats;
 using Platform.Core;
 using Platform.UI;

@@ -7,6 +7,7 @@ using Engine.Data;
 using Engine.DI;
 using Engine.Money;
 using Engine.Upgrade;
+using Engine.Stats;
 using Main.Level;
 using Platform.Hosting;
 using Main.Stats;

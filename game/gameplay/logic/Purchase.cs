@@ -1,3 +1,4 @@
+using Engine.Stats;
 using Main.Stats;
 
 namespace Custom.Logic;

@@ -1,4 +1,5 @@
 using Engine.Events;
+using Engine.Stats;
 using Main.Stats;
 using Platform.Runtime;
 

@@ -1,6 +1,7 @@
 using Custom.Feedback;
 using Engine.DI;
 using Engine.Money;
+using Engine.Stats;
 using Main.Stats;
 using Platform.Core;
 using Platform.UI;

@@ -1,5 +1,5 @@
 using App;
-using Main.Stats;
+using Engine.Stats;
 using Platform.Diagnostics;
 
 namespace Game.Tests.App;

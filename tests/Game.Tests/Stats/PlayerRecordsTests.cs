@@ -4,6 +4,7 @@ using Engine;
 using Engine.DI;
 using Engine.Money;
 using Main.Level;
+using Engine.Stats;
 using Main.Stats;
 using Main.UI;
 using Platform.Hosting;

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Balance;
 using Engine.DI;
 using Game.Tests.Gameplay;
+using Engine.Stats;
 using Main.Stats;
 
 namespace Game.Tests.Stats;
@@ -40,7 +41,7 @@ public sealed class StatsRecorderTests : IDisposable
 
         // The run stopped at the completion: one coin sample every five seconds of game time, from 0.
         Assert.Equal(level.StartSeconds + level.PlayedSeconds, run.GameSeconds, 3);
-        Assert.Equal((int)(run.GameSeconds / StatsRecorder.CoinSampleSeconds) + 1, run.Coins.Count);
+        Assert.Equal((int)(run.GameSeconds / RunRecorder.CoinSampleSeconds) + 1, run.Coins.Count);
     }
 
     [Fact]
@@ -82,7 +83,7 @@ public sealed class StatsRecorderTests : IDisposable
 
     // Plays the arena's level to its end with a purchase of each kind, three of them in one frame, and answers the
     // purchases in order with the prices their buttons showed, the arena's area names and the balls saved at the end.
-    private static (List<(PurchaseKind Kind, int Price)> Purchases, HashSet<string> Areas, int[] Balls) PlayArena(string path, int seed)
+    private static (List<(string Kind, int Price)> Purchases, HashSet<string> Areas, int[] Balls) PlayArena(string path, int seed)
     {
         using var arena = new Arena(seed: seed, counts: [4], coins: 100_000, prepare: host => host.AddSystem(new StatsRecorder(host, path, levelLimit: 1)));
         DIContainer.AsSingle<IMakeStarted>()!.MakeStarted();
@@ -90,12 +91,12 @@ public sealed class StatsRecorderTests : IDisposable
         var merge = scenes.FindFirstObjectByType<MergeAbility>()!;
         var income = scenes.FindFirstObjectByType<IncomeCalculate>()!;
         var speed = scenes.FindFirstObjectByType<SpeedControl>()!;
-        var purchases = new List<(PurchaseKind, int)>();
+        var purchases = new List<(string, int)>();
         arena.Host.Step();
 
         void Buy(PurchaseKind kind, int price, Action buy)
         {
-            purchases.Add((kind, price));
+            purchases.Add((kind.ToString(), price));
             buy();
         }
 

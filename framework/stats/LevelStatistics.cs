@@ -1,9 +1,12 @@
-namespace Main.Stats;
+using System.Text.Json.Serialization;
+
+namespace Engine.Stats;
 
 /// <summary>The figures of one played level, from its start to its completion, its failure or the end of the run.</summary>
 public sealed class LevelStatistics
 {
     /// <summary>The player's level number (1 for the first level played).</summary>
+    [JsonRequired]
     public int Level { get; set; }
 
     /// <summary>The level's name, as its level information gives it; null when it has none.</summary>
@@ -22,6 +25,7 @@ public sealed class LevelStatistics
     public double PlayedSeconds { get; set; }
 
     /// <summary>How the level ended: completed, failed, or unfinished when the run stopped first.</summary>
+    [JsonRequired]
     public LevelOutcome Outcome { get; set; }
 
     /// <summary>Taps on the field (the clicks of the input system, not the button presses).</summary>
@@ -39,15 +43,15 @@ public sealed class LevelStatistics
     /// <summary>Coins spent on purchases during the level.</summary>
     public long CoinsSpent { get; set; }
 
-    /// <summary>Merges bought during the level.</summary>
+    /// <summary>Merges bought during the level (0 in a game without merges).</summary>
     public int Merges { get; set; }
 
     /// <summary>Every purchase, in order.</summary>
     public List<PurchaseRecord> Purchases { get; set; } = new();
 
-    /// <summary>The balls owned at the end; element i counts the balls of level i.</summary>
+    /// <summary>The balls owned at the end; element i counts the balls of level i (empty in a game that does not count them).</summary>
     public List<int> Balls { get; set; } = new();
 
-    /// <summary>Hits received by each area during the level, by the area's object name.</summary>
+    /// <summary>Hits received by each area (a target of the level) during the level, by the area's object name; may be empty.</summary>
     public Dictionary<string, int> AreaHits { get; set; } = new(StringComparer.Ordinal);
 }

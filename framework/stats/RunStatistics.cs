@@ -1,4 +1,6 @@
-namespace Main.Stats;
+using System.Text.Json.Serialization;
+
+namespace Engine.Stats;
 
 /// <summary>What one run of the game recorded: its levels in the order played and the coin total over game time.</summary>
 public sealed class RunStatistics
@@ -19,5 +21,6 @@ public sealed class RunStatistics
     public List<int> Coins { get; set; } = new();
 
     /// <summary>The levels in the order they were played.</summary>
+    [JsonRequired]
     public List<LevelStatistics> Levels { get; set; } = new();
 }

@@ -1,4 +1,4 @@
-namespace Main.Stats;
+namespace Engine.Stats;
 
 /// <summary>How a recorded level ended.</summary>
 public enum LevelOutcome
