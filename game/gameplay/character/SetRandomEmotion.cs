@@ -104,9 +104,14 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
 
     protected override void Start()
     {
-        // From its first frame on, as its own update hook would have been.
-        _taps = BallTaps.For(GameObject.Scene);
-        _taps.Add(this);
+        // From its first frame on, as its own update hook would have been; once, also for a face back from a pool
+        // before its first frame.
+        if (TapIndex < 0)
+        {
+            _taps = BallTaps.For(GameObject.Scene);
+            _taps.Add(this);
+        }
+
         SetRandom();
     }
 

@@ -41,6 +41,12 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
     /// </summary>
     public const int MaxRestoredBalls = 5000;
 
+    /// <summary>
+    /// Balls the pool holds ready after a start or a level change, built then, when a frame may take its time: the
+    /// first purchases and merges of a level take them instead of building balls in play.
+    /// </summary>
+    public const int PoolReserve = 4;
+
     // Balls do not collide with each other, but bodies created at the very same point stall the broad phase.
     private const float SpawnJitter = 0.05f;
 
@@ -216,6 +222,20 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
             ball.Transform.SetParent(PoolRoot, worldPositionStays: false);
             _pool.Push(ball);
         }
+
+        FillPool();
+    }
+
+    // New balls straight into the pool, up to the reserve.
+    private void FillPool()
+    {
+        while (_pool.Count < PoolReserve)
+        {
+            var template = Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
+            var ball = template.Instantiate<CharacterDataSetuper>(SpawnPoint);
+            ball.Pool = this;
+            Release(ball);
+        }
     }
 
     // The merged ball: after the flight second it appears at the spawn point as a ball of its level.
@@ -266,6 +286,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         _priceBalance = UpgradeLookup.Curve(_upgradeObject, "SpawnPrice", this);
         _feedback = DIContainer.AsSingle<LevelFeedback>();
         Restore();
+        FillPool();
     }
 
     protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
