@@ -52,3 +52,14 @@ start=$SECONDS
 bash -e "$place/lab.sh" >"$place/lab.txt" 2>&1 || { cat "$place/lab.txt"; echo "the guide's balance check fails"; exit 1; }
 grep -E "^Bounds: " "$place/lab.txt"
 echo "the guide's balance check installs the lab from the feed and the game holds its bounds ($((SECONDS - start)) s)"
+
+# The examples, copied as a game maker would (examples/README.md): their folder beside the game's, their content into
+# the game's, one project reference; built against the packages alone.
+mkdir -p src/Orbits/content/assets src/Orbits/content/templates src/Orbits/content/scenes
+(cd "$repo" && tar -c --exclude=bin --exclude=obj examples) | tar -x
+cp -r "$repo/content/assets/examples" src/Orbits/content/assets/
+cp -r "$repo/content/templates/examples" src/Orbits/content/templates/
+cp "$repo/content/scenes/Examples.json" src/Orbits/content/scenes/
+dotnet add src/Orbits reference examples/Examples.csproj >/dev/null
+dotnet build Orbits.slnx -nologo -v quiet >"$place/build.txt" 2>&1 || { cat "$place/build.txt"; echo "the examples do not build in a game of the template"; exit 1; }
+echo "the examples, copied into a game of the template, build on the packages alone"

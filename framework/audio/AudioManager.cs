@@ -26,6 +26,10 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
 
     private readonly List<AudioSourceSettings> _currentAudioSources = new();
     private readonly Dictionary<AudioGroup, SoundKind> _kinds = new();
+
+    // Sources made ahead of their first play (see Prepare), whose pitch and clip are drawn at that play, as a source
+    // made then would draw them, so a seeded game draws the same numbers in the same order.
+    private readonly List<AudioSourceSettings> _prepared = new();
     private ISenser? _senser;
 
     // The variations' own sequence: drawing them from the game's random would change a seeded game's course.
@@ -103,6 +107,11 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         var clips = ClipsOf(audioGroup);
         var pitch = audioGroup.UsePitch ? GameRandom.Range(audioGroup.MinimumPith, audioGroup.MaximumPitch) : 1f;
         var clip = randomClip ? clips[GameRandom.Range(0, clips.Count)] : clips[0];
+        CreateSound(audioGroup, out settings, clip, pitch, position, transform);
+    }
+
+    private void CreateSound(AudioGroup audioGroup, out AudioSourceSettings settings, AudioClip clip, float pitch, Vector3 position, Transform? transform)
+    {
         var sourceObject = new GameObject(audioGroup.Name + SourceSuffix);
         settings = sourceObject.AddComponent<AudioSourceSettings>();
         settings.SetUp(audioGroup.Name, clip, audioGroup.Volume, pitch, audioGroup.Loop, audioGroup.DontDestroyOnLoad, audioGroup.DontDestroy,
@@ -112,12 +121,55 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
         _currentAudioSources.Add(settings);
     }
 
+    /// <summary>
+    /// Makes now the source the next play of group <paramref name="name"/> will use, so that play makes no object: the
+    /// kept source of a one-shot group, or for any other group a source the next play takes instead of making one.
+    /// Nothing is made when such a source is already there. Called while a scene starts, never in a frame of play.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        var group = FindGroup(name);
+        for (var i = _prepared.Count - 1; i >= 0; i--)
+        {
+            if (!_prepared[i].IsAlive)
+            {
+                _prepared.RemoveAt(i); // stopped before its first play
+            }
+        }
+
+        if (FindPrepared(group) is not null || (group.PlayOneShot && FindReused(group) is not null))
+        {
+            return;
+        }
+
+        var clips = ClipsOf(group);
+        CreateSound(group, out var settings, clips[0], 1f, Vector3.Zero, null);
+        foreach (var clip in clips)
+        {
+            this.Host.Audio.Prepare(clip);
+        }
+
+        _prepared.Add(settings);
+    }
+
     /// <summary>Seeds the variations from the run's seed and the frame, so a seeded run sounds the same every time.</summary>
     protected override void Awake() => _variation = ((uint)(GameRandom.Seed ?? 0) * 747796405u) + ((uint)Services.Get<GameTime>().FrameCount * 2891336453u) | 1u;
 
-    /// <summary>Finds the audio senser, applies its setting and follows it; without one, sounds play but are never muted.</summary>
+    /// <summary>
+    /// Prepares the kept source of every one-shot group that keeps it (a hit, a coin, a click), so the first of each in
+    /// a level makes no object; then finds the audio senser, applies its setting and follows it; without one, sounds
+    /// play but are never muted.
+    /// </summary>
     protected override void Start()
     {
+        foreach (var group in AudioGroup)
+        {
+            if (group.PlayOneShot && group.DontDestroy && ReferenceEquals(FindGroup(group.Name), group) && group.AudioClips is { Count: > 0 })
+            {
+                Prepare(group.Name);
+            }
+        }
+
         _senser = Engine.Senser.Senser.FindNewest(SenserType.Audio);
         if (_senser is null)
         {
@@ -156,8 +208,7 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
             return;
         }
 
-        CreateSound(group, out var settings, randomClip: false, position, parent);
-        Vary(group, settings).Play();
+        Vary(group, Created(group, randomClip: false, position, parent)).Play();
     }
 
     private void PlayGroupAt(string name, Vector3 position, Transform? parent)
@@ -230,22 +281,74 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
 
     private AudioSourceSettings Created(AudioGroup group, bool randomClip, Vector3 position, Transform? parent)
     {
+        if (FindPrepared(group) is { } prepared)
+        {
+            return Placed(TakePrepared(group, prepared, randomClip), position, parent);
+        }
+
         CreateSound(group, out var settings, randomClip, position, parent);
         return settings;
     }
 
     private AudioSourceSettings Reused(AudioGroup group, bool randomClip, Vector3 position, Transform? parent)
     {
+        var source = FindReused(group);
+        if (source is null || !source.IsAlive)
+        {
+            return Created(group, randomClip, position, parent);
+        }
+
+        return _prepared.Contains(source) ? Placed(TakePrepared(group, source, randomClip), position, parent) : source;
+    }
+
+    // The last listed source of the group, alive or not: the one a one-shot group reuses.
+    private AudioSourceSettings? FindReused(AudioGroup group)
+    {
         for (var i = _currentAudioSources.Count - 1; i >= 0; i--)
         {
-            var source = _currentAudioSources[i];
-            if (source.Name == group.Name)
+            if (_currentAudioSources[i].Name == group.Name)
             {
-                return source.IsAlive ? source : Created(group, randomClip, position, parent);
+                return _currentAudioSources[i];
             }
         }
 
-        return Created(group, randomClip, position, parent);
+        return null;
+    }
+
+    private AudioSourceSettings? FindPrepared(AudioGroup group)
+    {
+        foreach (var source in _prepared)
+        {
+            if (source.Name == group.Name && source.IsAlive)
+            {
+                return source;
+            }
+        }
+
+        return null;
+    }
+
+    // The draws a source made at this play would have made, pitch first, then the clip.
+    private AudioSourceSettings TakePrepared(AudioGroup group, AudioSourceSettings source, bool randomClip)
+    {
+        _prepared.Remove(source);
+        var clips = ClipsOf(group);
+        var audio = source.AudioSource;
+        audio.pitch = group.UsePitch ? GameRandom.Range(group.MinimumPith, group.MaximumPitch) : 1f;
+        audio.clip = randomClip ? clips[GameRandom.Range(0, clips.Count)] : clips[0];
+        return source;
+    }
+
+    // Where a source made at this play would have been put.
+    private static AudioSourceSettings Placed(AudioSourceSettings source, Vector3 position, Transform? parent)
+    {
+        source.Transform.Position = position;
+        if (parent is not null)
+        {
+            source.Transform.SetParent(parent, worldPositionStays: true);
+        }
+
+        return source;
     }
 
     private void Stop(string? name, bool stopDontDestroyOnLoad)

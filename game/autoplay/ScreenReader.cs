@@ -122,7 +122,7 @@ internal sealed class ScreenReader
 
     private static bool TryReadAmount(GameObject node, out long amount)
     {
-        if (node.GetComponent<Text>() is { IsActiveAndEnabled: true } text && TryParseAmount(text.Content, out amount))
+        if (node.GetComponent<Text>() is { IsActiveAndEnabled: true } text && TryParseAmount(text.Characters, out amount))
         {
             return true;
         }

@@ -12,14 +12,16 @@ internal static class PriceDisplay
     /// <summary>
     /// Writes <paramref name="price"/> as a plain decimal integer into <paramref name="text"/> and makes
     /// <paramref name="button"/> interactable exactly when <paramref name="canBuy"/>; called every frame, it
-    /// formats and tints only when something changed, so a steady frame allocates nothing.
+    /// formats and tints only when something changed, into the text's own buffer, so no frame allocates.
     /// </summary>
     public static void Refresh(Text text, Button button, int price, ref int shownPrice, bool canBuy)
     {
         if (price != shownPrice)
         {
             shownPrice = price;
-            text.Content = price.ToString(CultureInfo.InvariantCulture);
+            Span<char> digits = stackalloc char[16];
+            price.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+            text.SetContent(digits[..written]);
         }
 
         if (button.Interactable != canBuy)

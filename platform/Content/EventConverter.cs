@@ -10,6 +10,8 @@ namespace Platform.Content;
 /// </summary>
 internal sealed class EventConverter : ValueConverter
 {
+    private static readonly MethodInfo s_Bind = typeof(EventConverter).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
     public override bool Handles(Type type) => type == typeof(PersistentEvent);
 
     public override object? Read(Type type, JsonElement json, string path, ContentReader reader)
@@ -36,9 +38,9 @@ internal sealed class EventConverter : ValueConverter
                 ?? throw reader.Error($"{callPath}.method", $"{target.GetType().Name} has no method {methodName}({(hasArgument ? "one argument" : string.Empty)})");
             if (hasArgument)
             {
-                var argument = reader.ReadValue(method.GetParameters()[0].ParameterType, argumentJson, $"{callPath}.argument");
-                var arguments = new[] { argument };
-                result.AddPersistent(() => method.Invoke(target, arguments));
+                var parameter = method.GetParameters()[0].ParameterType;
+                var argument = reader.ReadValue(parameter, argumentJson, $"{callPath}.argument");
+                result.AddPersistent((Action)s_Bind.MakeGenericMethod(parameter).Invoke(null, [method, target, argument])!);
             }
             else
             {
@@ -47,6 +49,13 @@ internal sealed class EventConverter : ValueConverter
         }
 
         return result;
+    }
+
+    // A typed delegate over the argument read once: a click calls the method directly, with nothing boxed or copied.
+    private static Action Bind<T>(MethodInfo method, object target, T argument)
+    {
+        var call = method.CreateDelegate<Action<T>>(target);
+        return () => call(argument);
     }
 
     public override void Write(Type declared, object value, string path, ContentWriter writer) =>

@@ -16,7 +16,8 @@ internal sealed class RoutineState
 
     public bool IsDone { get; private set; } = true;
 
-    public Stack<IEnumerator> Stack { get; } = new();
+    // Room for a few nested routines, so the first start of a pooled state makes no array.
+    public Stack<IEnumerator> Stack { get; } = new(4);
 
     public WaitKind Wait { get; set; }
 

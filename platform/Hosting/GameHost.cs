@@ -83,6 +83,10 @@ public abstract class GameHost : IDisposable
         Scenes = Services.Add(new SceneManager(Services));
         Content.ActiveScene = () => Scenes.ActiveScene;
         Services.Add<ISceneDirectory>(Scenes);
+
+        // A load may allocate: the routine pool grows there, not in the frame of play that needs one more routine.
+        Scenes.SceneLoaded += _ => Coroutines.Reserve();
+
         Ui = AddSystem(new UiSystem(Input));
         Physics2D = AddSystem(new Physics2DSystem(Content, Time));
 

@@ -9,10 +9,15 @@ internal sealed class CoroutineScheduler : IRoutineRunner
     // Waits are compared with a small tolerance so that 0.1 s steps resume a 0.1 s wait on time.
     private const double Tolerance = 1e-6;
 
+    // Routines the pool holds beyond the most that ever ran at once, made at a scene load: a new ball or a tap
+    // that starts more routines than before then takes pooled states instead of making them mid-level.
+    private const int ReserveMargin = 64;
+
     private readonly GameTime _time;
     private readonly List<RoutineState> _running = new();
     private readonly Stack<RoutineState> _pool = new();
     private bool _anyDone;
+    private int _peak;
 
     public CoroutineScheduler(GameTime time)
     {
@@ -27,11 +32,27 @@ internal sealed class CoroutineScheduler : IRoutineRunner
         state.Begin(owner, routine);
         owner.CoroutineCount++;
         _running.Add(state);
+        _peak = Math.Max(_peak, _running.Count);
 
         // The handle is taken before the first step: a routine that ends there is already done.
         var handle = new Coroutine(state);
         Step(state);
         return handle;
+    }
+
+    /// <summary>
+    /// Makes states until the pool and the running routines hold twice the most that ever ran at once (at least that
+    /// many plus a margin), with room in the lists for them all; called when a scene has loaded.
+    /// </summary>
+    public void Reserve()
+    {
+        var wanted = Math.Max(2 * _peak, _peak + ReserveMargin);
+        _running.EnsureCapacity(wanted);
+        _pool.EnsureCapacity(wanted);
+        for (var made = _running.Count + _pool.Count; made < wanted; made++)
+        {
+            _pool.Push(new RoutineState());
+        }
     }
 
     public void Stop(Coroutine coroutine)

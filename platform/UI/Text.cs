@@ -18,7 +18,8 @@ public sealed class Text : Graphic
     [SerializeField("Content")]
     private string? _content = string.Empty;
 
-    private char[] _chars = [];
+    // Room for any number and a short prefix or suffix, so the first count a text shows makes no buffer mid-level.
+    private char[] _chars = new char[16];
     private int _length;
 
     /// <summary>

@@ -12,9 +12,6 @@ namespace Custom.Area;
 /// <summary>An area's badge: the hits still needed with the opponent's flag, or the player's flag once the area is taken; and a face with a hat.</summary>
 public sealed class AreaScore : Behaviour
 {
-    // Hit counts stay below 100, so every text the badge shows is made once for the whole run.
-    private static readonly string[] s_Counts = CreateCounts(100);
-
     [SerializeField] private TextRenderer? _scoreText = null;
     [SerializeField] private SpriteRenderer? _flagImage = null;
     [SerializeField] private Sprite? _enemyFlag = null;
@@ -59,7 +56,10 @@ public sealed class AreaScore : Behaviour
         }
 
         flag.Sprite = _enemyFlag;
-        text.Text = count >= 0 && count < s_Counts.Length ? s_Counts[count] : count.ToString(CultureInfo.InvariantCulture);
+        // Into the renderer's own buffer: an area may need thousands of hits, and every hit rewrites the number.
+        Span<char> digits = stackalloc char[16];
+        count.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
+        text.SetContent(digits[..written]);
     }
 
     /// <summary>Swells the badge for a moment and lets it settle; called on every hit of its area.</summary>
@@ -96,16 +96,5 @@ public sealed class AreaScore : Behaviour
         var hats = GameRandom.Range(0, 3);
         _hat1?.SetActive(hats == 1);
         _hat2?.SetActive(hats == 2);
-    }
-
-    private static string[] CreateCounts(int count)
-    {
-        var texts = new string[count];
-        for (var i = 0; i < count; i++)
-        {
-            texts[i] = i.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return texts;
     }
 }

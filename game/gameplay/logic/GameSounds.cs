@@ -92,6 +92,13 @@ public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
     protected override void Start()
     {
         _audioManager = DIContainer.AsSingle<IAudioManager>();
+
+        // The completion's source is made while the level starts, so the frame that completes it makes no object.
+        if (_audioManager is AudioManager manager && LevelCompletedSound.Length > 0)
+        {
+            manager.Prepare(LevelCompletedSound);
+        }
+
         if (_audioManager is null || MusicSound.Length == 0 || (s_Music is not null && s_Music.IsAlive))
         {
             return;

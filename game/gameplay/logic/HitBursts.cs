@@ -21,6 +21,17 @@ internal static class HitBursts
     /// <summary>Bursts the effect of <paramref name="template"/> at <paramref name="point"/> (z = 0); creates it on first use in <paramref name="scene"/>.</summary>
     public static void Burst(Scene scene, Template template, Vector2 point)
     {
+        var effect = Prepare(scene, template);
+        effect.Transform.Position = new Vector3(point, 0f);
+        effect.Emit(effect.burstCount);
+    }
+
+    /// <summary>
+    /// The effect of <paramref name="template"/> in <paramref name="scene"/>, made now if it is not there yet; a ball
+    /// calls it as it starts, so the level's first hit makes no object.
+    /// </summary>
+    public static ParticleEffect Prepare(Scene scene, Template template)
+    {
         var effects = s_Effects.GetOrCreateValue(scene);
         if (!effects.TryGetValue(template, out var effect) || !effect.IsAlive)
         {
@@ -28,7 +39,6 @@ internal static class HitBursts
             effects[template] = effect;
         }
 
-        effect.Transform.Position = new Vector3(point, 0f);
-        effect.Emit(effect.burstCount);
+        return effect;
     }
 }

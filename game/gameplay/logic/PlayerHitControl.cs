@@ -21,6 +21,10 @@ public sealed class PlayerHitControl : Behaviour, ICollisionEnter2D
     {
         _playerMover = GetComponent<CharacterMover>();
         _sounds = DIContainer.AsSingle<GameSounds>();
+        if (_hitEffect is not null)
+        {
+            HitBursts.Prepare(GameObject.Scene, _hitEffect);
+        }
     }
 
     void ICollisionEnter2D.OnCollisionEnter2D(Collision2D collision)

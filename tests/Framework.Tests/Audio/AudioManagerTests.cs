@@ -222,6 +222,38 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(GameRandom.Value, next);
     }
 
+    [Theory]
+    [InlineData(true)] // a one-shot group that keeps its source: made as the manager starts
+    [InlineData(false)] // any other group: made by Prepare, taken by the next play
+    public void A_prepared_source_is_made_before_the_first_play_which_makes_no_object_and_draws_what_a_new_source_would(bool keptOneShot)
+    {
+        _manager.AudioGroup.Add(Group("Fx", Clip(1f), volume: 0.5f, configure: g =>
+            (g.PlayOneShot, g.DontDestroy, g.UsePitch, g.MinimumPith, g.MaximumPitch) = (keptOneShot, keptOneShot, true, 0.8f, 1.2f)));
+        if (!keptOneShot)
+        {
+            _manager.Prepare("Fx");
+        }
+
+        Host.Step();
+        var prepared = Assert.Single(_manager.CurrentAudioSources);
+        Assert.Empty(Host.Audio.Voices);
+
+        GameRandom.Reset(7);
+        _manager.PlaySound("Fx");
+        var next = GameRandom.Value;
+
+        Assert.Same(prepared, Assert.Single(_manager.CurrentAudioSources));
+        Assert.Single(Host.Audio.Voices, v => v.source == prepared.AudioSource);
+
+        // The pitch is drawn at the first play, as a source made then would draw it, and nothing else is drawn.
+        GameRandom.Reset(7);
+        Assert.Equal(GameRandom.Range(0.8f, 1.2f), prepared.AudioSource.pitch);
+        Assert.Equal(GameRandom.Value, next);
+
+        _manager.PlaySound("Fx");
+        Assert.Equal(keptOneShot ? 1 : 2, _manager.CurrentAudioSources.Count);
+    }
+
     private AudioGroup Group(string name, AudioClip clip, float volume, Action<AudioGroup>? configure = null)
     {
         var group = new AudioGroup { Name = name, OutputAudioMixer = _mixer, Volume = volume, SpacialBlend = 0f, AudioClips = { clip } };
