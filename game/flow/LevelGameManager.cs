@@ -10,7 +10,7 @@ namespace Main;
 /// The game's manager of a level: on top of the framework's flags and moments it reports each start, failure and
 /// completion to analytics, advances the level progress on completion, and asks for the banner when created.
 /// </summary>
-public class LevelGameManager : GameManager
+public class LevelGameManager : GameManager, ILevelReplaced
 {
     private const string Difficulty = "easy";
     private const string LevelType = "standard";
@@ -18,12 +18,23 @@ public class LevelGameManager : GameManager
     // The game mode of the end records; the start record says "classic".
     private const string EndMode = "standard";
 
+    private ILevelsManager? _levels;
+
+    /// <summary>A level replaced the last without a scene load: the flags, the level clock and the banner start over.</summary>
+    public void LevelReplaced(ILevel level) => StartOver();
+
     /// <summary>Resets the flags and the frame rate as every game manager does, then asks for the banner.</summary>
     protected override void OnInitialize()
     {
         base.OnInitialize();
         ADSManager.DisplayBanner();
     }
+
+    // First among the level's listeners, as the game manager comes first in the scene: the flags are reset before any
+    // other part starts over.
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
 
     /// <summary>Sends the start record of the current level.</summary>
     protected override void OnLevelStarting()
