@@ -31,6 +31,11 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
     private int _mergeLevel;
     private float _unsavedSeconds;
 
+    // The times of the level being played, made as it starts, so its completion makes no key.
+    private int _playedLevel;
+    private FieldKey<int>? _playedLast;
+    private FieldKey<int>? _playedBest;
+
     /// <summary>Levels completed, over every run.</summary>
     public int LevelsCompleted => _levels?.value ?? 0;
 
@@ -67,8 +72,8 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
         var level = Math.Max(1, (DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 2) - 1);
         var tenths = Math.Max(1, (int)MathF.Round(Timer.LevelTime * 10f));
         _levels.value++;
-        Field("last-", level).value = tenths;
-        var best = Field("best-", level);
+        (level == _playedLevel ? _playedLast! : Field("last-", level)).value = tenths;
+        var best = level == _playedLevel ? _playedBest! : Field("best-", level);
         if (best.value == 0 || tenths < best.value)
         {
             best.value = tenths;
@@ -100,6 +105,15 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
         _taps = new FieldKey<int>("taps", FileName, 0, true);
         _merges = new FieldKey<int>("merges", FileName, 0, true);
         _seconds = new FieldKey<int>("seconds", FileName, 0, true);
+        _playedLevel = Math.Max(1, DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 1);
+        _playedLast = Field("last-", _playedLevel);
+        _playedBest = Field("best-", _playedLevel);
+
+        // Loaded now: a field's first read finds its file, which would otherwise happen at the level's first coin or tap.
+        foreach (var field in (ReadOnlySpan<FieldKey<int>>)[_levels, _coins, _taps, _merges, _seconds, _playedLast, _playedBest])
+        {
+            _ = field.value;
+        }
         _money = DIContainer.AsSingle<IMoneyManager>();
         _money?.OnMoneyUpdated.Subscribe(this);
 
