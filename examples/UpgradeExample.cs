@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Balance;
 using Engine.DI;
 using Engine.Upgrade;
-using Main.Upgrade;
 using Platform.Core;
 using Platform.Diagnostics;
 using Platform.Hosting;

@@ -43,3 +43,14 @@ dotnet run --no-build --project src/Orbits -- --headless --frames 600 --data-dir
 dotnet test Orbits.slnx --no-build >"$place/test.txt" 2>&1 || { cat "$place/test.txt"; echo "the guide's tests fail"; exit 1; }
 grep -E "Passed!" "$place/test.txt"
 echo "the game of docs/MAKING-A-GAME.md builds, runs headless and passes its tests"
+
+# The examples, copied as a game maker would (examples/README.md): their folder beside the game's, their content into
+# the game's, one project reference; built against the packages alone.
+mkdir -p src/Orbits/content/assets src/Orbits/content/templates src/Orbits/content/scenes
+(cd "$repo" && tar -c --exclude=bin --exclude=obj examples) | tar -x
+cp -r "$repo/content/assets/examples" src/Orbits/content/assets/
+cp -r "$repo/content/templates/examples" src/Orbits/content/templates/
+cp "$repo/content/scenes/Examples.json" src/Orbits/content/scenes/
+dotnet add src/Orbits reference examples/Examples.csproj >/dev/null
+dotnet build Orbits.slnx -nologo -v quiet >"$place/build.txt" 2>&1 || { cat "$place/build.txt"; echo "the examples do not build in a game of the template"; exit 1; }
+echo "the examples, copied into a game of the template, build on the packages alone"

@@ -130,7 +130,7 @@ public sealed class SoakRun : ILogSink, IEvent
             GameSetup.Configure(host, options);
             host.Start(options.Scene);
             var bot = host.GetSystem<AutoplayBot>()!;
-            var loadedScene = host.Scenes.ActiveScene;
+            var loads = host.Scenes.LoadCount;
             var loadFrames = 0;
             for (var frame = 1L; frame <= frames; frame++)
             {
@@ -139,10 +139,10 @@ public sealed class SoakRun : ILogSink, IEvent
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 _report.Frames = frame;
 
-                // A frame that loads a scene builds it, and the next one starts it: those two may allocate.
-                if (host.Scenes.ActiveScene != loadedScene)
+                // A frame that loads a scene (or the next level in place) builds it, and the next one starts it: those two may allocate.
+                if (host.Scenes.LoadCount != loads)
                 {
-                    loadedScene = host.Scenes.ActiveScene;
+                    loads = host.Scenes.LoadCount;
                     loadFrames = 2;
                 }
 

@@ -16,6 +16,16 @@ public abstract class CoreManager<T> : StatueManager<T>
         OnInitialize();
     }
 
+    /// <summary>
+    /// Runs the creation step's timer and set-up again, for a level that begins in a scene that is not built again:
+    /// the manager starts over as a new one would.
+    /// </summary>
+    protected void StartOver()
+    {
+        Timer.Initialize();
+        OnInitialize();
+    }
+
     /// <summary>The concrete manager's set-up, called at the end of the creation step.</summary>
     protected abstract void OnInitialize();
 }

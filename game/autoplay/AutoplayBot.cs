@@ -65,12 +65,13 @@ public sealed class AutoplayBot : IHostSystem
     // Since when each purchase's button could be pressed, for the profile's wait; NaN while it cannot.
     private readonly double[] _pressableSince = new double[Enum.GetValues<BotAction>().Length];
     private readonly BotProfile _profile;
-    private Scene? _scene;
+    // The scene manager's load count when the bot last looked: a new scene or a level started in place moves it.
+    private int _load = -1;
     private double _nextAction;
     private double _nextTap;
     private double _releaseAt;
     private BotAction? _pressing;
-    private Scene? _speedBoughtIn;
+    private int _speedBoughtIn = -1;
 
     /// <summary>
     /// Puts the bot's pointer over the host's input, to play as <paramref name="profile"/> says (the shipped bot
@@ -122,7 +123,7 @@ public sealed class AutoplayBot : IHostSystem
             _pressing = null;
             if (done == BotAction.Speed)
             {
-                _speedBoughtIn = _scene;
+                _speedBoughtIn = _load;
             }
         }
 
@@ -136,10 +137,10 @@ public sealed class AutoplayBot : IHostSystem
             return;
         }
 
-        var scene = _host.Scenes.ActiveScene;
-        if (scene != _scene)
+        var load = _host.Scenes.LoadCount;
+        if (load != _load)
         {
-            _scene = scene;
+            _load = load;
             _nextAction = now + LookSeconds;
             _nextTap = _nextAction;
         }
@@ -230,7 +231,7 @@ public sealed class AutoplayBot : IHostSystem
     {
         BotAction.Income => _profile.Income,
         BotAction.Merge => _profile.Merge && _profile.Greedy,
-        BotAction.Speed => _profile.Speed == SpeedPolicy.Always || (_profile.Speed == SpeedPolicy.OncePerLevel && _speedBoughtIn != _scene),
+        BotAction.Speed => _profile.Speed == SpeedPolicy.Always || (_profile.Speed == SpeedPolicy.OncePerLevel && _speedBoughtIn != _load),
         _ => true,
     };
 

@@ -15,5 +15,13 @@ public static class GameScenes
     /// </summary>
     public static void LoadScene(SceneManager scenes, string sceneName, bool async) => scenes.LoadScene(sceneName);
 
-    public static void ReloadScene(SceneManager scenes, bool async) => LoadScene(scenes, scenes.ActiveScene.Name, async);
+    /// <summary>
+    /// Plays the active scene again from the end of this frame. The main scene starts its next level in place (see
+    /// <see cref="Level.LevelsManager"/>); any other scene is built again.
+    /// </summary>
+    public static void ReloadScene(SceneManager scenes, bool async)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        scenes.ReloadActiveScene();
+    }
 }

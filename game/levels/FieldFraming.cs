@@ -16,7 +16,7 @@ namespace Main.Level;
 /// The border is the level's edge colliders on the layer "Wall". The camera stays on the line through the origin,
 /// where the camera controller zooms, so a zoom keeps the level in the middle of the free part.
 /// </remarks>
-public sealed class FieldFraming : Behaviour
+public sealed class FieldFraming : Behaviour, ILevelReplaced
 {
     private const string WallLayer = "Wall";
 
@@ -44,6 +44,7 @@ public sealed class FieldFraming : Behaviour
     private readonly List<EdgeCollider2D> _edges = new();
     private readonly List<Area> _areas = new();
     private Action<ILevel>? _onLevelLoaded;
+    private ILevelsManager? _levels;
     private int _framedInset;
 
     /// <summary>The world rectangle of the framed level's border after centring: its centre is the origin.</summary>
@@ -85,7 +86,13 @@ public sealed class FieldFraming : Behaviour
         var manager = _levelsManager ?? throw new InvalidOperationException($"FieldFraming on '{GameObject.Name}': _levelsManager is not set; expected the scene's LevelsManager.");
         _onLevelLoaded ??= Frame;
         manager.SubscribeLevelLoaded(_onLevelLoaded);
+        _levels = LevelReplacing.Listen(this);
     }
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    /// <summary>Stages the level built in place of the last.</summary>
+    public void LevelReplaced(ILevel level) => Frame(level);
 
     // A strip kept at the bottom of the screen (an ad banner) lifts the canvas: the field is framed again above it.
     protected override void LateUpdate()

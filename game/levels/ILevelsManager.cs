@@ -1,3 +1,5 @@
+using Engine.Events;
+
 namespace Main.Level;
 
 /// <summary>The scene's level loader.</summary>
@@ -15,4 +17,10 @@ public interface ILevelsManager
 
     /// <summary>Calls <paramref name="callback"/> with the level once it is loaded (at once if it already is).</summary>
     void SubscribeLevelLoaded(Action<ILevel> callback);
+
+    /// <summary>
+    /// The parts told when a level replaces the last one in place, in the order they subscribed (the scene's order:
+    /// they subscribe when enabled).
+    /// </summary>
+    Event<ILevelReplaced> LevelReplaced { get; }
 }

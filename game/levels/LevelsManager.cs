@@ -1,4 +1,5 @@
 using Engine.DI;
+using Engine.Events;
 using Platform.Core;
 using Platform.Hosting;
 
@@ -9,9 +10,19 @@ namespace Main.Level;
 /// <c>_generator</c>, the levels past the catalogue (its random phase) are generated from the player's level
 /// number instead of drawn again from the catalogue; without one, the random order of the catalogue plays on.
 /// </summary>
+/// <remarks>
+/// A reload of the scene (the next level, a retry) does not build the scene again: the manager destroys the level it
+/// built, builds the next one in its place at the end of the frame, and tells the parts that keep state for a level
+/// (<see cref="ILevelReplaced"/>), which start over as freshly built parts would. The rest of the scene (the interface,
+/// the sounds, the balls) is kept, so a level change builds only the level.
+/// </remarks>
 public class LevelsManager : Behaviour, ILevelsManager, IDependency
 {
     private readonly List<Action<ILevel>> m_LevelLoadedEvets = new();
+    private readonly InterfaceEvent<ILevelReplaced> _levelReplaced = new();
+    private readonly Action<ILevelReplaced> _tellReplaced;
+    private Action? _reloadInPlace;
+    private Scene? _reloadsIn;
 
     [SerializeField]
     private Transform? _levelsContents = null;
@@ -22,7 +33,16 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     private ILevelsData? m_LevelData;
     private ILevelsGroup? m_LevelContainer;
 
+    public LevelsManager()
+    {
+        LevelReplaced = new Event<ILevelReplaced>(_levelReplaced);
+        _tellReplaced = listener => listener.LevelReplaced(level!);
+    }
+
     public Level? level { get; private set; }
+
+    /// <inheritdoc/>
+    public Event<ILevelReplaced> LevelReplaced { get; }
 
     public bool isLevelLoaded { get; private set; }
 
@@ -61,6 +81,44 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
         SetUpLevel();
     }
 
+    protected override void OnDisable() => LetSceneReload();
+
+    // The scene takes its reloads over only while this manager built its level: a level placed in the scene for testing
+    // comes back only with the scene.
+    private void LetSceneReload(bool inPlace = false)
+    {
+        if (_reloadsIn is not null && _reloadsIn.ReloadInPlace == _reloadInPlace)
+        {
+            _reloadsIn.ReloadInPlace = null;
+        }
+
+        _reloadsIn = null;
+        if (inPlace)
+        {
+            _reloadsIn = GameObject.Scene;
+            _reloadsIn.ReloadInPlace = _reloadInPlace ??= ReplaceLevel;
+        }
+    }
+
+    /// <summary>
+    /// Destroys the current level and builds the one the levels data names now in its place, then tells every
+    /// <see cref="LevelReplaced"/> listener; the scene's reload at the end of a frame.
+    /// </summary>
+    private void ReplaceLevel()
+    {
+        if (level is { IsAlive: true } old)
+        {
+            // Out of the physics and every search at once; the scene manager destroys it right after this.
+            old.GameObject.SetActive(false);
+            Destroy(old.GameObject);
+        }
+
+        level = null;
+        isLevelLoaded = false;
+        SetUpLevel();
+        _levelReplaced.Invoke(_tellReplaced);
+    }
+
     private void SetUpLevel()
     {
         if (m_LevelData!.isTestingMode)
@@ -68,11 +126,13 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
             var placed = FindPlacedLevel();
             if (placed is not null)
             {
+                LetSceneReload(inPlace: false);
                 MakeCurrent(placed);
                 return;
             }
         }
 
+        LetSceneReload(inPlace: true);
         if (_generator is not null && m_LevelData.isRandom && !m_LevelData.isTestingMode)
         {
             MakeCurrent(_generator.Build(m_LevelData.playerLevel, _levelsContents ?? Transform));
@@ -125,6 +185,8 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
             callback(current);
         }
 
+        // Each was asked for once, for the level loaded; a level built in place later tells its listeners instead.
+        m_LevelLoadedEvets.Clear();
         isLevelLoaded = true;
     }
 }

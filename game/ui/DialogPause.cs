@@ -1,4 +1,5 @@
 using Engine;
+using Main.Level;
 using Platform.Core;
 
 namespace Main.UI;
@@ -6,9 +7,10 @@ namespace Main.UI;
 /// <summary>
 /// Pauses the level while one of its dialogs (the settings, the store, the statistics) is open: game time and the
 /// physics stop, so nothing is won or lost behind a window, and they go on when the last dialog closes. A scene
-/// unloaded while paused leaves the clock running for the next one.
+/// unloaded while paused leaves the clock running for the next one, and the next level built in place starts with
+/// every dialog closed, as in a freshly built scene.
 /// </summary>
-public sealed class DialogPause : Behaviour
+public sealed class DialogPause : Behaviour, ILevelReplaced
 {
     [SerializeField] private Behaviour[] _dialogs = [];
 
@@ -47,6 +49,26 @@ public sealed class DialogPause : Behaviour
                 Timer.ContinueGame();
             }
         }
+    }
+
+    private ILevelsManager? _levels;
+
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    /// <summary>Closes every open dialog and lets the clock run: the next level starts as in a freshly built scene.</summary>
+    public void LevelReplaced(ILevel level)
+    {
+        foreach (var panel in _panels)
+        {
+            if (panel.isVisible)
+            {
+                panel.Hide();
+            }
+        }
+
+        OnDestroy();
     }
 
     protected override void OnDestroy()

@@ -15,7 +15,7 @@ namespace Main.UI;
 /// (the curve <c>_bonus</c> at the player's level), which it pays as it shows. The canvas shows it on completion and
 /// loads the next level once its seconds are over.
 /// </summary>
-public sealed class LevelCompleteBanner : Behaviour
+public sealed class LevelCompleteBanner : Behaviour, ILevelReplaced
 {
     [SerializeField] private GameObject? _banner = null;
     [SerializeField] private RectTransform? _card = null;
@@ -92,4 +92,24 @@ public sealed class LevelCompleteBanner : Behaviour
     private T Authoring<T>(T? value, string field)
         where T : class =>
         value ?? throw new InvalidOperationException($"LevelCompleteBanner on '{GameObject.Name}': {field} is not set.");
+
+    private ILevelsManager? _levels;
+
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    /// <summary>The next level is in place: the banner of the last one goes.</summary>
+    public void LevelReplaced(ILevel level)
+    {
+        _age = -1f;
+        if (_banner is { } banner)
+        {
+            banner.SetActive(false);
+            if (_sized && _card is { } card)
+            {
+                card.SizeDelta = _cardSize;
+            }
+        }
+    }
 }

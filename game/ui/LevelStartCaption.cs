@@ -13,7 +13,7 @@ namespace Main.UI;
 /// <see cref="Seconds"/> on a band that keeps it readable over the field, with the level-start sound. It plays whenever its object is enabled, which the play panel
 /// does at every level's start.
 /// </summary>
-public sealed class LevelStartCaption : Behaviour
+public sealed class LevelStartCaption : Behaviour, ILevelReplaced
 {
     [SerializeField] private Text? _caption = null;
     [SerializeField] private Image? _band = null;
@@ -96,4 +96,13 @@ public sealed class LevelStartCaption : Behaviour
             _band.Color = _band.Color.WithAlpha(alpha * _bandAlpha);
         }
     }
+
+    private ILevelsManager? _levels;
+
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    /// <summary>Shows the caption of the level built in place of the last, as at a first start.</summary>
+    public void LevelReplaced(ILevel level) => Start();
 }

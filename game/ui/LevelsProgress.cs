@@ -7,15 +7,16 @@ using Platform.UI;
 namespace Main.UI;
 
 /// <summary>The menu's progress strip: the player's level within its block of levels, one cell per level.</summary>
-public sealed class LevelsProgress : Behaviour
+public sealed class LevelsProgress : Behaviour, ILevelReplaced
 {
     [SerializeField] private Template? _levelsImagesTemplate = null;
     [SerializeField] private Transform? _contents = null;
     [SerializeField] private Image? _progressImage = null;
     [SerializeField] private int _levelsLenght = 5;
     [SerializeField] private Text? _levelText = null;
+    private readonly List<LevelInfoUI> _cells = new();
 
-    /// <summary>Whether the strip has been built; it is built at most once per scene load.</summary>
+    /// <summary>Whether the strip has been built; it is built at most once per level.</summary>
     public bool isInited { get; private set; }
 
     /// <summary>
@@ -39,20 +40,20 @@ public sealed class LevelsProgress : Behaviour
         for (var i = 0; i < length; i++)
         {
             var number = first + i;
-            var cell = template.Instantiate<LevelInfoUI>(contents);
+            if (i == _cells.Count)
+            {
+                _cells.Add(template.Instantiate<LevelInfoUI>(contents));
+            }
+
+            var cell = _cells[i];
             if (cell.levelText is { } text)
             {
                 text.Content = number.ToString(CultureInfo.InvariantCulture);
             }
 
-            if (number < playerLevel)
-            {
-                cell.previousObject?.SetActive(true);
-            }
-            else if (number == playerLevel)
-            {
-                cell.currentObject?.SetActive(true);
-            }
+            // A strip built again for the next level reuses its cells, so each mark is set both ways.
+            cell.previousObject?.SetActive(number < playerLevel);
+            cell.currentObject?.SetActive(number == playerLevel);
         }
 
         (_levelText ?? throw Missing(nameof(_levelText))).Content = string.Format(CultureInfo.InvariantCulture, "Level {0}", playerLevel);
@@ -62,4 +63,20 @@ public sealed class LevelsProgress : Behaviour
 
     private InvalidOperationException Missing(string field) =>
         new($"LevelsProgress on '{GameObject.Name}': {field} is not set.");
+
+    private ILevelsManager? _levels;
+
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    /// <summary>Marks the strip for the level built in place of the last.</summary>
+    public void LevelReplaced(ILevel level)
+    {
+        isInited = false;
+        if (Engine.DI.DIContainer.AsSingle<ILevelsData>() is { } data)
+        {
+            Initialize(data);
+        }
+    }
 }

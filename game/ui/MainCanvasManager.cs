@@ -4,6 +4,7 @@ using Engine;
 using Engine.Audio;
 using Engine.DI;
 using Engine.UI;
+using Main.Level;
 using Main.store;
 using Platform.Core;
 using Platform.Hosting;
@@ -15,7 +16,7 @@ namespace Main.UI;
 /// The game's canvas. It starts the level before its first frame, shows the play panel, and reloads the scene
 /// as soon as the level is completed or failed.
 /// </summary>
-public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFailed, IDependency
+public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFailed, IDependency, ILevelReplaced
 {
     private const string WinSound = "Win";
     private const string LoseSound = "Lose";
@@ -29,6 +30,7 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     [SerializeField] private float _levelCompleteSeconds = 1.8f;
 
     private IAudioManager? _audioManager;
+    private ILevelsManager? _levels;
     private readonly StepRoutine _reload;
     private readonly WaitForSeconds _reloadWait = new(0f);
     private MarketViewPanel? _market;
@@ -92,6 +94,7 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     {
         GameStatue<ILevelCompleted>.Subscribe(this);
         GameStatue<ILevelFailed>.Subscribe(this);
+        _levels = LevelReplacing.Listen(this);
         SwitchPanel(Required(_menuPanel, nameof(_menuPanel)));
     }
 
@@ -100,6 +103,17 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
     {
         GameStatue<ILevelCompleted>.Unsubscribe(this);
         GameStatue<ILevelFailed>.Unsubscribe(this);
+        LevelReplacing.Stop(ref _levels, this);
+    }
+
+    /// <summary>
+    /// Starts the level built in place of the last, as a freshly built canvas does: the menu, then the level's start and
+    /// the play panel. The canvas comes after the field and the purchases in the scene, so they have started over first.
+    /// </summary>
+    public void LevelReplaced(ILevel level)
+    {
+        SwitchPanel(Required(_menuPanel, nameof(_menuPanel)));
+        StartGame();
     }
 
     /// <summary>Looks up the sound player and starts the level before the first frame.</summary>

@@ -8,7 +8,7 @@ using Platform.UI;
 namespace Main.UI;
 
 /// <summary>The play panel: the level caption over the running level, and under it the level's name.</summary>
-public sealed class PanelPlay : Panel
+public sealed class PanelPlay : Panel, ILevelReplaced
 {
     [SerializeField] private Text? _textLevel = null;
     [SerializeField] private Text? _textName = null;
@@ -40,4 +40,13 @@ public sealed class PanelPlay : Panel
             _textName.Content = NameLine(DIContainer.AsSingle<ILevelsManager>()?.levelInfo, withSeed: false);
         }
     }
+
+    private ILevelsManager? _levels;
+
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    /// <summary>Writes the caption of the level built in place of the last.</summary>
+    public void LevelReplaced(ILevel level) => Start();
 }

@@ -103,6 +103,15 @@ public sealed class AnimationController : Behaviour
         _setOrder[index] = 0;
     }
 
+    /// <summary>Back to the default state with no trigger waiting, as the controller was built: for an object reused from a pool.</summary>
+    public void Rebind()
+    {
+        Build();
+        Array.Clear(_setOrder);
+        _takenSequence = _setSequence;
+        Enter(_default);
+    }
+
     /// <summary>The controller's place in its host's animation system while enabled; kept by the system.</summary>
     internal int SystemIndex { get; set; } = -1;
 

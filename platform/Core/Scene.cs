@@ -27,6 +27,13 @@ public sealed class Scene
     public IReadOnlyList<GameObject> RootObjects => _roots;
 
     /// <summary>
+    /// What a reload of this scene does instead of building it again, or null to build it again. A scene whose objects
+    /// can start over in place (a game that swaps its level and keeps the rest) sets it; the scene manager calls it at
+    /// the end of the frame the reload was asked in.
+    /// </summary>
+    public Action? ReloadInPlace { get; set; }
+
+    /// <summary>
     /// A new empty object named <paramref name="name"/> at the root of this scene, whichever scene is active; for
     /// objects a component makes for its own scene while another one is loading.
     /// </summary>

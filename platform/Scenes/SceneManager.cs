@@ -15,6 +15,7 @@ public sealed class SceneManager : ISceneDirectory
     private readonly ContentLibrary _content;
     private readonly Lifecycle _lifecycle;
     private string? _pendingLoad;
+    private bool _pendingReload;
 
     internal SceneManager(ServiceRegistry services)
     {
@@ -34,7 +35,13 @@ public sealed class SceneManager : ISceneDirectory
     /// <summary>The scene asked for and not loaded yet, or null.</summary>
     public string? PendingLoad => _pendingLoad;
 
-    /// <summary>Raised after a scene has been built and its components created and enabled.</summary>
+    /// <summary>
+    /// How many loads have run: scenes built and reloads done in place. It moves at the end of the frame that ran
+    /// the load, so whoever watches for a new level reads it after a frame.
+    /// </summary>
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a scene has been built and its components created and enabled, or reloaded in place.</summary>
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>Asks for the scene <paramref name="name"/> in place of the current one at the end of this frame.</summary>
@@ -51,6 +58,19 @@ public sealed class SceneManager : ISceneDirectory
         }
 
         _pendingLoad = name;
+        _pendingReload = false;
+    }
+
+    /// <summary>
+    /// Asks for the active scene again at the end of this frame: through its <see cref="Scene.ReloadInPlace"/> when it
+    /// has one, else built again from its content. A scene load asked in the same frame wins.
+    /// </summary>
+    public void ReloadActiveScene()
+    {
+        if (_pendingLoad is null)
+        {
+            _pendingReload = true;
+        }
     }
 
     /// <summary>Asks for the scene at <paramref name="buildIndex"/> of the build list (settings/Scenes.json), as <see cref="LoadScene(string)"/>.</summary>
@@ -82,13 +102,26 @@ public sealed class SceneManager : ISceneDirectory
     internal void ProcessPendingLoad()
     {
         var name = _pendingLoad;
-        if (name is null)
-        {
-            return;
-        }
-
+        var reload = _pendingReload;
         _pendingLoad = null;
-        LoadNow(name);
+        _pendingReload = false;
+        if (name is not null)
+        {
+            LoadNow(name);
+        }
+        else if (reload && ActiveScene.ReloadInPlace is { } inPlace)
+        {
+            inPlace();
+
+            // What the reload destroyed goes now, as a load's old objects do, so the next frame sees none of it.
+            _lifecycle.ProcessDestroys();
+            LoadCount++;
+            SceneLoaded?.Invoke(ActiveScene);
+        }
+        else if (reload)
+        {
+            LoadNow(ActiveScene.Name);
+        }
     }
 
     /// <summary>Destroys the current scene's objects and builds <paramref name="name"/> at once.</summary>
@@ -104,6 +137,7 @@ public sealed class SceneManager : ISceneDirectory
         var scene = new Scene(name, _services);
         ActiveScene = scene;
         _content.BuildScene(name, scene);
+        LoadCount++;
         Log.Info($"Scene '{name}' loaded");
         SceneLoaded?.Invoke(scene);
     }

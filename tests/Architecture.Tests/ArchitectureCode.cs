@@ -11,9 +11,10 @@ internal static class ArchitectureCode
             typeof(Engine.Money.MoneyManager).Assembly,
             typeof(apps.ADSManager).Assembly,
             typeof(Main.Level.Level).Assembly,
+            typeof(Examples.UpgradeExample).Assembly,
             typeof(App.Program).Assembly)
         .Build());
 
-    /// <summary>The loaded code of the engine, the framework, the integration layer, the game and the app.</summary>
+    /// <summary>The loaded code of the engine, the framework, the integration layer, the game, the examples and the app.</summary>
     public static ArchUnitNET.Domain.Architecture Value => s_Code.Value;
 }

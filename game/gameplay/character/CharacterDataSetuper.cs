@@ -3,6 +3,7 @@ using Engine.Balance;
 using Engine.Upgrade;
 using Platform.Core;
 using Platform.Physics2D;
+using Platform.Tweens;
 
 namespace Custom.Character;
 
@@ -21,6 +22,8 @@ public sealed class CharacterDataSetuper : Behaviour
     private IBalanceInfo? _damageBalance;
     private IBalanceInfo? _scaleBalance;
     private int _damage;
+    private Custom.Logic.PlayerSpawner? _pool;
+    private Action? _destroyGo;
 
     /// <summary>The ball's level; 0 on a new ball until <see cref="SetUp"/> sets it.</summary>
     public int Level => _level;
@@ -59,10 +62,64 @@ public sealed class CharacterDataSetuper : Behaviour
     /// <summary>Sets the damage from "Damage" at the ball's level, truncated toward zero.</summary>
     public void SetDamge() => _damage = (int)Curves().Damage.GetValue(_level);
 
-    /// <summary>Destroys the ball's whole object; called when a merged ball ends its flight.</summary>
-    public void DestroyGO() => Destroy(GameObject);
+    /// <summary>
+    /// Takes the ball out of play for good: back to the pool of the spawner that made it, where a purchase, a merge or
+    /// the next level takes it again, else the whole object is destroyed. Called when a merged ball ends its flight.
+    /// </summary>
+    public void DestroyGO()
+    {
+        if (_pool is { IsAlive: true } pool)
+        {
+            pool.Release(this);
+            return;
+        }
+
+        Destroy(GameObject);
+    }
+
+    /// <summary><see cref="DestroyGO"/> as one delegate made once, for a tween's completion.</summary>
+    public Action DestroyAction => _destroyGo ??= DestroyGO;
+
+    /// <summary>The spawner whose pool the ball goes back to; set by the spawner that makes it.</summary>
+    internal Custom.Logic.PlayerSpawner? Pool
+    {
+        set => _pool = value;
+    }
+
+    /// <summary>
+    /// Out of play, before the ball goes into a pool: its speed-up, trail, face loop and taps stop, its merge flight
+    /// ends. The spawner then switches the object off.
+    /// </summary>
+    internal void Release()
+    {
+        Transform.KillTweens();
+        Require<CharacterMover>().Release();
+        _emotionSetUpper?.Release();
+    }
+
+    /// <summary>
+    /// Back in play from a pool, switched on again under the spawn point: everything a new ball does before its first
+    /// frame, so a reused ball cannot be told from a new one: a dynamic body at rest, the face's default expression and
+    /// a new loop, taps, the dead-end guard's quiet time, and the launch. The spawner then sets the level.
+    /// </summary>
+    internal void Respawn()
+    {
+        if (_body is { } body)
+        {
+            body.isKinematic = false;
+            body.velocity = Vector2.Zero;
+        }
+
+        _emotionSetUpper?.Respawn();
+        Require<DeadEndGuard>().Respawn();
+        Require<CharacterMover>().Respawn();
+    }
 
     protected override void Start() => SetUp(_level);
+
+    private T Require<T>()
+        where T : Component =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"Ball '{GameObject.Name}' has no {typeof(T).Name}; expected one on the ball template's root.");
 
     private (IBalanceInfo Scale, IBalanceInfo Damage) Curves() =>
         _scaleBalance is not null && _damageBalance is not null

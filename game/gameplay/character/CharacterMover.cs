@@ -81,6 +81,29 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
         _speedable = false;
     }
 
+    /// <summary>Out of play, into its spawner's pool: the speed-up and its trail stop and taps no longer reach the ball.</summary>
+    internal void Release()
+    {
+        UnSpeed();
+        _taps?.Remove(this);
+        _taps = null;
+    }
+
+    /// <summary>
+    /// Back in play from the pool, as a new ball starts: it reacts to taps again (last in the tap walk, as a ball that
+    /// has just started), cruises at its own speed with no trail left over, and is launched.
+    /// </summary>
+    internal void Respawn()
+    {
+        _speedable = true;
+        _speedUpRoutine = null;
+        _speedScale = 1f;
+        _trailEffect?.Stop();
+        _trailEffect?.Clear();
+        JoinTaps();
+        LevelStarted();
+    }
+
     /// <summary>
     /// The speed-up: the trail plays for one second of game time, then the ball returns to its cruising speed. The
     /// ball's one speed-up routine, started again by every tap without allocating; stop the running one first.
@@ -109,10 +132,15 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
     {
         _characterDataSetuper = GetComponent<CharacterDataSetuper>();
 
-        // From its first frame on, as its own update hook would have been.
+        JoinTaps();
+        LevelStarted();
+    }
+
+    // From its first frame on, as its own update hook would have been.
+    private void JoinTaps()
+    {
         _taps = BallTaps.For(GameObject.Scene);
         _taps.Add(this);
-        LevelStarted();
     }
 
     /// <summary>A tap: twice the cruising speed for one second, unless the ball is merged away. Called by the scene's <see cref="BallTaps"/>.</summary>

@@ -51,6 +51,13 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
         MetArea();
     }
 
+    /// <summary>Back in play from a pool, as a new ball starts: the level's areas are looked up again and the quiet time starts now.</summary>
+    internal void Respawn()
+    {
+        _areas = null;
+        MetArea();
+    }
+
     void ICollisionEnter2D.OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.gameObject.GetComponentInParent<Logic.Area>() is not null)

@@ -64,6 +64,25 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
         _speedable = false;
     }
 
+    /// <summary>Out of play, into a pool: the loop and the angry burst stop and taps no longer reach the face.</summary>
+    internal void Release()
+    {
+        UnSpeed();
+        StopCoroutine(_randomRoutine);
+        _randomRoutine = null;
+        _taps?.Remove(this);
+        _taps = null;
+    }
+
+    /// <summary>Back in play from a pool, as a new face starts: the default expression, taps reach it again (last in the walk), a new loop.</summary>
+    internal void Respawn()
+    {
+        _speedable = true;
+        _speedUpRoutine = null;
+        Controller.Rebind();
+        Start();
+    }
+
     /// <summary>
     /// The expression loop: "Sad" or "Smile" with even odds, then a pause of <c>_timeBetweenEmotions</c> to 10 seconds.
     /// The face's one loop, started again without allocating; stop the running one first.

@@ -17,7 +17,7 @@ namespace Custom.Feedback;
 /// the area's colour when it is taken (kept inside the field, drawn under the interface), coins that fly from it
 /// to the coin counter, and a pop of a price after a purchase. It also adds up the coins the level has paid.
 /// </summary>
-public sealed class LevelFeedback : Behaviour, IDependency
+public sealed class LevelFeedback : Behaviour, IDependency, ILevelReplaced
 {
     [SerializeField] private Canvas? _canvas = null;
     [SerializeField] private RectTransform? _layer = null;
@@ -455,4 +455,13 @@ public sealed class LevelFeedback : Behaviour, IDependency
         var screen = camera.WorldToScreenPoint(world);
         return _canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
     }
+
+    private ILevelsManager? _levels;
+
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    /// <summary>The next level has earned nothing yet.</summary>
+    public void LevelReplaced(ILevel level) => _levelCoins = 0;
 }

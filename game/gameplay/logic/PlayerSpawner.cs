@@ -8,6 +8,8 @@ using Engine.DI;
 using Engine.Money;
 using Engine.Upgrade;
 using Engine.Stats;
+using Main.Level;
+using Platform.Hosting;
 using Main.Stats;
 using Platform.Content;
 using Platform.Core;
@@ -28,7 +30,7 @@ namespace Custom.Logic;
 /// ends a second later: a scene that ends during that second then loses nothing, and the next start restores the
 /// merged ball. <see cref="OwnedBalls"/> counts a merge in flight as its result, so it always equals the saved count.
 /// </remarks>
-public sealed class PlayerSpawner : Behaviour, IDependency
+public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
 {
     private const string UpgradeName = "UpgradeSpawn";
     private const float MergeFlightSeconds = 1f;
@@ -41,8 +43,6 @@ public sealed class PlayerSpawner : Behaviour, IDependency
 
     // Balls do not collide with each other, but bodies created at the very same point stall the broad phase.
     private const float SpawnJitter = 0.05f;
-
-    private static readonly WaitForSeconds s_MergeFlight = new(MergeFlightSeconds);
 
     [SerializeField] private Button? _button = null;
     [SerializeField] private Template? _playerTemplate = null;
@@ -61,6 +61,13 @@ public sealed class PlayerSpawner : Behaviour, IDependency
     private int _shownPrice = PriceDisplay.None;
     private float _speedScale = 1f;
     private LevelFeedback? _feedback;
+    private ILevelsManager? _levels;
+
+    // Balls out of play (merged away, or of the last level) wait here for the next purchase, merge or level.
+    private readonly Stack<CharacterDataSetuper> _pool = new();
+    private readonly List<CharacterDataSetuper> _flying = new();
+    private readonly List<(int Level, double Due)> _mergesDue = new();
+    private Transform? _poolRoot;
 
     /// <summary>Creates the spawner with no groups; the first frame builds them.</summary>
     public PlayerSpawner()
@@ -137,7 +144,6 @@ public sealed class PlayerSpawner : Behaviour, IDependency
             return;
         }
 
-        StartCoroutine(CreateEnum(level + 1));
         var balls = _charctersMergeInfos[level].CharacterData;
         var target = SpawnPoint.Position;
         for (var i = 0; i < 3; i++)
@@ -150,7 +156,8 @@ public sealed class PlayerSpawner : Behaviour, IDependency
                 body.velocity = Vector2.Zero;
             }
 
-            ball.Transform.MoveTo(target, MergeFlightSeconds, Ease.Linear).OnComplete(ball.DestroyGO);
+            _flying.Add(ball);
+            ball.Transform.MoveTo(target, MergeFlightSeconds, Ease.Linear).OnComplete(ball.DestroyAction);
         }
 
         balls.RemoveRange(0, 3);
@@ -158,20 +165,63 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         counts[level] -= 3;
         counts[level + 1] += 1;
         SetInFlight(level + 1, +1);
+        _mergesDue.Add((level + 1, this.Host.Time.TimeAsDouble + MergeFlightSeconds));
     }
 
-    /// <summary>The merged ball: after the flight second it appears at the spawn point as a ball of <paramref name="level"/>.</summary>
-    public IEnumerator CreateEnum(int level)
+    /// <summary>Back into the pool, switched off: a merged ball at the end of its flight, or every ball when the level is replaced.</summary>
+    internal void Release(CharacterDataSetuper ball)
     {
-        yield return s_MergeFlight;
-        var ball = CreateBall();
-        ball.SetUp(level);
-        Launch(ball);
-        GroupAt(level).CharacterData.Add(ball);
-        _feedback?.PopBall(ball.Transform);
+        ball.Release();
+        _flying.Remove(ball);
+        ball.GameObject.SetActive(false);
+        ball.Transform.SetParent(PoolRoot, worldPositionStays: false);
+        _pool.Push(ball);
+    }
 
-        // Counted when the merge started.
-        SetInFlight(level, -1);
+    /// <summary>
+    /// The next level is in place of the last: every ball goes back to the pool (a merge in flight was counted when it
+    /// started) and the saved counts are restored from it, at the new spawn point, as a freshly built spawner does;
+    /// the speed bought in the last level is gone.
+    /// </summary>
+    public void LevelReplaced(ILevel level)
+    {
+        _mergesDue.Clear();
+        _mergesInFlight.Clear();
+        while (_flying.Count > 0)
+        {
+            Release(_flying[^1]);
+        }
+
+        foreach (var group in _charctersMergeInfos)
+        {
+            foreach (var ball in group.CharacterData)
+            {
+                Release(ball);
+            }
+        }
+
+        _charctersMergeInfos.Clear();
+        _speedScale = 1f;
+        Restore();
+    }
+
+    // The merged ball: after the flight second it appears at the spawn point as a ball of its level.
+    private void LandMerges()
+    {
+        var now = this.Host.Time.TimeAsDouble;
+        while (_mergesDue.Count > 0 && now >= _mergesDue[0].Due)
+        {
+            var level = _mergesDue[0].Level;
+            _mergesDue.RemoveAt(0);
+            var ball = CreateBall();
+            ball.SetUp(level);
+            Launch(ball);
+            GroupAt(level).CharacterData.Add(ball);
+            _feedback?.PopBall(ball.Transform);
+
+            // Counted when the merge started.
+            SetInFlight(level, -1);
+        }
     }
 
     /// <summary>
@@ -202,7 +252,16 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
         _priceBalance = UpgradeLookup.Curve(_upgradeObject, "SpawnPrice", this);
         _feedback = DIContainer.AsSingle<LevelFeedback>();
+        Restore();
+    }
 
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    // The saved counts, in level order, oldest first within a level.
+    private void Restore()
+    {
         var counts = Counts;
         var levels = counts.Count;
         var left = MaxRestoredBalls;
@@ -230,6 +289,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency
             return; // the first frame failed and said why
         }
 
+        LandMerges();
         _price = (int)_priceBalance.GetValue(_upgradeObject!.Level);
         PriceDisplay.Refresh(_priceText!, _button!, _price, ref _shownPrice, _moneyManager!.totalCoins >= _price);
     }
@@ -252,12 +312,44 @@ public sealed class PlayerSpawner : Behaviour, IDependency
         mover.LevelStarted();
     }
 
+    // A ball from the pool when it holds one, else a new one from the template; either way at the spawn point.
     private CharacterDataSetuper CreateBall()
     {
-        var template = Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
-        var ball = template.Instantiate<CharacterDataSetuper>(SpawnPoint);
+        CharacterDataSetuper ball;
+        if (_pool.TryPop(out var pooled))
+        {
+            ball = pooled;
+            ball.Transform.SetParent(SpawnPoint, worldPositionStays: false);
+            ball.Transform.LocalPosition = Vector3.Zero;
+            ball.GameObject.SetActive(true);
+            ball.Respawn();
+        }
+        else
+        {
+            var template = Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
+            ball = template.Instantiate<CharacterDataSetuper>(SpawnPoint);
+            ball.Pool = this;
+        }
+
         ball.Transform.LocalPosition += new Vector3(GameRandom.Range(-SpawnJitter, SpawnJitter), GameRandom.Range(-SpawnJitter, SpawnJitter), 0f);
         return ball;
+    }
+
+    // Pooled balls wait switched off under an object of their own, out of the spawn point's children.
+    private Transform PoolRoot
+    {
+        get
+        {
+            if (_poolRoot is null)
+            {
+                var root = GameObject.Scene.CreateGameObject("Ball Pool");
+                root.Transform.SetParent(Transform, worldPositionStays: false);
+                root.SetActive(false);
+                _poolRoot = root.Transform;
+            }
+
+            return _poolRoot;
+        }
     }
 
     // The group of a level past the last one is created on first use, as its count is.

@@ -5,6 +5,7 @@ using Engine.Stats;
 using Main.Stats;
 using Platform.Core;
 using Platform.UI;
+using Main.Level;
 
 namespace Custom.Logic;
 
@@ -17,7 +18,7 @@ namespace Custom.Logic;
 /// The cap keeps the fastest ball, sped up by a tap, moving less than the smallest ball's radius per physics step, so
 /// no ball passes through the zero-thickness border between two steps.
 /// </remarks>
-public sealed class SpeedControl : Behaviour, IDependency
+public sealed class SpeedControl : Behaviour, IDependency, ILevelReplaced
 {
     // What the price text holds once it shows "Max"; no price equals it.
     private const int MaxShown = PriceDisplay.None + 1;
@@ -113,4 +114,13 @@ public sealed class SpeedControl : Behaviour, IDependency
             _button.Interactable = false;
         }
     }
+
+    private ILevelsManager? _levels;
+
+    protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
+
+    /// <summary>The next level starts at speed level 0 again, as in a freshly built scene.</summary>
+    public void LevelReplaced(ILevel level) => _level = 0;
 }

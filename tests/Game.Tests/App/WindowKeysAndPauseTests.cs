@@ -100,7 +100,7 @@ public sealed class WindowKeysAndPauseTests : IDisposable
         GameSetup.Configure(host);
         host.Start("Loading");
         host.Step(3);
-        var scene = host.Scenes.ActiveScene;
+        var loads = host.Scenes.LoadCount;
         var market = host.Scenes.FindFirstObjectByType<MarketViewPanel>()!;
         market.Show();
         var store = market.currentPanelView!.store!;
@@ -113,7 +113,7 @@ public sealed class WindowKeysAndPauseTests : IDisposable
         // the roll has granted its skin, in the level it began in.
         market.Hide();
         Engine.DI.DIContainer.AsSingle<Engine.IMakeCompleted>()!.MakeCompleted();
-        for (var frame = 0; host.Scenes.ActiveScene == scene; frame++)
+        for (var frame = 0; host.Scenes.LoadCount == loads; frame++)
         {
             Assert.True(frame < 60 * 15, "the level never reloaded");
             host.Step();

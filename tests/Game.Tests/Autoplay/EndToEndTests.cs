@@ -51,11 +51,11 @@ public sealed class EndToEndTests
                 Assert.Equal(1, completed.playerLevel);
                 Assert.True(host.GetSystem<AutoplayBot>()!.Count(BotAction.Ball) > 0);
 
-                // The completion shows its banner for a moment, then reloads the scene; its injector builds the next
-                // level of the catalogue.
+                // The completion shows its banner for a moment, then the next level of the catalogue is built in place
+                // of the first, in the same scene.
                 host.StepSeconds(2);
                 host.Step(2);
-                Assert.NotSame(firstScene, host.Scenes.ActiveScene);
+                Assert.Same(firstScene, host.Scenes.ActiveScene);
                 Assert.Equal("Main", host.Scenes.ActiveScene.Name);
                 Assert.Equal((2, 1), (DIContainer.AsSingle<ILevelsData>()!.playerLevel, DIContainer.AsSingle<ILevelsData>()!.idLevel));
                 Assert.NotEqual(firstLevel, LevelName());

@@ -19,7 +19,7 @@ public sealed class GameManagerTests : IDisposable
     public GameManagerTests()
     {
         var scenes = Directory.CreateDirectory(Path.Combine(_root.FullName, "scenes"));
-        File.WriteAllText(Path.Combine(scenes.FullName, "Play.json"), """{ "objects": [{ "name": "Game", "components": [{ "$type": "GameManager" }] }] }""");
+        File.WriteAllText(Path.Combine(scenes.FullName, "Play.json"), """{ "objects": [{ "name": "Game", "components": [{ "$type": "Main.LevelGameManager" }] }] }""");
         _host = new HeadlessHost(new HostOptions { ContentRoot = _root.FullName }) { FrameDelta = 0.0625 };
         _host.Start("Play");
         EventsLogger.AddEvent(_backend);

@@ -10,9 +10,9 @@ internal static class NextLevel
     /// <summary>Returns after the frame whose end loaded the next level: the next step is that level's first frame.</summary>
     public static void Complete(HeadlessHost host)
     {
-        var scene = host.Scenes.ActiveScene;
+        var load = host.Scenes.LoadCount;
         DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
-        for (var frame = 0; host.Scenes.ActiveScene == scene; frame++)
+        for (var frame = 0; host.Scenes.LoadCount == load; frame++)
         {
             Assert.True(frame < 60 * 10, "the next level did not load within ten seconds of the completion");
             host.Step();

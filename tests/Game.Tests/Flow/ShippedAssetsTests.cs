@@ -86,8 +86,8 @@ public sealed class ShippedAssetsTests
         money.RemoveMoney(1);
         host.Store.Flush();
         Assert.Equal(MoneyExtension.UnlockedCoins - 1, Saved(host, "money", "totalMoney"));
-        // The game's money, skin store and four upgrades, and the examples scene's own money and upgrade.
-        Assert.Equal(8, AssetsPreparation.UnlockAll(host.Content));
+        // The game's money, skin store and four upgrades, and the examples scene's own money, store and upgrade.
+        Assert.Equal(9, AssetsPreparation.UnlockAll(host.Content));
     }
 
     private static IUpgradable Upgrade(string name) => DIContainer.WhereLast<IUpgradable>(u => u.Name == name);

@@ -10,10 +10,10 @@ namespace Game.Tests.Flow;
 public sealed class UnloadedSceneTests
 {
     [Fact]
-    public void After_a_few_levels_nothing_of_the_first_level_scene_is_reachable_and_no_listener_list_grows()
+    public void After_a_few_levels_nothing_of_the_first_level_is_reachable_nor_the_scene_once_another_loads_and_no_listener_list_grows()
     {
         using var host = new HeadlessHost(new HostOptions { Seed = 5 });
-        var first = StartAndRemember(host);
+        var (scene, level) = StartAndRemember(host);
 
         PlayLevels(host, 2);
         var sizes = ListSizes();
@@ -21,7 +21,13 @@ public sealed class UnloadedSceneTests
 
         Assert.Equal(sizes, ListSizes());
         Collect();
-        Assert.False(first.IsAlive, "the first level's scene is still reachable after five more levels");
+        Assert.False(level.IsAlive, "the first level is still reachable after five more levels");
+
+        // The levels were built in place; a scene load ends the scene, with the balls its spawner kept in its pool.
+        host.Scenes.LoadScene("Loading");
+        host.Step(3);
+        Collect();
+        Assert.False(scene.IsAlive, "the main scene is still reachable after it was unloaded");
     }
 
     private static void PlayLevels(HeadlessHost host, int count)
@@ -43,13 +49,13 @@ public sealed class UnloadedSceneTests
             + $"stores {stores.Count} [{string.Join(",", stores.Select(s => s.OnProductUpdated.SubscriberCount))}]";
     }
 
-    // Outside the test's frame, so no temporary of the test keeps the scene.
+    // Outside the test's frame, so no temporary of the test keeps the scene or the level.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static WeakReference StartAndRemember(HeadlessHost host)
+    private static (WeakReference Scene, WeakReference Level) StartAndRemember(HeadlessHost host)
     {
         host.Start("Loading");
         host.Step(2);
-        return new WeakReference(host.Scenes.ActiveScene);
+        return (new WeakReference(host.Scenes.ActiveScene), new WeakReference(DIContainer.AsSingle<Main.Level.ILevelsManager>()!.level!.GameObject));
     }
 
     private static void Collect()

@@ -96,8 +96,9 @@ public sealed class SpawnerTests
         Assert.Equal(3, spawner.CharctersMergeInfos[1].CharacterData.Count);
         arena.Host.StepSeconds(0.55);
 
-        Assert.All(restored, ball => Assert.False(ball.IsAlive));
+        // The three are out of play, in the spawner's pool (or back from it as the merged ball).
         var level1 = spawner.CharctersMergeInfos[1].CharacterData;
+        Assert.All(restored.Except(level1), ball => Assert.False(ball.GameObject.ActiveInHierarchy));
         Assert.Equal(4, level1.Count);
         Assert.Equal(1, level1[3].Level);
         Assert.Equal(5f, Arena.Speed(level1[3]), 2);

@@ -21,7 +21,7 @@ public sealed class InjectorTests : IDisposable
             {
               "name": "Injector",
               "components": [{
-                "$type": "Main.DI.MonoInjector",
+                "$type": "Engine.Injectors.MonoInjector",
                 "_soInjector": { "$asset": "SO Injector" },
                 "m_Dependencies": [{ "$ref": "early" }, { "$ref": "service" }, { "$asset": "Plain" }]
               }]

@@ -3,7 +3,7 @@ namespace Game.Tests.Screens;
 /// <summary>Small scenes around one screen each, on the shipped injector asset and templates.</summary>
 internal static class Scenes
 {
-    private const string Injector = """{"name": "Injector", "components": [{"$type": "Main.DI.MonoInjector", "_soInjector": {"$asset": "SO Injector"}, "m_Dependencies": []}]}""";
+    private const string Injector = """{"name": "Injector", "components": [{"$type": "Engine.Injectors.MonoInjector", "_soInjector": {"$asset": "SO Injector"}, "m_Dependencies": []}]}""";
 
     public const string Strip = """
         {"objects": [{"name": "UI", "components": [{"$type": "Platform.UI.Canvas"}], "children": [

@@ -34,7 +34,7 @@ public sealed class ShippedSoundsTests
     }
 
     [Fact]
-    public void The_win_plays_on_through_the_reload_that_completion_starts_while_the_scenes_own_sounds_end_with_it()
+    public void The_win_plays_on_through_the_level_change_and_through_a_scene_load_that_ends_the_scenes_own_sounds()
     {
         Log.ConsoleEnabled = false;
         using var host = new HeadlessHost(new HostOptions { Seed = 1 });
@@ -47,8 +47,16 @@ public sealed class ShippedSoundsTests
         Main.GameScenes.ReloadScene(host.Scenes, false);
         host.Step(6);
 
+        // The next level starts in the same scene: what plays plays out.
         var win = Assert.Single(host.Audio.Voices, v => v.clip!.Name == "Win Sound");
         Assert.InRange(win.time, 0.08f, 0.1f);
+        Assert.Single(host.Audio.Voices, v => v.clip!.Name == "Area Taken Sound");
+        Assert.Single(host.Audio.Voices, v => v.clip!.Name == "Music Loop");
+
+        host.Scenes.LoadScene("Main");
+        host.Step(6);
+        win = Assert.Single(host.Audio.Voices, v => v.clip!.Name == "Win Sound");
+        Assert.InRange(win.time, 0.18f, 0.2f);
         Assert.DoesNotContain(host.Audio.Voices, v => v.clip!.Name == "Area Taken Sound");
         Assert.Single(host.Audio.Voices, v => v.clip!.Name == "Music Loop");
     }

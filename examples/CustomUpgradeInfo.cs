@@ -3,9 +3,9 @@ using Platform.Content;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Main.Upgrade;
+namespace Examples;
 
-/// <summary>The game's upgrade stage: its picture and the object shown while the stage is current.</summary>
+/// <summary>The examples' upgrade stage: its picture and the object shown while the stage is current.</summary>
 public sealed class CustomUpgradeInfo : UpgradeInfo
 {
     /// <summary>The picture of the stage.</summary>
