@@ -181,7 +181,11 @@ public sealed class LabSession
         figures.TimePerLevel(reports, first.Checks);
         figures.CoinsOverTime(first);
         figures.IncomePerMinute(reports);
-        figures.Prices(curves, first);
+        if (curves.Count > 0)
+        {
+            figures.Prices(curves, first);
+        }
+
         figures.MinutesOfIncome(curves, first);
         figures.PurchaseMix(first);
         if (plan.Sweep is { } sweep)

@@ -51,7 +51,7 @@ public static class Program
     // The lab plays the game as it is in the repository now: the app is built first when a source changed.
     private static Task<string> BuildAppAsync()
     {
-        var root = RepositoryRoot() ?? throw new InvalidOperationException("Cannot find the repository (BounceSiege.slnx) above the current folder: give --game the game's .dll.");
+        var root = RepositoryRoot() ?? throw new InvalidOperationException("No game to play: give --game the game's .dll or executable (only in the Bounce Siege repository does the lab build and play that game by itself).");
         return AppBuild.EnsureAsync(root, Console.Error);
     }
 

@@ -44,6 +44,15 @@ dotnet test Orbits.slnx --no-build >"$place/test.txt" 2>&1 || { cat "$place/test
 grep -E "Passed!" "$place/test.txt"
 echo "the game of docs/MAKING-A-GAME.md builds, runs headless and passes its tests"
 
+# The guide's balance check: its commands, run in the game as a reader types them, with the balance lab installed as
+# a tool from the same feed (a global tool of the private home, on the PATH as the installer asks).
+export PATH="$DOTNET_CLI_HOME/.dotnet/tools:$PATH"
+awk -v NAME=Orbits -f "$repo/templates/guide-commands.awk" "$repo/docs/MAKING-A-GAME.md" >"$place/lab.sh"
+start=$SECONDS
+bash -e "$place/lab.sh" >"$place/lab.txt" 2>&1 || { cat "$place/lab.txt"; echo "the guide's balance check fails"; exit 1; }
+grep -E "^Bounds: " "$place/lab.txt"
+echo "the guide's balance check installs the lab from the feed and the game holds its bounds ($((SECONDS - start)) s)"
+
 # The examples, copied as a game maker would (examples/README.md): their folder beside the game's, their content into
 # the game's, one project reference; built against the packages alone.
 mkdir -p src/Orbits/content/assets src/Orbits/content/templates src/Orbits/content/scenes

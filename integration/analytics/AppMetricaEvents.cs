@@ -15,15 +15,18 @@ public sealed class AppMetricaEvents : IEvent, IApplicationPause
     private readonly Func<bool> _isNetworkReachable;
     private bool m_ActualPauseStatus;
 
-    /// <summary>Activates the service with the settings, subscribes to the log's exceptions if asked, and resumes the session.</summary>
-    public AppMetricaEvents(AppMetricaInfo info, IAppMetricaClient client, Func<bool> isNetworkReachable)
+    /// <summary>
+    /// Activates the service with the settings and <paramref name="apiKey"/> (the settings' key, or the one the
+    /// environment gives in its place), subscribes to the log's exceptions if asked, and resumes the session.
+    /// </summary>
+    public AppMetricaEvents(AppMetricaInfo info, string apiKey, IAppMetricaClient client, Func<bool> isNetworkReachable)
     {
         m_Info = info ?? throw new ArgumentNullException(nameof(info));
         m_Metrica = client ?? throw new ArgumentNullException(nameof(client));
         _isNetworkReachable = isNetworkReachable ?? throw new ArgumentNullException(nameof(isNetworkReachable));
 
         var configuration = new AppMetricaConfiguration(
-            ApiKeys.Resolve(m_Info.ApiKey, ApiKeys.AppMetricaVariable),
+            apiKey ?? throw new ArgumentNullException(nameof(apiKey)),
             m_Info.SessionTimeoutSec,
             m_Info.Logs,
             m_Info.HandleFirstActivationAsUpdate,

@@ -3,7 +3,7 @@ namespace apps.analytics;
 /// <summary>The AppMetrica settings, authored inside the integration settings asset.</summary>
 public sealed class AppMetricaInfo
 {
-    /// <summary>The application key; BOUNCE_SIEGE_APPMETRICA_KEY in the environment takes its place when set.</summary>
+    /// <summary>The application key; the game's PREFIX_APPMETRICA_KEY in the environment (see <see cref="ApiKeys"/>) takes its place when set.</summary>
     public string ApiKey = string.Empty;
 
     /// <summary>Forward exceptions of the debug log to the service as errors.</summary>

@@ -74,6 +74,7 @@ public static class AppsIntegration
         // The persistent helper is made in the running host's scene: the integration takes that host's folder and clock.
         var host = _objectHelper!.Host;
         var services = AnalyticsServices.Create(settings.analyticsClient, host.DataPath, settings.networkReachable);
+        var identity = host.Options.Identity;
 
         if (settings.integrateADS)
         {
@@ -89,7 +90,7 @@ public static class AppsIntegration
 
         if (settings.integrateTenjin)
         {
-            var tenjin = new TenjinManager(ApiKeys.Resolve(settings.tenjinApiKey, ApiKeys.TenjinVariable), services.Tenjin);
+            var tenjin = new TenjinManager(ApiKeys.Resolve(settings.tenjinApiKey, ApiKeys.TenjinVariable(identity)), services.Tenjin);
             EventsLogger.AddEvent(tenjin);
             s_ApplicationsPause.Add(tenjin);
         }
@@ -105,7 +106,8 @@ public static class AppsIntegration
         if (settings.integrateAppMetrica)
         {
             var reachable = services.IsNetworkReachable;
-            var appMetrica = new AppMetricaEvents(settings.appMetricaInfo, services.AppMetrica, () => reachable);
+            var appMetricaKey = ApiKeys.Resolve(settings.appMetricaInfo.ApiKey, ApiKeys.AppMetricaVariable(identity));
+            var appMetrica = new AppMetricaEvents(settings.appMetricaInfo, appMetricaKey, services.AppMetrica, () => reachable);
             EventsLogger.AddEvent(appMetrica);
             s_ApplicationsPause.Add(appMetrica);
             s_Applications.Add(appMetrica);

@@ -38,7 +38,7 @@ public sealed class AppsSettings : DataAsset
 
     public bool integrateTenjin = true;
 
-    /// <summary>The Tenjin API key; BOUNCE_SIEGE_TENJIN_KEY in the environment takes its place when set. None is built in.</summary>
+    /// <summary>The Tenjin API key; the game's PREFIX_TENJIN_KEY in the environment (see <see cref="ApiKeys"/>) takes its place when set. None is built in.</summary>
     public string tenjinApiKey = string.Empty;
 
     /// <summary>Register the debug backend, which writes every event to the debug log.</summary>

@@ -9,7 +9,8 @@ namespace Lab.Report;
 /// <summary>
 /// The price curves of the purchase buttons as the game uses them: the upgrades' curves read from the game's own
 /// content through the content library and the injector asset, priced the way the buttons price them (truncated
-/// to whole coins). Speed has no curve asset; its prices are the ones the runs paid.
+/// to whole coins). Speed has no curve asset; its prices are the ones the runs paid. A game without that injector
+/// asset (any game but Bounce Siege) has no curves here, and the report goes without the price plot.
 /// </summary>
 public static class PriceCurves
 {
@@ -26,14 +27,24 @@ public static class PriceCurves
     /// <summary>
     /// The curves of the game whose content lies in <paramref name="contentRoot"/> with the content changes
     /// <paramref name="settings"/> made, from level 1 to <paramref name="maxLevel"/>, and the speed prices paid in
-    /// <paramref name="data"/>.
+    /// <paramref name="data"/>; none when the content has no injector asset.
     /// </summary>
     /// <exception cref="InvalidOperationException">An upgrade or a curve is missing from the content; the message names it.</exception>
     public static IReadOnlyList<PriceCurve> Load(string contentRoot, int maxLevel, LabData data, IReadOnlyList<string> settings)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(settings);
+        if (!Directory.Exists(contentRoot))
+        {
+            return [];
+        }
+
         var content = new ContentLibrary(contentRoot);
+        if (!content.AssetExists(InjectorAsset))
+        {
+            return [];
+        }
+
         foreach (var setting in settings)
         {
             content.Override(ContentOverride.Parse(setting));

@@ -25,6 +25,9 @@ public sealed class ContentLibrary
     private Dictionary<string, string>? _templateFiles;
     private string[]? _buildScenes;
 
+    // The layers file as read at start, null without one: an edit that changes it cannot take effect until a restart.
+    private string? _layersText;
+
     // The text of every file read, as last accepted, while edits may be refused: a refused edit keeps the text before it.
     private Dictionary<string, string>? _accepted;
 
@@ -214,7 +217,9 @@ public sealed class ContentLibrary
     /// Reads the changed <paramref name="relativeFiles"/> again (paths under the root). A template takes its new text in
     /// place, so whatever holds it builds the new version; a loaded data asset takes the authored fields whose text
     /// changed and hears it loaded again, keeping every other field as it is (its persisted values among them); a scene
-    /// is built from the new text at its next load; a file removed keeps what was read of it. All or nothing: the first
+    /// is built from the new text at its next load; the build list (settings/Scenes.json) is read again whole; an edit
+    /// that changes the layers (settings/Layers.json) is refused, as they are read at start; a file removed keeps what
+    /// was read of it. All or nothing: the first
     /// file that fails puts the others back and throws. Answers the undo, which puts texts, templates and fields back.
     /// </summary>
     /// <exception cref="ContentException">A file is not valid content; nothing has changed.</exception>
@@ -329,7 +334,11 @@ public sealed class ContentLibrary
 
         using (document)
         {
-            if (folder == "assets")
+            if (folder == "settings")
+            {
+                ReadSettingAgain(full, document, undo);
+            }
+            else if (folder == "assets")
             {
                 AddToIndex(AssetFiles, name, full, undo);
                 if (_assets.TryGetValue(name, out var asset))
@@ -338,6 +347,34 @@ public sealed class ContentLibrary
                 }
             }
         }
+    }
+
+    // The build list holds nothing of the save and nothing built from it lives on, so it is read again whole. The layers
+    // are another matter: every object already built, the objects kept across loads among them, and the physics' masks
+    // hold layer indexes read at start, so a changed name or pair would quietly change what they are and meet.
+    private void ReadSettingAgain(string full, JsonDocument document, List<Action> undo)
+    {
+        switch (Path.GetFileName(full))
+        {
+            case "Scenes.json":
+                var before = _buildScenes;
+                _buildScenes = LoadBuildScenes();
+                undo.Add(() => _buildScenes = before);
+                break;
+            case "Layers.json" when !SameLayers(document):
+                throw new ContentException(Relative(full), "$", "the layers and the pairs that do not collide are read at start: restart the game to use this edit");
+        }
+    }
+
+    private bool SameLayers(JsonDocument edited)
+    {
+        if (_layersText is null)
+        {
+            return false;
+        }
+
+        using var atStart = JsonDocument.Parse(_layersText, s_JsonOptions);
+        return JsonElement.DeepEquals(atStart.RootElement, edited.RootElement);
     }
 
     private void AddToIndex(Dictionary<string, string> index, string name, string full, List<Action> undo)
@@ -580,7 +617,8 @@ public sealed class ContentLibrary
             return;
         }
 
-        using var document = Parse(file);
+        _layersText = ReadText(file);
+        using var document = ParseText(file, _layersText);
         var reader = new ContentReader(Relative(file), null);
         if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("layers", out var layers))
         {

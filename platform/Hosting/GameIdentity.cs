@@ -18,6 +18,19 @@ public sealed record GameIdentity
     /// <summary>The environment variable that names the data directory when no option does, or null for none.</summary>
     public string? DataVariable { get; init; }
 
+    /// <summary>
+    /// The prefix of the game's other environment variables (the integration layer's keys are PREFIX_TENJIN_KEY and
+    /// PREFIX_APPMETRICA_KEY): when not given, the data folder in capitals with "_" for every character that is not a
+    /// letter or a digit ("bounce-siege" gives BOUNCE_SIEGE), so two games read apart variables.
+    /// </summary>
+    public string VariablePrefix
+    {
+        get => _variablePrefix ?? string.Concat(DataFolder.Select(c => char.IsAsciiLetterOrDigit(c) ? char.ToUpperInvariant(c) : '_'));
+        init => _variablePrefix = value;
+    }
+
+    private readonly string? _variablePrefix;
+
     /// <summary>The width of the screen the content is designed for, in design pixels.</summary>
     public int DesignWidth { get; init; } = 1080;
 
@@ -47,6 +60,11 @@ public sealed record GameIdentity
         if (DataVariable is { } variable && (variable.Length == 0 || variable.Contains('=', StringComparison.Ordinal)))
         {
             throw new ArgumentException($"The game's DataVariable '{variable}' is not an environment variable name.");
+        }
+
+        if (VariablePrefix.Length == 0 || !VariablePrefix.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+        {
+            throw new ArgumentException($"The game's VariablePrefix '{VariablePrefix}' is not a plain variable name (letters, digits and '_').");
         }
 
         if (DesignWidth < 16 || DesignHeight < 16 || DesignWidth > 16384 || DesignHeight > 16384)

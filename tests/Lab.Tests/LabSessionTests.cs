@@ -121,6 +121,26 @@ public sealed class LabSessionTests : IDisposable
         Assert.Contains("2 runs (2 seeds) × 2 levels", File.ReadAllText(Path.Combine(_folder, "report.md")), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task Another_game_is_reported_by_its_own_kinds_without_price_curves_and_its_bad_file_fails_its_run_naming_the_field()
+    {
+        var bounds = Path.Combine(_folder, "bounds.txt");
+        File.WriteAllText(bounds, "level 1: purchases.hat min at least 2\nby level 1: purchases.* min at least 1\n");
+        var content = Directory.CreateDirectory(Path.Combine(_folder, "content")).FullName;
+        var error = new StringWriter();
+        var output = new StringWriter();
+        var session = new LabSession(new OtherGame(), content, TimeProvider.System, output, error);
+
+        var exit = await session.RunAsync(LabOptions.Parse(["--seeds", "3", "--levels", "1", "--out", Path.Combine(_folder, "out"), "--check", bounds]), CancellationToken.None);
+
+        Assert.Equal(LabSession.RunFailed, exit);
+        Assert.Matches(@"seed 3: .*seed-3\.json: levels\[0\]\.time: not a statistics file: The JSON property 'time' could not be mapped", error.ToString());
+        Assert.Contains("Bounds: all 3 checks hold.", output.ToString(), StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_folder, "out", "prices.png")));
+        Assert.True(File.Exists(Path.Combine(_folder, "out", "purchases.png")));
+        Assert.Contains("| · hat |", File.ReadAllText(Path.Combine(_folder, "out", "report.md")), StringComparison.Ordinal);
+    }
+
     private static ProcessLauncher Launcher => new(GameCommand.For(Path.Combine(AppContext.BaseDirectory, "FakeGame.dll")), TimeProvider.System);
 
     private static LabSession Session(TextWriter output, TextWriter error) => new(
@@ -129,6 +149,21 @@ public sealed class LabSessionTests : IDisposable
         TimeProvider.System,
         output,
         error);
+
+    /// <summary>A game of hats and scarves, written as its process would; its third seed misspells a field.</summary>
+    private sealed class OtherGame : ISeedLauncher
+    {
+        public Task<SeedOutcome> RunAsync(SeedJob job, CancellationToken cancellationToken)
+        {
+            var seconds = job.Seed == 3 ? "\"time\": 30" : "\"seconds\": 30";
+            File.WriteAllText(job.StatsFile, $$"""
+                {"seed": {{job.Seed}}, "levels": [{"level": 1, "outcome": "Completed", {{seconds}}, "playedSeconds": 30, "purchases": [
+                    {"kind": "Hat", "price": 5, "seconds": 3, "level": 1}, {"kind": "Hat", "price": 6, "seconds": 9, "level": 2},
+                    {"kind": "Scarf", "price": 9, "seconds": 20, "level": 1}]}]}
+                """);
+            return Task.FromResult(new SeedOutcome(0, "", 0.1));
+        }
+    }
 
     /// <summary>Plays through another launcher and stops the session, as Ctrl+C does, once some runs have finished.</summary>
     private sealed class StoppingLauncher(ISeedLauncher inner, CancellationTokenSource stop, int after) : ISeedLauncher

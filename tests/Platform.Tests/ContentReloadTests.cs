@@ -13,6 +13,8 @@ public sealed class ContentReloadTests
     private static string Box(string name, string size = "[1, 1]") =>
         $$"""{"name": "{{name}}", "components": [{"$type": "Platform.Rendering.ShapeRenderer", "Shape": "Box", "Size": {{size}}}]}""";
 
+    private const string Layers = """{"layers": ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI", "Ball"], "ignoreCollisions": [["Ball", "Ball"]]}""";
+
     private const string Probe = """{"$type": "Platform.Tests.Support.ProbeSettings", "Count": 1, "Label": "authored"}""";
 
     private static (TempContent Content, HeadlessHost Host, ContentReloader Reloader) Watched()
@@ -21,7 +23,10 @@ public sealed class ContentReloadTests
             .Write("scenes/Main.json", Scene)
             .Write("templates/Box.json", Box("Box"))
             .Write("levels/Other.json", Box("Other"))
-            .Write("assets/Probe.json", Probe);
+            .Write("assets/Probe.json", Probe)
+            .Write("scenes/Second.json", """{"objects": []}""")
+            .Write("settings/Scenes.json", """{"scenes": ["Main"]}""")
+            .Write("settings/Layers.json", Layers);
         Log.ConsoleEnabled = false;
         var host = new HeadlessHost(new HostOptions { ContentRoot = content.Root, Seed = 1, WatchContent = true });
         host.Start("Main");
@@ -127,6 +132,45 @@ public sealed class ContentReloadTests
             Assert.Equal(5, probe.Count);
             Assert.Equal("set while playing", probe.Label);
             Assert.Equal(2, probe.LoadedCount);
+        }
+    }
+
+    public static TheoryData<string, string, string?, string[]> SettingsEdits => new()
+    {
+        // file, its new text, the refusal (null: taken), the build list after it
+        { "settings/Scenes.json", """{"scenes": ["Main", "Second"]}""", null, ["Main", "Second"] },
+        { "settings/Scenes.json", """{"scenes": ["Main", "Missing"]}""", "settings/Scenes.json: $.scenes[1]: no scene 'Missing'", ["Main"] },
+        { "settings/Layers.json", Layers.Replace(", ", ",\n  ", StringComparison.Ordinal), null, ["Main"] }, // the same layers, laid out anew
+        { "settings/Layers.json", Layers.Replace("Ball", "Bead", StringComparison.Ordinal), "settings/Layers.json: $: the layers and the pairs that do not collide are read at start", ["Main"] },
+    };
+
+    // The build list is read again; the layers are not, since every built object and the physics hold their indexes.
+    [Theory]
+    [MemberData(nameof(SettingsEdits))]
+    public void An_edited_build_list_is_read_again_and_an_edit_of_the_layers_waits_for_a_restart(string file, string json, string? refused, string[] scenes)
+    {
+        var (content, host, reloader) = Watched();
+        using (content)
+        using (host)
+        {
+            Assert.Equal(["Main"], host.Content.BuildScenes);
+            content.Write(file, json);
+            RunUntil(host, () => reloader.Reloads == 1 || reloader.Problem is not null);
+
+            if (refused is null)
+            {
+                Assert.Null(reloader.Problem);
+            }
+            else
+            {
+                Assert.StartsWith(refused.Replace('/', Path.DirectorySeparatorChar), reloader.Problem);
+            }
+
+            Assert.Equal(scenes, host.Content.BuildScenes);
+            Assert.Equal(6, Platform.Core.Layers.NameToLayer("Ball"));
+            host.Scenes.LoadScene(scenes.Length - 1);
+            host.Step();
+            Assert.Equal(scenes[^1], host.Scenes.ActiveScene.Name);
         }
     }
 }

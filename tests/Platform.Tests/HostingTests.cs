@@ -70,13 +70,35 @@ public sealed class HostingTests
     [InlineData("Game", "../escape", 1080, 1920, "DataFolder")]
     [InlineData("Game", "..", 1080, 1920, "DataFolder")]
     [InlineData("Game", "game", 0, 1920, "design size")]
-    public void A_bad_identity_is_refused_before_anything_is_saved(string name, string folder, int width, int height, string named)
+    [InlineData("Game", "game", 1080, 1920, "VariablePrefix", "MY-GAME")]
+    [InlineData("Game", "game", 1080, 1920, "VariablePrefix", "")]
+    public void A_bad_identity_is_refused_before_anything_is_saved(string name, string folder, int width, int height, string named, string? prefix = null)
     {
         var identity = new GameIdentity { Name = name, DataFolder = folder, DesignWidth = width, DesignHeight = height };
+        if (prefix is not null)
+        {
+            identity = identity with { VariablePrefix = prefix };
+        }
 
         var error = Assert.Throws<ArgumentException>(() => new HeadlessHost(new HostOptions { ContentRoot = Hosts.GameContent, Identity = identity }));
 
         Assert.Contains(named, error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("bounce-siege", null, "BOUNCE_SIEGE")]
+    [InlineData("mygame", null, "MYGAME")]
+    [InlineData("my.game 2", null, "MY_GAME_2")]
+    [InlineData("mygame", "STUDIO_MYGAME", "STUDIO_MYGAME")]
+    public void The_prefix_of_a_games_variables_is_given_or_made_from_its_data_folder(string folder, string? given, string expected)
+    {
+        var identity = new GameIdentity { DataFolder = folder };
+        if (given is not null)
+        {
+            identity = identity with { VariablePrefix = given };
+        }
+
+        Assert.Equal(expected, identity.Validated().VariablePrefix);
     }
 
     [Fact]

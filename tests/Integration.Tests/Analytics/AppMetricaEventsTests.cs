@@ -17,7 +17,8 @@ public sealed class AppMetricaEventsTests : IDisposable
     private AppMetricaEvents Create(AppMetricaInfo? info = null)
     {
         var client = new LocalAppMetricaClient(JsonLinesRecorder.ForService(_test.Host.DataPath, LocalAppMetricaClient.ServiceName));
-        return new AppMetricaEvents(info ?? new AppMetricaInfo(), client, () => _online);
+        info ??= new AppMetricaInfo();
+        return new AppMetricaEvents(info, info.ApiKey, client, () => _online);
     }
 
     /// <summary>The records after construction (Activate, ResumeSession).</summary>

@@ -2,6 +2,7 @@ using apps;
 using apps.analytics;
 using Integration.Tests.Support;
 using Platform.Diagnostics;
+using Platform.Hosting;
 using apps.bootstrap;
 
 namespace Integration.Tests.Bootstrap;
@@ -11,10 +12,18 @@ public sealed class ApiKeysTests : IDisposable
     private const string SettingsKey = "SETTINGSKEY0123456789ABCDEFGHIJK";
     private const string EnvironmentKey = "ENVKEY0123456789ABCDEFGHIJKLMNOP";
 
+    // The identity of a test host (the engine's default), and two games of their own.
+    private static readonly GameIdentity s_Default = new();
+    private static readonly GameIdentity s_First = new() { Name = "First", DataFolder = "first-game" };
+    private static readonly GameIdentity s_Second = new() { Name = "Second", DataFolder = "second-game" };
+
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(ApiKeys.TenjinVariable, null);
-        Environment.SetEnvironmentVariable(ApiKeys.AppMetricaVariable, null);
+        foreach (var identity in new[] { s_Default, s_First, s_Second })
+        {
+            Environment.SetEnvironmentVariable(ApiKeys.TenjinVariable(identity), null);
+            Environment.SetEnvironmentVariable(ApiKeys.AppMetricaVariable(identity), null);
+        }
     }
 
     [Theory]
@@ -23,9 +32,31 @@ public sealed class ApiKeysTests : IDisposable
     [InlineData(EnvironmentKey, EnvironmentKey)]
     public void The_environment_takes_the_place_of_the_setting_when_set(string? environment, string expected)
     {
-        Environment.SetEnvironmentVariable(ApiKeys.TenjinVariable, environment);
+        Environment.SetEnvironmentVariable(ApiKeys.TenjinVariable(s_Default), environment);
 
-        Assert.Equal(expected, ApiKeys.Resolve(SettingsKey, ApiKeys.TenjinVariable));
+        Assert.Equal(expected, ApiKeys.Resolve(SettingsKey, ApiKeys.TenjinVariable(s_Default)));
+    }
+
+    [Fact]
+    public void Each_game_takes_the_keys_its_own_identity_names_and_never_another_games()
+    {
+        Assert.Equal(("FIRST_GAME_TENJIN_KEY", "FIRST_GAME_APPMETRICA_KEY"), (ApiKeys.TenjinVariable(s_First), ApiKeys.AppMetricaVariable(s_First)));
+        Environment.SetEnvironmentVariable(ApiKeys.TenjinVariable(s_First), EnvironmentKey);
+        Environment.SetEnvironmentVariable(ApiKeys.AppMetricaVariable(s_First), EnvironmentKey);
+
+        foreach (var (identity, seen) in new[] { (s_First, "[hidden key]"), (s_Second, "[no key]") })
+        {
+            Log.ConsoleEnabled = false;
+            using var host = new HeadlessHost(new HostOptions { Identity = identity });
+            AppsIntegration.Initialize(new AppsSettings());
+
+            foreach (var service in new[] { LocalTenjinClient.ServiceName, LocalAppMetricaClient.ServiceName })
+            {
+                var records = File.ReadAllText(Path.Combine(host.DataPath, "analytics", service + ".jsonl"));
+                Assert.Contains(seen, records, StringComparison.Ordinal);
+                Assert.DoesNotContain(EnvironmentKey, records, StringComparison.Ordinal);
+            }
+        }
     }
 
     [Theory]
@@ -35,8 +66,8 @@ public sealed class ApiKeysTests : IDisposable
     {
         if (fromEnvironment)
         {
-            Environment.SetEnvironmentVariable(ApiKeys.TenjinVariable, EnvironmentKey);
-            Environment.SetEnvironmentVariable(ApiKeys.AppMetricaVariable, EnvironmentKey);
+            Environment.SetEnvironmentVariable(ApiKeys.TenjinVariable(s_Default), EnvironmentKey);
+            Environment.SetEnvironmentVariable(ApiKeys.AppMetricaVariable(s_Default), EnvironmentKey);
         }
 
         using var test = new TestHost();
