@@ -44,8 +44,15 @@ public sealed class MoneyManager : IAwake, IAsset, IMoneyManager, IDependency
     /// <summary>Registers the manager as the single <see cref="IMoneyManager"/>; called by the injector.</summary>
     public void Inject() => DIContainer.RegisterAsSingle<IMoneyManager>(this);
 
-    /// <summary>Binds the persisted key of the money asset; called by the injector after every injection.</summary>
-    public void Awake() => _totalCoins = m_MoneyInfo?.totalCoins;
+    /// <summary>
+    /// Binds the persisted key of the money asset; called by the injector after every injection. A saved total below
+    /// 0 (no spending can reach one) is handled as a damaged save: kept aside, the default used.
+    /// </summary>
+    public void Awake()
+    {
+        _totalCoins = m_MoneyInfo?.totalCoins;
+        _totalCoins?.GetValue(static coins => coins >= 0, "a coin total of 0 or more");
+    }
 
     /// <summary>
     /// Adds a positive <paramref name="amount"/>, saves and notifies with the amount really added (less at the

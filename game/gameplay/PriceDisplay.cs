@@ -1,4 +1,3 @@
-using System.Globalization;
 using Platform.UI;
 
 namespace Custom;
@@ -10,7 +9,7 @@ internal static class PriceDisplay
     public const int None = int.MinValue;
 
     /// <summary>
-    /// Writes <paramref name="price"/> as a plain decimal integer into <paramref name="text"/> and makes
+    /// Writes <paramref name="price"/> as <see cref="CoinText"/> shows it into <paramref name="text"/> and makes
     /// <paramref name="button"/> interactable exactly when <paramref name="canBuy"/>; called every frame, it
     /// formats and tints only when something changed, into the text's own buffer, so no frame allocates.
     /// </summary>
@@ -20,8 +19,7 @@ internal static class PriceDisplay
         {
             shownPrice = price;
             Span<char> digits = stackalloc char[16];
-            price.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture);
-            text.SetContent(digits[..written]);
+            text.SetContent(digits[..CoinText.Write(price, digits)]);
         }
 
         if (button.Interactable != canBuy)

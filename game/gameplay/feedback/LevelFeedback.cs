@@ -123,7 +123,7 @@ public sealed class LevelFeedback : Behaviour, IDependency, ILevelReplaced
     /// <summary>Adds <paramref name="coins"/> to <paramref name="area"/>'s rising label (showing one if none does); called on every paid hit.</summary>
     public void Hit(Logic.Area area, int coins)
     {
-        _levelCoins += coins;
+        _levelCoins = CoinText.Add(_levelCoins, coins);
         if (_labels.Length == 0)
         {
             return;
@@ -159,10 +159,10 @@ public sealed class LevelFeedback : Behaviour, IDependency, ILevelReplaced
             label.Back.Enabled = true;
         }
 
-        label.Coins += coins;
+        label.Coins = CoinText.Add(label.Coins, coins);
         label.Age = MathF.Min(label.Age, LabelRefresh);
         _digits[0] = '+';
-        label.Coins.TryFormat(_digits.AsSpan(1), out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        var written = CoinText.Write(label.Coins, _digits.AsSpan(1));
         label.Text.SetContent(_digits.AsSpan(0, written + 1));
         Place(ref label);
     }

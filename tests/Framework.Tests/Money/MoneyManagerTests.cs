@@ -109,6 +109,21 @@ public sealed class MoneyManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_saved_total_below_zero_is_kept_aside_and_the_default_used()
+    {
+        var folder = Path.Combine(_content.DataPath, "data");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "Money.json"), """{"totalMoney": -5}""");
+
+        using var host = _content.Host();
+        var manager = Start();
+
+        Assert.Equal(1000, manager.totalCoins);
+        Assert.Single(Directory.GetFiles(folder, "Money.json.corrupt-*"));
+        Assert.True(manager.RemoveMoney(1000));
+    }
+
+    [Fact]
     public void A_manager_without_its_asset_fails_on_first_use_naming_the_field()
     {
         using var host = _content.Host();

@@ -51,6 +51,31 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
+    public void Upgrade_levels_as_high_as_the_unlock_gives_keep_labels_and_prices_whole_and_readable()
+    {
+        // The data tooling's unlock sets every upgrade to 999,999,999: each hit then pays the most a coin count holds.
+        using var host = Started(balls: 0, levels: 999_999_999);
+        var feedback = DIContainer.AsSingle<LevelFeedback>()!;
+        var (area, _) = TwoOpenAreas(host);
+        var coins = DIContainer.AsSingle<IncomeCalculate>()!.GetValue();
+        var paid = (int)Math.Min(int.MaxValue, 3L * coins);
+        Assert.True(coins > int.MaxValue / 3, $"a hit pays only {coins}");
+
+        area.GetHit(1);
+        area.GetHit(1);
+        area.GetHit(1);
+        host.Step();
+
+        Assert.Equal("+" + Engine.Normal.Normalization.NormalizeScore(paid, "0.0"), feedback.LabelOf(area)!.Content);
+        Assert.Equal(paid, feedback.LevelCoins);
+        Assert.Equal(paid, DIContainer.AsSingle<IMoneyManager>()!.totalCoins);
+        foreach (var button in new[] { "Ball", "Merge", "Income" })
+        {
+            Assert.Matches(@"^\d{1,5}$|^\d+\.\d[KMBT]$", Price(host, button).Content);
+        }
+    }
+
+    [Fact]
     public void A_capture_throws_shards_of_the_area_colour_that_stay_inside_the_field_and_sends_coins_to_the_counter()
     {
         using var host = Started(balls: 0);
@@ -172,9 +197,17 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal("LEVEL 02", Text(host, "Caption", "Band").Content);
     }
 
-    private HeadlessHost Started(int balls = 1, int coins = 0, bool settle = true)
+    private HeadlessHost Started(int balls = 1, int coins = 0, bool settle = true, int levels = 0)
     {
         var host = new HeadlessHost(new HostOptions { DataPath = _data.FullName, Seed = 3 });
+        if (levels > 0)
+        {
+            foreach (var upgrade in new[] { "Income Upgrade", "Spawn Upgrade", "Merge Upgrade" })
+            {
+                host.Content.LoadAsset<Engine.Upgrade.UpgradeData>(upgrade).Level.value = levels;
+            }
+        }
+
         var saved = host.Content.LoadAsset<BallsData>("Balls Data").totalBalls!;
         for (var level = 0; level < saved.Count; level++)
         {
