@@ -16,7 +16,7 @@ namespace Main.Stats;
 /// level, coins added, a tap, a rise of the merge upgrade; the time played is game time (which stands while a dialog
 /// pauses the level), saved once a second.
 /// </summary>
-public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMoneyUpdated
+public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMoneyUpdated, ILevelReplaced
 {
     /// <summary>The save file of the records.</summary>
     public const string FileName = "records";
@@ -30,6 +30,12 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
     private IUpgradable? _merge;
     private int _mergeLevel;
     private float _unsavedSeconds;
+
+    // The times of the level being played, made as it starts, so its completion makes no key.
+    private int _playedLevel;
+    private ILevelsManager? _levelsManager;
+    private FieldKey<int>? _playedLast;
+    private FieldKey<int>? _playedBest;
 
     /// <summary>Levels completed, over every run.</summary>
     public int LevelsCompleted => _levels?.value ?? 0;
@@ -67,8 +73,8 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
         var level = Math.Max(1, (DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 2) - 1);
         var tenths = Math.Max(1, (int)MathF.Round(Timer.LevelTime * 10f));
         _levels.value++;
-        Field("last-", level).value = tenths;
-        var best = Field("best-", level);
+        (level == _playedLevel ? _playedLast! : Field("last-", level)).value = tenths;
+        var best = level == _playedLevel ? _playedBest! : Field("best-", level);
         if (best.value == 0 || tenths < best.value)
         {
             best.value = tenths;
@@ -84,11 +90,19 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
         }
     }
 
-    protected override void OnEnable() => GameStatue<ILevelCompleted>.Subscribe(this);
+    /// <summary>Makes the time keys of the level that starts in place of the last.</summary>
+    public void LevelReplaced(ILevel level) => PreparePlayedLevel();
+
+    protected override void OnEnable()
+    {
+        GameStatue<ILevelCompleted>.Subscribe(this);
+        _levelsManager = LevelReplacing.Listen(this);
+    }
 
     protected override void OnDisable()
     {
         GameStatue<ILevelCompleted>.Unsubscribe(this);
+        LevelReplacing.Stop(ref _levelsManager, this);
         _money?.OnMoneyUpdated.Unsubscribe(this);
         SavePlayedTime(true);
     }
@@ -100,6 +114,14 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
         _taps = new FieldKey<int>("taps", FileName, 0, true);
         _merges = new FieldKey<int>("merges", FileName, 0, true);
         _seconds = new FieldKey<int>("seconds", FileName, 0, true);
+
+        // Loaded now: a field's first read finds its file, which would otherwise happen at the level's first coin or tap.
+        foreach (var field in (ReadOnlySpan<FieldKey<int>>)[_levels, _coins, _taps, _merges, _seconds])
+        {
+            _ = field.value;
+        }
+
+        PreparePlayedLevel();
         _money = DIContainer.AsSingle<IMoneyManager>();
         _money?.OnMoneyUpdated.Subscribe(this);
 
@@ -131,6 +153,16 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
         {
             SavePlayedTime(false);
         }
+    }
+
+    // The level being played gets its time keys as it starts, loaded, so its completion makes no key.
+    private void PreparePlayedLevel()
+    {
+        _playedLevel = Math.Max(1, DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 1);
+        _playedLast = Field("last-", _playedLevel);
+        _playedBest = Field("best-", _playedLevel);
+        _ = _playedLast.value;
+        _ = _playedBest.value;
     }
 
     // Whole seconds while playing; when the scene ends, the part of a second left is rounded, so no time is lost on

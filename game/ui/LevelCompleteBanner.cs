@@ -55,9 +55,9 @@ public sealed class LevelCompleteBanner : Behaviour, ILevelReplaced
             DIContainer.AsSingle<IMoneyManager>()?.AddMoney(PaidBonus);
         }
 
-        Authoring(_title, nameof(_title)).Content = "LEVEL " + level.ToString(CultureInfo.InvariantCulture) + " COMPLETE";
-        Authoring(_coins, nameof(_coins)).Content = "+" + levelCoins.ToString(CultureInfo.InvariantCulture);
-        Authoring(_bonusText, nameof(_bonusText)).Content = "BONUS +" + PaidBonus.ToString(CultureInfo.InvariantCulture);
+        Custom.CaptionText.Write(Authoring(_title, nameof(_title)), "LEVEL ", level, " COMPLETE");
+        Custom.CaptionText.Write(Authoring(_coins, nameof(_coins)), "+", levelCoins, default);
+        Custom.CaptionText.Write(Authoring(_bonusText, nameof(_bonusText)), "BONUS +", PaidBonus, default);
         if (!_sized)
         {
             _sized = true;

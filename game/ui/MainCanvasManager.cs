@@ -31,6 +31,15 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
 
     private IAudioManager? _audioManager;
     private ILevelsManager? _levels;
+    private readonly StepRoutine _reload;
+    private readonly WaitForSeconds _reloadWait = new(0f);
+    private MarketViewPanel? _market;
+
+    /// <summary>Creates the canvas with its kept reload routine, so the frame that completes a level makes none.</summary>
+    public MainCanvasManager()
+    {
+        _reload = new StepRoutine(ReloadStep);
+    }
 
     /// <summary>Registers the canvas as the single <see cref="IGameCanvas"/>; called by the scene injector.</summary>
     public void Inject() => DIContainer.RegisterAsSingle<IGameCanvas>(this);
@@ -116,18 +125,31 @@ public sealed class MainCanvasManager : GameCanvas, ILevelCompleted, ILevelFaile
 
     private IEnumerator ReloadAfter(float seconds)
     {
-        if (seconds > 0f)
+        _reloadWait.Seconds = seconds;
+        return _reload.Restart();
+    }
+
+    // The wait (when there is one), then every frame until a random purchase under way has finished, then the reload.
+    private object? ReloadStep(int step)
+    {
+        if (step == 0 && _reloadWait.Seconds > 0f)
         {
-            yield return new WaitForSeconds(seconds);
+            return _reloadWait;
         }
 
-        var market = this.Host.Scenes.FindFirstObjectByType<MarketViewPanel>();
-        while (market is not null && market.isRolling)
+        if (step <= 1)
         {
-            yield return null;
+            _market = this.Host.Scenes.FindFirstObjectByType<MarketViewPanel>();
         }
 
+        if (_market is not null && _market.isRolling)
+        {
+            return null;
+        }
+
+        _market = null;
         GameScenes.ReloadScene(this.Host.Scenes, false);
+        return StepRoutine.End;
     }
 
     private IEnumerator ShowAfterDelay(Panel panel, string sound)

@@ -10,8 +10,9 @@ public sealed class PersistentEvent
 {
     private readonly List<Action> _persistent = new();
     private readonly List<Action> _listeners = new();
+
+    // Taken when the calls change (as the scene loads, mostly), so a click makes nothing.
     private Action[] _snapshot = Array.Empty<Action>();
-    private bool _dirty;
 
     /// <summary>How many listeners were bound in content.</summary>
     public int PersistentCount => _persistent.Count;
@@ -24,7 +25,7 @@ public sealed class PersistentEvent
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
-        _dirty = true;
+        TakeSnapshot();
     }
 
     /// <summary>Removes a listener added in code; content-bound ones stay.</summary>
@@ -32,33 +33,30 @@ public sealed class PersistentEvent
     {
         if (_listeners.Remove(listener))
         {
-            _dirty = true;
+            TakeSnapshot();
         }
     }
 
     /// <summary>Removes every listener added in code; content-bound ones stay.</summary>
     public void RemoveAllListeners()
     {
-        _listeners.Clear();
-        _dirty = true;
+        if (_listeners.Count > 0)
+        {
+            _listeners.Clear();
+            TakeSnapshot();
+        }
     }
 
     /// <summary>Adds a call bound in content; only the loader adds these.</summary>
     internal void AddPersistent(Action call)
     {
         _persistent.Add(call);
-        _dirty = true;
+        TakeSnapshot();
     }
 
     /// <summary>Runs the content calls, then the code listeners, in the order they were added.</summary>
     public void Invoke()
     {
-        if (_dirty)
-        {
-            _snapshot = [.. _persistent, .. _listeners];
-            _dirty = false;
-        }
-
         // The snapshot keeps a listener that adds or removes listeners from changing this raise.
         foreach (var call in _snapshot)
         {
@@ -72,4 +70,6 @@ public sealed class PersistentEvent
             }
         }
     }
+
+    private void TakeSnapshot() => _snapshot = [.. _persistent, .. _listeners];
 }

@@ -160,9 +160,11 @@ public sealed class SceneManager : ISceneDirectory
     private static T? Find<T>(Scene scene)
         where T : class
     {
-        foreach (var root in scene.RootObjects)
+        // By index: a foreach over the read-only view would box its enumerator on every search.
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
         {
-            var found = FindIn<T>(root);
+            var found = FindIn<T>(roots[i]);
             if (found is not null)
             {
                 return found;
@@ -203,9 +205,10 @@ public sealed class SceneManager : ISceneDirectory
     private static void Collect<T>(Scene scene, List<T> results)
         where T : class
     {
-        foreach (var root in scene.RootObjects)
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++)
         {
-            CollectIn(root, results);
+            CollectIn(roots[i], results);
         }
     }
 

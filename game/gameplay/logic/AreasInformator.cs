@@ -55,6 +55,9 @@ public sealed class AreasInformator : Behaviour
         {
             _kdTree.Add(area);
         }
+
+        // Made as the level starts, not at the first ball's first turn mid-level.
+        _ = Routes;
     }
 
     protected override void Update()

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Audio;
 using Engine.DI;
+using Main.Level;
 using Platform.Core;
 using Platform.Hosting;
 using Platform.Runtime;
@@ -12,7 +13,7 @@ namespace Custom.Logic;
 /// <see cref="HitInterval"/>, so a crowd of balls does not stack dozens of voices), an area taken, the level completed,
 /// a tap on the field (a press on the interface has the buttons' click) and the music. Every name is a group of the scene's <see cref="AudioManager"/>, so the sound switch mutes them all.
 /// </summary>
-public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
+public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted, ILevelReplaced
 {
     // The music outlives scene loads; a new host starts without it.
     private static AudioSourceSettings? s_Music;
@@ -36,6 +37,7 @@ public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
     public float HitInterval = 0.06f;
 
     private IAudioManager? _audioManager;
+    private ILevelsManager? _levels;
     private double _nextHit;
 
     static GameSounds() => ProcessState.Register(() => s_Music = null);
@@ -85,19 +87,25 @@ public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
         }
     }
 
-    protected override void OnEnable() => GameStatue<ILevelCompleted>.Subscribe(this);
+    /// <summary>Makes the next completion's source as the next level starts in place of the last.</summary>
+    public void LevelReplaced(ILevel level) => PrepareCompletion();
 
-    protected override void OnDisable() => GameStatue<ILevelCompleted>.Unsubscribe(this);
+    protected override void OnEnable()
+    {
+        GameStatue<ILevelCompleted>.Subscribe(this);
+        _levels = LevelReplacing.Listen(this);
+    }
+
+    protected override void OnDisable()
+    {
+        GameStatue<ILevelCompleted>.Unsubscribe(this);
+        LevelReplacing.Stop(ref _levels, this);
+    }
 
     protected override void Start()
     {
         _audioManager = DIContainer.AsSingle<IAudioManager>();
-
-        // The completion's source is made while the level starts, so the frame that completes it makes no object.
-        if (_audioManager is AudioManager manager && LevelCompletedSound.Length > 0)
-        {
-            manager.Prepare(LevelCompletedSound);
-        }
+        PrepareCompletion();
 
         if (_audioManager is null || MusicSound.Length == 0 || (s_Music is not null && s_Music.IsAlive))
         {
@@ -106,6 +114,15 @@ public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted
 
         _audioManager.PlaySound(MusicSound);
         s_Music = Newest(MusicSound);
+    }
+
+    // The completion's source is made while the level starts, so the frame that completes it makes no object.
+    private void PrepareCompletion()
+    {
+        if (_audioManager is AudioManager manager && LevelCompletedSound.Length > 0)
+        {
+            manager.Prepare(LevelCompletedSound);
+        }
     }
 
     private AudioSourceSettings? Newest(string group)
