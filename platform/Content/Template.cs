@@ -45,10 +45,15 @@ public sealed class Template
             throw new ContentException(File, "$", cycle);
         }
 
+        if (_library.InstanceSource?.Take(this, parent) is { } kept)
+        {
+            return kept;
+        }
+
         _library.TemplatesBuilding.Add(Name);
         try
         {
-            return new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
+            return _library.Built(this, new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent));
         }
         finally
         {

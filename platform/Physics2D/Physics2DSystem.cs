@@ -606,7 +606,11 @@ public sealed class Physics2DSystem : IHostSystem
         else
         {
             target = collider.OwnBody ??= CreateOwnBody(collider);
-            target.Body.Enabled = true;
+            if (!target.Body.Enabled)
+            {
+                target.Body.Enabled = true;
+                PlaceReturned(target);
+            }
         }
 
         if (collider.Owner != target)
@@ -651,6 +655,28 @@ public sealed class Physics2DSystem : IHostSystem
         if (target.Rigidbody is { } owner)
         {
             ApplyMass(owner);
+        }
+    }
+
+    // A static collider's own body back after its object moved or changed size while it was switched off (an object
+    // back from a pool): the step that syncs poses has passed it by, so it is placed here, before the world steps.
+    private void PlaceReturned(PhysicsBody handle)
+    {
+        var frame = handle.Frame;
+        if (frame.Position != handle.SyncedPosition || frame.Rotation != handle.SyncedRotation)
+        {
+            SyncPose(handle, frame.Position, frame.Rotation);
+        }
+
+        handle.SyncedVersion = frame.PoseVersion;
+        var scale = frame.LossyScale;
+        if (scale != handle.SyncedScale)
+        {
+            handle.SyncedScale = scale;
+            foreach (var collider in handle.Colliders)
+            {
+                collider.ShapeDirty = true;
+            }
         }
     }
 

@@ -100,6 +100,37 @@ public sealed class CallbackTests
         Assert.Equal(-5f, ball.velocity.X, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wall_moved_or_resized_while_switched_off_is_met_where_it_is_now_from_its_first_step_back(bool resized)
+    {
+        using var scene = new PhysicsScene();
+        var wall = scene.Box("Wall", new Vector2(2f, 0f), new Vector2(1f, 4f));
+        var wallProbe = scene.Probe<CollisionProbe>(wall);
+        scene.Step();
+
+        // Out, to the other side of a ball that waits still, and back, as an object of a pool comes back for a new level.
+        wall.GameObject.SetActive(false);
+        scene.Step();
+        var ball = scene.Ball("Ball", new Vector2(-10f, 0f), Vector2.Zero);
+        wall.Transform.Position = new Vector3(resized ? -12f : -10f, 0f, 0f);
+        if (resized)
+        {
+            wall.Transform.LocalScale = new Vector3(5f, 1f, 1f);
+        }
+
+        wall.GameObject.SetActive(true);
+        scene.Step();
+        Assert.Equal(1, wallProbe.Enters);
+
+        // Nothing is left where it was.
+        var stray = scene.Ball("Stray", new Vector2(2f, 0f), Vector2.Zero);
+        scene.Step(2);
+        Assert.Equal(1, wallProbe.Enters);
+        Assert.Equal(0f, stray.velocity.Length());
+    }
+
     [Fact]
     public void A_hook_that_throws_is_logged_and_the_other_side_still_hears_of_the_contact()
     {
