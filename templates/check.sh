@@ -17,16 +17,10 @@ rm -rf "${NUGET_PACKAGES:-$HOME/.nuget/packages}"/bounce.*
 dotnet new install "$feed"/Bounce.Templates.*.nupkg >"$place/install.txt" 2>&1 \
     || { cat "$place/install.txt"; echo "the template could not be installed"; exit 1; }
 cd "$place"
-dotnet new bounce-game -n Orbits >/dev/null
+# The feed as a game maker names it; the game's nuget.config takes the Bounce packages from there alone.
+dotnet new bounce-game -n Orbits --feed "$feed" >/dev/null
 cd Orbits
-cat > nuget.config <<CONFIG
-<?xml version="1.0" encoding="utf-8"?>
-<configuration>
-  <packageSources>
-    <add key="local" value="$feed" />
-  </packageSources>
-</configuration>
-CONFIG
+grep -q "value=\"$feed\"" nuget.config || { cat nuget.config; echo "the template's nuget.config does not name the feed"; exit 1; }
 
 dotnet build Orbits.slnx -nologo -v quiet >"$place/build.txt" 2>&1 || { cat "$place/build.txt"; echo "the template's game does not build"; exit 1; }
 dotnet run --no-build --project src/Orbits -- --headless --frames 120 --data-dir "$place/data" >"$place/run.txt" 2>&1 \

@@ -23,6 +23,7 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     private readonly Action<ILevelReplaced> _tellReplaced;
     private Action? _reloadInPlace;
     private Scene? _reloadsIn;
+    private readonly List<Custom.ILevelPooled> _pooled = new();
 
     [SerializeField]
     private Transform? _levelsContents = null;
@@ -108,6 +109,14 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     {
         if (level is { IsAlive: true } old)
         {
+            old.GameObject.GetComponentsInChildren(_pooled);
+            foreach (var part in _pooled)
+            {
+                part.ReturnToPool();
+            }
+
+            _pooled.Clear();
+
             // Out of the physics and every search at once; the scene manager destroys it right after this.
             old.GameObject.SetActive(false);
             Destroy(old.GameObject);

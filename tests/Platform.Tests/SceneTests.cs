@@ -145,6 +145,47 @@ public sealed class SceneTests
     }
 
     [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_reload_runs_the_scenes_own_reload_at_the_end_of_the_frame_or_builds_it_again_and_a_load_asked_too_wins(bool inPlace, bool alsoLoad)
+    {
+        using var content = ProbeContent.Create().Write("scenes/Second.json", Second);
+        using var host = Hosts.Headless(content.Root);
+        host.Start("Second");
+        var scene = host.Scenes.ActiveScene;
+        var fresh = scene.RootObjects.Single(o => o.Name == "Fresh");
+        var reloads = 0;
+        var loaded = 0;
+        host.Scenes.SceneLoaded += _ => loaded++;
+        if (inPlace)
+        {
+            // What a game's own reload destroys is gone before the next frame, as a load's old objects are.
+            scene.ReloadInPlace = () =>
+            {
+                reloads++;
+                EngineObject.Destroy(fresh);
+                Assert.True(fresh.IsAlive);
+            };
+        }
+
+        var loads = host.Scenes.LoadCount;
+        host.Scenes.ReloadActiveScene();
+        if (alsoLoad)
+        {
+            host.Scenes.LoadScene("First");
+        }
+
+        Assert.Equal(0, reloads);
+        host.Step();
+
+        Assert.Equal((inPlace && !alsoLoad ? 1 : 0, loads + 1, 1), (reloads, host.Scenes.LoadCount, loaded));
+        Assert.False(fresh.IsAlive);
+        Assert.Equal(inPlace && !alsoLoad, host.Scenes.ActiveScene == scene);
+        Assert.Equal(alsoLoad ? "First" : "Second", host.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
     [InlineData(0.25f, 1.0f, 5)]
     [InlineData(0.25f, 0.0f, 5)]
     [InlineData(0.0f, 1.0f, 0)]

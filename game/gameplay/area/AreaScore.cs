@@ -91,6 +91,32 @@ public sealed class AreaScore : Behaviour
         Transform.LocalScale = _scale * (1f + (MathF.Sin(_pulse / PulseSeconds * MathF.PI) * PulseScale));
     }
 
+    /// <summary>Out of play, before it goes into the pool: its face stops.</summary>
+    internal void Release()
+    {
+        _emotion?.Release();
+        if (_pulse >= 0f)
+        {
+            _pulse = -1f;
+            Transform.LocalScale = _scale;
+        }
+    }
+
+    /// <summary>
+    /// Back in play from the pool under a new area, as a new badge starts: the number shows, the face is the opponent's
+    /// again with a new loop, and a new hat is drawn.
+    /// </summary>
+    internal void Respawn()
+    {
+        if (_scoreText is not null)
+        {
+            _scoreText.Enabled = true;
+        }
+
+        _emotion?.Respawn();
+        Start();
+    }
+
     protected override void Start()
     {
         var hats = GameRandom.Range(0, 3);

@@ -3,8 +3,11 @@ using Platform.Core;
 
 namespace Custom.Area;
 
-/// <summary>Shows an area's badge, created from its template on first use under the authored spawn point.</summary>
-public sealed class AreaScoreShower : Behaviour
+/// <summary>
+/// Shows an area's badge, created from its template on first use under the authored spawn point: one the scene's pool
+/// kept from the last level when it has one, else a new one. When the level goes the badge goes back to the pool.
+/// </summary>
+public sealed class AreaScoreShower : Behaviour, ILevelPooled
 {
     [SerializeField] private Template? _areaScoreTemplate = null;
     private AreaScore? _areaScore;
@@ -19,9 +22,30 @@ public sealed class AreaScoreShower : Behaviour
         if (_areaScore is null)
         {
             var template = Authoring.Require(_areaScoreTemplate, nameof(_areaScoreTemplate), this, "the badge template");
-            _areaScore = template.Instantiate<AreaScore>(Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform the badge is created under"));
+            var parent = Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform the badge is created under");
+            if (TemplatePool.For(GameObject.Scene).Take(template, parent) is { } kept)
+            {
+                _areaScore = kept.GetComponent<AreaScore>()!;
+                _areaScore.Respawn();
+            }
+            else
+            {
+                _areaScore = template.Instantiate<AreaScore>(parent);
+            }
         }
 
         _areaScore.SetScore(count);
+    }
+
+    /// <summary>The badge goes back to the scene's pool for an area of the next level.</summary>
+    public void ReturnToPool()
+    {
+        if (_areaScore is { IsAlive: true } badge && _areaScoreTemplate is { } template)
+        {
+            badge.Release();
+            TemplatePool.For(GameObject.Scene).Keep(template, badge.GameObject);
+        }
+
+        _areaScore = null;
     }
 }

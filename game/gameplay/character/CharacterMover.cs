@@ -136,9 +136,15 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
         LevelStarted();
     }
 
-    // From its first frame on, as its own update hook would have been.
+    // From its first frame on, as its own update hook would have been; once, also for a ball back from the pool
+    // before its first frame.
     private void JoinTaps()
     {
+        if (TapIndex >= 0)
+        {
+            return;
+        }
+
         _taps = BallTaps.For(GameObject.Scene);
         _taps.Add(this);
     }

@@ -27,6 +27,7 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
 
     private Coroutine? _speedUpRoutine;
     private bool _speedable = true;
+    private bool _authoredPlayer;
     private BallTaps? _taps;
 
     // One wait per face, reused by every pause of the loop, so the expressions allocate nothing once running; a timed
@@ -74,9 +75,13 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
         _taps = null;
     }
 
-    /// <summary>Back in play from a pool, as a new face starts: the default expression, taps reach it again (last in the walk), a new loop.</summary>
+    /// <summary>
+    /// Back in play from a pool, as a new face starts: its authored side, the default expression, taps reach it again
+    /// (last in the walk), a new loop.
+    /// </summary>
     internal void Respawn()
     {
+        Player = _authoredPlayer;
         _speedable = true;
         _speedUpRoutine = null;
         Controller.Rebind();
@@ -95,11 +100,18 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
     /// </summary>
     public IEnumerator SpeedUp() => _burst.Restart();
 
+    protected override void Awake() => _authoredPlayer = Player;
+
     protected override void Start()
     {
-        // From its first frame on, as its own update hook would have been.
-        _taps = BallTaps.For(GameObject.Scene);
-        _taps.Add(this);
+        // From its first frame on, as its own update hook would have been; once, also for a face back from a pool
+        // before its first frame.
+        if (TapIndex < 0)
+        {
+            _taps = BallTaps.For(GameObject.Scene);
+            _taps.Add(this);
+        }
+
         SetRandom();
     }
 

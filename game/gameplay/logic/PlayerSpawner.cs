@@ -41,6 +41,12 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
     /// </summary>
     public const int MaxRestoredBalls = 5000;
 
+    /// <summary>
+    /// Balls the pool holds ready after a start or a level change, built then, when a frame may take its time: the
+    /// first purchases and merges of a level take them instead of building balls in play.
+    /// </summary>
+    public const int PoolReserve = 4;
+
     // Balls do not collide with each other, but bodies created at the very same point stall the broad phase.
     private const float SpawnJitter = 0.05f;
 
@@ -65,6 +71,9 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
 
     // Balls out of play (merged away, or of the last level) wait here for the next purchase, merge or level.
     private readonly Stack<CharacterDataSetuper> _pool = new();
+
+    // The last level's balls while the next level restores its own from them.
+    private readonly Stack<CharacterDataSetuper> _kept = new();
     private readonly List<CharacterDataSetuper> _flying = new();
     private readonly List<(int Level, double Due)> _mergesDue = new();
     private Transform? _poolRoot;
@@ -179,8 +188,9 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
     }
 
     /// <summary>
-    /// The next level is in place of the last: every ball goes back to the pool (a merge in flight was counted when it
-    /// started) and the saved counts are restored from it, at the new spawn point, as a freshly built spawner does;
+    /// The next level is in place of the last: the saved counts are restored as a freshly built spawner does, at the new
+    /// spawn point. The balls of the last level are restored in place (reset as new balls, without leaving play), the
+    /// merged balls still flying go back to the pool, and a merge in flight (counted when it started) lands at once;
     /// the speed bought in the last level is gone.
     /// </summary>
     public void LevelReplaced(ILevel level)
@@ -196,13 +206,36 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         {
             foreach (var ball in group.CharacterData)
             {
-                Release(ball);
+                ball.Release();
+                _kept.Push(ball);
             }
         }
 
         _charctersMergeInfos.Clear();
         _speedScale = 1f;
         Restore();
+
+        // Fewer balls saved than the last level had (a damaged save refused): the rest wait in the pool.
+        while (_kept.TryPop(out var ball))
+        {
+            ball.GameObject.SetActive(false);
+            ball.Transform.SetParent(PoolRoot, worldPositionStays: false);
+            _pool.Push(ball);
+        }
+
+        FillPool();
+    }
+
+    // New balls straight into the pool, up to the reserve.
+    private void FillPool()
+    {
+        while (_pool.Count < PoolReserve)
+        {
+            var template = Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
+            var ball = template.Instantiate<CharacterDataSetuper>(SpawnPoint);
+            ball.Pool = this;
+            Release(ball);
+        }
     }
 
     // The merged ball: after the flight second it appears at the spawn point as a ball of its level.
@@ -253,6 +286,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         _priceBalance = UpgradeLookup.Curve(_upgradeObject, "SpawnPrice", this);
         _feedback = DIContainer.AsSingle<LevelFeedback>();
         Restore();
+        FillPool();
     }
 
     protected override void OnEnable() => _levels = LevelReplacing.Listen(this);
@@ -312,11 +346,19 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         mover.LevelStarted();
     }
 
-    // A ball from the pool when it holds one, else a new one from the template; either way at the spawn point.
+    // A ball of the last level when one is left to restore, else one from the pool, else a new one from the template;
+    // either way at the spawn point.
     private CharacterDataSetuper CreateBall()
     {
         CharacterDataSetuper ball;
-        if (_pool.TryPop(out var pooled))
+        if (_kept.TryPop(out var kept))
+        {
+            // Still in play under the spawn point: reset where it is, without switching it off and on.
+            ball = kept;
+            ball.Transform.LocalPosition = Vector3.Zero;
+            ball.Respawn();
+        }
+        else if (_pool.TryPop(out var pooled))
         {
             ball = pooled;
             ball.Transform.SetParent(SpawnPoint, worldPositionStays: false);

@@ -106,6 +106,32 @@ public sealed class SpawnerTests
         Assert.Equal(4, spawner.OwnedBalls(1));
     }
 
+    [Fact]
+    public void A_ball_bought_after_a_merge_is_a_merged_away_ball_back_in_play_as_a_new_one()
+    {
+        using var arena = new Arena(counts: [3], coins: 100_000);
+        var spawner = arena.Spawner;
+        var merged = spawner.CharctersMergeInfos[0].CharacterData.ToList();
+        var scale = merged[0].Transform.LocalScale;
+        arena.Host.Step(5);
+        arena.Host.Scenes.FindFirstObjectByType<MergeAbility>()!.Buy();
+        arena.Host.StepSeconds(1.1);
+
+        spawner.Buy();
+        var bought = Assert.Single(spawner.CharctersMergeInfos[0].CharacterData);
+        Assert.Contains(bought, merged);
+        arena.Host.Step(2);
+
+        Assert.Equal((0, scale), (bought.Level, bought.Transform.LocalScale));
+        Assert.Equal(RigidbodyType2D.Dynamic, bought.Body!.bodyType);
+        Assert.Equal("Spawn Point", bought.Transform.Parent!.GameObject.Name);
+        Assert.True(bought.GameObject.ActiveInHierarchy);
+        Assert.Equal(5f, Arena.Speed(bought), 2);
+        arena.Tap();
+        Assert.Equal(10f, Arena.Speed(bought), 2);
+        Assert.Equal([1, 1], arena.SavedCounts[..2]);
+    }
+
     [Theory]
     [InlineData(new[] { 2, 2 }, 10_000, false)]
     [InlineData(new[] { 3 }, 0, false)]

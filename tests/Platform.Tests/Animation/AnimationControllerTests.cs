@@ -71,6 +71,27 @@ public sealed class AnimationControllerTests
     }
 
     [Fact]
+    public void Rebind_returns_to_the_default_state_and_drops_a_trigger_not_yet_taken()
+    {
+        using var content = new TempContent().Write("scenes/Faces.json", Faces);
+        using var host = Hosts.Headless(content.Root);
+        host.Start("Faces");
+        var face = Controller(host);
+        face.SetTrigger("Angry");
+        host.Step(10);
+
+        face.SetTrigger("Sad");
+        face.Rebind();
+        Assert.Equal(("Idle", 0f), (face.currentState, face.stateTime));
+        host.Step(90);
+        Assert.Equal("Idle", face.currentState);
+
+        face.SetTrigger("Smile");
+        host.Step();
+        Assert.Equal("Smile", face.currentState);
+    }
+
+    [Fact]
     public void Controllers_leaving_the_walk_in_any_order_leave_the_others_advancing_and_come_back_where_they_were()
     {
         using var host = Hosts.Headless();

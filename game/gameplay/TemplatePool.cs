@@ -1,0 +1,71 @@
+using System.Runtime.CompilerServices;
+using Platform.Content;
+using Platform.Core;
+using Platform.Runtime;
+
+namespace Custom;
+
+/// <summary>
+/// Objects built from templates that a level no longer needs, kept switched off in their scene for the next level:
+/// a level change takes them back instead of building them again. One pool per scene, made on first use; it goes with
+/// its scene, and holds nothing of another.
+/// </summary>
+public sealed class TemplatePool : Behaviour
+{
+    private static readonly ConditionalWeakTable<Scene, TemplatePool> s_Pools = new();
+
+    private readonly Dictionary<Template, Stack<GameObject>> _kept = new();
+
+    static TemplatePool() => ProcessState.Register(s_Pools.Clear);
+
+    /// <summary>The pool of <paramref name="scene"/>, made on first use (switched off, so what it keeps is too).</summary>
+    public static TemplatePool For(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (s_Pools.TryGetValue(scene, out var pool) && pool.IsAlive)
+        {
+            return pool;
+        }
+
+        var holder = scene.CreateGameObject("Template Pool");
+        pool = holder.AddComponent<TemplatePool>();
+        holder.SetActive(false);
+        s_Pools.AddOrUpdate(scene, pool);
+        return pool;
+    }
+
+    /// <summary>How many objects of <paramref name="template"/> wait in the pool.</summary>
+    public int Count(Template template) => _kept.TryGetValue(template, out var kept) ? kept.Count : 0;
+
+    /// <summary>Keeps <paramref name="instance"/>, an object built from <paramref name="template"/>, switched off under the pool.</summary>
+    public void Keep(Template template, GameObject instance)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(instance);
+        if (!_kept.TryGetValue(template, out var kept))
+        {
+            kept = new Stack<GameObject>();
+            _kept.Add(template, kept);
+        }
+
+        instance.Transform.SetParent(Transform, worldPositionStays: false);
+        kept.Push(instance);
+    }
+
+    /// <summary>
+    /// An object of <paramref name="template"/> from the pool, placed at the origin of <paramref name="parent"/> as a
+    /// new instance would be and switched on; null when the pool has none. Its owner resets what it changed.
+    /// </summary>
+    public GameObject? Take(Template template, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!_kept.TryGetValue(template, out var kept) || !kept.TryPop(out var instance))
+        {
+            return null;
+        }
+
+        instance.Transform.SetParent(parent, worldPositionStays: false);
+        instance.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        return instance;
+    }
+}
