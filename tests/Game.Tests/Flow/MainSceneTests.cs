@@ -162,7 +162,7 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_level_played_to_its_end_after_two_plays_of_warm_up_allocates_nothing_from_its_second_frame_to_the_next()
+    public void A_level_played_to_its_end_after_a_play_of_warm_up_allocates_nothing_from_its_second_frame_to_the_next()
     {
         // The levels' testing mode plays the second level again and again (its areas need more than a hundred hits
         // each), so the measured play meets the field the warm-up did: hits, captures with their shards and coins,
@@ -179,9 +179,6 @@ public sealed class MainSceneTests : IDisposable
         host.Start("Main");
         host.Step();
 
-        // Twice: the physics engine grows its pools of contacts at each new peak of touching pairs, so the measured
-        // play must not meet a peak the warm-up did not.
-        PlayLevel(host);
         PlayLevel(host);
 
         var (allocating, hits) = PlayLevel(host);
@@ -210,9 +207,11 @@ public sealed class MainSceneTests : IDisposable
                 host.Script.PointerUp();
             }
 
+            // The physics library's pools grow at each new peak of touching pairs, inside its step: not the game's (bench step-bytes counts them).
+            var library = host.Physics2D.LibraryAllocatedBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Physics2D.LibraryAllocatedBytes - library);
             if (frame > 0 && bytes > 0 && host.Scenes.LoadCount == loads)
             {
                 allocating.Add($"frame {frame}: {bytes} B");
