@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Custom.Character;
 using Custom.Feedback;
@@ -14,7 +13,6 @@ using Main.Stats;
 using Platform.Content;
 using Platform.Core;
 using Platform.Runtime;
-using Platform.Timing;
 using Platform.Tweens;
 using Platform.UI;
 
