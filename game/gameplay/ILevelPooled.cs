@@ -5,7 +5,4 @@ public interface ILevelPooled
 {
     /// <summary>Called on the level being replaced, before it is switched off and destroyed.</summary>
     void ReturnToPool();
-
-    /// <summary>Called on every such part of the level built in its place, once it is whole: a part taken from the pool starts over.</summary>
-    void BackFromPool();
 }

@@ -10,7 +10,7 @@ namespace Custom;
 /// a level change takes them back instead of building them again. One pool per scene, made on first use; it goes with
 /// its scene, and holds nothing of another.
 /// </summary>
-public sealed class TemplatePool : Behaviour, IInstanceSource
+public sealed class TemplatePool : Behaviour
 {
     private static readonly ConditionalWeakTable<Scene, TemplatePool> s_Pools = new();
 
@@ -56,10 +56,10 @@ public sealed class TemplatePool : Behaviour, IInstanceSource
     /// An object of <paramref name="template"/> from the pool, placed at the origin of <paramref name="parent"/> as a
     /// new instance would be and switched on; null when the pool has none. Its owner resets what it changed.
     /// </summary>
-    public GameObject? Take(Template template, Transform? parent)
+    public GameObject? Take(Template template, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (parent is null || !_kept.TryGetValue(template, out var kept) || !kept.TryPop(out var instance))
+        if (!_kept.TryGetValue(template, out var kept) || !kept.TryPop(out var instance))
         {
             return null;
         }

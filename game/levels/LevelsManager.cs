@@ -124,26 +124,7 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
 
         level = null;
         isLevelLoaded = false;
-
-        // The new level's template instances come from the pool where it keeps some.
-        var content = this.Host.Content;
-        content.InstanceSource = Custom.TemplatePool.For(GameObject.Scene);
-        try
-        {
-            SetUpLevel();
-        }
-        finally
-        {
-            content.InstanceSource = null;
-        }
-
-        level!.GameObject.GetComponentsInChildren(_pooled);
-        foreach (var part in _pooled)
-        {
-            part.BackFromPool();
-        }
-
-        _pooled.Clear();
+        SetUpLevel();
         _levelReplaced.Invoke(_tellReplaced);
     }
 

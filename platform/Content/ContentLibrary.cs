@@ -15,7 +15,6 @@ namespace Platform.Content;
 /// </summary>
 public sealed class ContentLibrary
 {
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, Template> _instances = new();
     private static readonly JsonDocumentOptions s_JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
@@ -181,19 +180,6 @@ public sealed class ContentLibrary
         }
 
         _overrides.Add(change);
-    }
-
-    /// <summary>Where template instances come from before they are built anew, while set; null builds every one.</summary>
-    public IInstanceSource? InstanceSource { get; set; }
-
-    /// <summary>The template whose instance <paramref name="gameObject"/> is the root of, or null.</summary>
-    public Template? TemplateOf(GameObject gameObject) => _instances.TryGetValue(gameObject, out var template) ? template : null;
-
-    /// <summary>Remembers that <paramref name="root"/> was built from <paramref name="template"/>, for whoever keeps it.</summary>
-    internal GameObject Built(Template template, GameObject root)
-    {
-        _instances.AddOrUpdate(root, template);
-        return root;
     }
 
     /// <summary>The template <paramref name="name"/>, or null when there is none.</summary>

@@ -169,11 +169,6 @@ internal sealed class ObjectBuilder
             throw _reader.Error($"{path}.$template", cycle);
         }
 
-        if (_library.InstanceSource?.Take(template, parent) is { } kept)
-        {
-            return kept;
-        }
-
         // A nested template is its own file: its ids are its own, its hooks run with this batch.
         var nested = new ObjectBuilder(_library, template.File);
         _library.TemplatesBuilding.Add(name);
@@ -189,7 +184,7 @@ internal sealed class ObjectBuilder
 
         _fills.AddRange(nested._fills);
         _created.AddRange(nested._created);
-        return _library.Built(template, gameObject);
+        return gameObject;
     }
 
     private void ApplyTransform(GameObject gameObject, JsonElement json, string path)

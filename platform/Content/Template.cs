@@ -45,15 +45,10 @@ public sealed class Template
             throw new ContentException(File, "$", cycle);
         }
 
-        if (_library.InstanceSource?.Take(this, parent) is { } kept)
-        {
-            return kept;
-        }
-
         _library.TemplatesBuilding.Add(Name);
         try
         {
-            return _library.Built(this, new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent));
+            return new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
         }
         finally
         {

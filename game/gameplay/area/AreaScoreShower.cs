@@ -1,6 +1,5 @@
 using Platform.Content;
 using Platform.Core;
-using Platform.Hosting;
 
 namespace Custom.Area;
 
@@ -38,34 +37,15 @@ public sealed class AreaScoreShower : Behaviour, ILevelPooled
         _areaScore.SetScore(count);
     }
 
-    /// <summary>The badge stops and goes back to the scene's pool for an area of the next level, unless its area goes there whole, badge and all.</summary>
+    /// <summary>The badge goes back to the scene's pool for an area of the next level.</summary>
     public void ReturnToPool()
     {
-        if (_areaScore is not { IsAlive: true } badge)
+        if (_areaScore is { IsAlive: true } badge && _areaScoreTemplate is { } template)
         {
-            _areaScore = null;
-            return;
-        }
-
-        badge.Release();
-        if (this.Host.Content.TemplateOf(GameObject) is not null)
-        {
-            return;
-        }
-
-        if (_areaScoreTemplate is { } template)
-        {
+            badge.Release();
             TemplatePool.For(GameObject.Scene).Keep(template, badge.GameObject);
         }
 
         _areaScore = null;
     }
-
-    /// <summary>Nothing: a badge of a pooled area starts over with its area (<see cref="RespawnBadge"/>), a new area makes or takes one at its start.</summary>
-    public void BackFromPool()
-    {
-    }
-
-    /// <summary>The badge of an area back from the pool starts over, before the area shows its hits on it.</summary>
-    internal void RespawnBadge() => _areaScore?.Respawn();
 }

@@ -22,7 +22,7 @@ namespace Custom.Logic;
 /// tints it closer to its last colour. Once taken its outline moves to the layer "PlayerArea", which balls pass
 /// through, and its parts fly outwards, fade and vanish. A taken area ignores further hits.
 /// </summary>
-public sealed class Area : Behaviour, ILevelPooled
+public sealed class Area : Behaviour
 {
     /// <summary>The physics layer of the player's territory.</summary>
     public const string PlayerAreaLayer = "PlayerArea";
@@ -54,13 +54,6 @@ public sealed class Area : Behaviour, ILevelPooled
     private IMoneyManager? _moneyManager;
     private GameSounds? _sounds;
     private LevelFeedback? _feedback;
-
-    // What the area was built with, for an area back from the pool: hits, layer, and each part's scale and order.
-    private int _authoredHits;
-    private int _authoredLayer;
-    private Vector3[] _partScales = [];
-    private int[] _partOrders = [];
-    private bool _setUp;
 
     static Area() => ProcessState.Register(s_HitsRaiser.UnsubscribeAll);
 
@@ -143,59 +136,12 @@ public sealed class Area : Behaviour, ILevelPooled
             return null;
         }
 
-        // Switched off rather than destroyed: an area kept for a later level shows them again.
         foreach (var part in _parts)
         {
-            part.SetActive(false);
+            Destroy(part);
         }
 
         return StepRoutine.End;
-    }
-
-    /// <summary>Out of the level being replaced and into the scene's pool, whole, with its badge, when it was built from a template.</summary>
-    public void ReturnToPool()
-    {
-        if (_startLoc || this.Host.Content.TemplateOf(GameObject) is not { } template)
-        {
-            return;
-        }
-
-        // Untaken again before it is placed anew, so what the next level's file sets on it (its layer) stays.
-        GameObject.Layer = _authoredLayer;
-        for (var i = 0; i < _parts.Length && _setUp; i++)
-        {
-            _parts[i].Transform.KillTweens();
-            _parts[i].SetActive(true);
-            _parts[i].Transform.LocalScale = _partScales[i];
-            _partsRenderers[i].SortingOrder = _partOrders[i];
-        }
-
-        TemplatePool.For(GameObject.Scene).Keep(template, GameObject);
-    }
-
-    /// <summary>
-    /// An area taken back from the pool for the level just built starts over as a new one: untaken, on its layer, its
-    /// parts back at their size and order, the tint and badge of no hits, and its hits drawn again for this level.
-    /// </summary>
-    public void BackFromPool()
-    {
-        if (!_setUp)
-        {
-            return; // a new area: it sets itself up before its first frame
-        }
-
-        _taked = false;
-        _currentHits = _authoredHits;
-        _partsRenderers.Clear();
-        _areaColorLogic!.StartOver();
-        _areaScore!.RespawnBadge();
-        Start();
-    }
-
-    protected override void Awake()
-    {
-        _authoredHits = _currentHits;
-        _authoredLayer = GameObject.Layer;
     }
 
     protected override void Start()
@@ -225,13 +171,6 @@ public sealed class Area : Behaviour, ILevelPooled
             var part = Authoring.Require(_parts[i], $"_parts[{i}]", this, "a piece of the area");
             _partsRenderers.Add(part.GetComponent<Renderer>()
                 ?? throw new InvalidOperationException($"Area on '{GameObject.Name}': _parts[{i}] ('{part.Name}') has no renderer; expected a shape to tint."));
-        }
-
-        if (!_setUp)
-        {
-            _setUp = true;
-            _partScales = Array.ConvertAll(_parts, part => part.Transform.LocalScale);
-            _partOrders = _partsRenderers.ConvertAll(renderer => renderer.SortingOrder).ToArray();
         }
     }
 

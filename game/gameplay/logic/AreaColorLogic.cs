@@ -67,14 +67,6 @@ public sealed class AreaColorLogic : Behaviour
         RefreshColor();
     }
 
-    /// <summary>For an area back from the pool: no hits, no flash, the tint gathered and painted again.</summary>
-    internal void StartOver()
-    {
-        _hitCount = 0;
-        _flash = -1f;
-        Start();
-    }
-
     protected override void Start()
     {
         // The area's own pieces, not its badge: the badge keeps its own colours whatever the progress.
