@@ -50,6 +50,7 @@ public sealed class ApiKeysTests : IDisposable
             using var host = new HeadlessHost(new HostOptions { Identity = identity });
             AppsIntegration.Initialize(new AppsSettings());
 
+            JsonLinesWriter.Flush();
             foreach (var service in new[] { LocalTenjinClient.ServiceName, LocalAppMetricaClient.ServiceName })
             {
                 var records = File.ReadAllText(Path.Combine(host.DataPath, "analytics", service + ".jsonl"));
