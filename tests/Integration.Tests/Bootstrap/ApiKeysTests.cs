@@ -81,6 +81,7 @@ public sealed class ApiKeysTests : IDisposable
         test.Host.Pause(false);
         Log.Exception(new InvalidOperationException("after start"));
 
+        JsonLinesWriter.Flush();
         var analytics = Path.Combine(test.Host.DataPath, "analytics");
         var written = string.Concat(Directory.GetFiles(analytics).Select(File.ReadAllText)) + string.Join("\n", test.Logs.Entries.Select(e => e.Message + e.Exception));
         Assert.DoesNotContain(SettingsKey, written);
