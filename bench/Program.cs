@@ -10,7 +10,7 @@ namespace Benchmarks;
 /// latency and CPU under a display server (-- input [--seconds 10]), or the frames of the shipped main scene against a
 /// bare physics world (-- main-scene [--balls 1000,2000,5000] [--warmup 3000] [--frames 2000]), its level changes
 /// (-- level-change [--balls 10,2000] [--changes 20]), or the time from a saved level file to the rebuilt scene
-/// (-- reload [--edits 20]).
+/// (-- reload [--edits 20]), or the bytes of every step of the physics benches (-- step-bytes [--warmup 3000] [--steps 1000]).
 /// </summary>
 public static class Program
 {
@@ -19,6 +19,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "soak")
         {
             return Soak(args.AsSpan(1));
+        }
+
+        if (args.Length > 0 && args[0] == "step-bytes")
+        {
+            return StepBytes.Run(args.AsSpan(1), Console.Out);
         }
 
         if (args.Length > 0 && args[0] == "main-scene")

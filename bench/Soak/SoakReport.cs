@@ -77,6 +77,9 @@ public sealed class SoakReport
 
     public long AllocatedBytes { get; set; }
 
+    /// <summary>Of the allocating frames, those in which only the physics library's step allocated (its pools growing at a new peak of touching pairs).</summary>
+    public long LibraryOnlyFrames { get; set; }
+
     public List<string> Allocations { get; } = new();
 
     public double SpeedUp => WallSeconds > 0 ? GameSeconds / WallSeconds : 0;
@@ -94,7 +97,7 @@ public sealed class SoakReport
         text.AppendLine(c, $"levels completed {LevelsCompleted} (player level {PlayerLevel}), coins {Coins}, peak balls {PeakBalls}");
         text.AppendLine(c, $"presses: {string.Join(", ", Presses.Select(p => $"{p.Key} {p.Value}"))}");
         text.AppendLine(c, $"invariant checks {Checks}, broken {ViolationCount}; errors in the log {ErrorCount}");
-        text.AppendLine(c, $"allocating frames {AllocatingFrames} of {Frames - LoadFrames} outside {LoadFrames} scene-load frames, {AllocatedBytes} B in all");
+        text.AppendLine(c, $"allocating frames {AllocatingFrames} of {Frames - LoadFrames} outside {LoadFrames} scene-load frames, {AllocatedBytes} B in all; in {LibraryOnlyFrames} of them only the physics library's step allocated");
         foreach (var line in Allocations)
         {
             text.AppendLine(c, $"  allocated: {line}");

@@ -134,9 +134,11 @@ public sealed class SoakRun : ILogSink, IEvent
             var loadFrames = 0;
             for (var frame = 1L; frame <= frames; frame++)
             {
+                var library = host.Physics2D.LibraryAllocatedBytes;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                library = host.Physics2D.LibraryAllocatedBytes - library;
                 _report.Frames = frame;
 
                 // A frame that loads a scene (or the next level in place) builds it, and the next one starts it: those two may allocate.
@@ -153,7 +155,7 @@ public sealed class SoakRun : ILogSink, IEvent
                 }
                 else if (allocated > 0)
                 {
-                    Allocated(frame, allocated);
+                    Allocated(frame, allocated, library);
                 }
 
                 CheckCounts(host);
@@ -199,13 +201,15 @@ public sealed class SoakRun : ILogSink, IEvent
         }
     }
 
-    private void Allocated(long frame, long bytes)
+    // Counted whatever allocated it; the frames in which only the physics library's step did are also counted apart.
+    private void Allocated(long frame, long bytes, long library)
     {
         _report.AllocatingFrames++;
         _report.AllocatedBytes += bytes;
+        _report.LibraryOnlyFrames += library == bytes ? 1 : 0;
         if (_report.Allocations.Count < SoakReport.KeptProblems)
         {
-            _report.Allocations.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B"));
+            _report.Allocations.Add(string.Create(CultureInfo.InvariantCulture, $"frame {frame}: {bytes} B{(library > 0 ? $" ({library} B in the physics library's step)" : string.Empty)}"));
         }
     }
 

@@ -100,7 +100,16 @@ public sealed class AudioSourceSettings : Behaviour
     /// <summary>Plays the assigned clip with the fades; schedules the object's end after the clip's length.</summary>
     public void Play()
     {
-        StartCoroutine(FadePlay(AudioSource, _fadeInTime, _fadeOutTime));
+        // Without fades the routine would only play the source and end in its first step: play it, and make no routine.
+        if (_fadeInTime > 0f || _fadeOutTime > 0f)
+        {
+            StartCoroutine(FadePlay(AudioSource, _fadeInTime, _fadeOutTime));
+        }
+        else
+        {
+            AudioSource.Play();
+        }
+
         ScheduleDestroy();
     }
 

@@ -53,13 +53,19 @@ public class LevelGameManager : GameManager, ILevelReplaced
             LevelTimeText(), "killed", progress, 0));
     }
 
-    /// <summary>Sends the completion record of the level just played, then advances and saves the level progress.</summary>
+    /// <summary>Sends the completion record of the level just played (when a backend listens), then advances and saves the level progress.</summary>
     protected override void OnLevelCompleting()
     {
         var (data, loop) = Levels();
-        EventsLogger.ProgressCompletedEvent(new ProgressCompletedInfo(
-            data.playerLevel, LevelName(data), data.idLevel, Difficulty, loop, data.playerLevel != data.idLevel, LevelType, EndMode,
-            LevelTimeText(), 100, 0));
+
+        // The record and its texts are made for the backends only: with none, the completion makes nothing.
+        if (EventsLogger.isHasLoggers)
+        {
+            EventsLogger.ProgressCompletedEvent(new ProgressCompletedInfo(
+                data.playerLevel, LevelName(data), data.idLevel, Difficulty, loop, data.playerLevel != data.idLevel, LevelType, EndMode,
+                LevelTimeText(), 100, 0));
+        }
+
         data.LevelCompleted();
     }
 

@@ -52,21 +52,16 @@ public sealed class LevelsData : ILevelsData, IAwake, IAsset, IDependency
     // The saved values are checked on their first read: one that cannot serve (a level past the catalogue,
     // left by an update that removed levels, or a hand-edited file) is repaired by the store like a damaged
     // file, and the run starts on a level that exists.
-    private int LevelIndex
-    {
-        get
-        {
-            if (_indexChecked)
-            {
-                return IdKey.value;
-            }
+    private int LevelIndex => _indexChecked ? IdKey.value : CheckedLevelIndex();
 
-            _indexChecked = true;
-            var total = DIContainer.AsSingle<ILevelsGroup>()?.totalLevels;
-            return total is { } count
-                ? IdKey.GetValue(id => id >= 0 && id < count, count > 0 ? $"a level index from 0 to {count - 1}" : "a level index (the catalogue is empty)")
-                : IdKey.GetValue(id => id >= 0, "a level index of 0 or more");
-        }
+    // Apart from the getter: the check's closure over the catalogue's size would otherwise be made at every read.
+    private int CheckedLevelIndex()
+    {
+        _indexChecked = true;
+        var total = DIContainer.AsSingle<ILevelsGroup>()?.totalLevels;
+        return total is { } count
+            ? IdKey.GetValue(id => id >= 0 && id < count, count > 0 ? $"a level index from 0 to {count - 1}" : "a level index (the catalogue is empty)")
+            : IdKey.GetValue(id => id >= 0, "a level index of 0 or more");
     }
 
     private int PlayerNumber => PlayerKey.GetValue(level => level >= 1, "a player level of 1 or more");

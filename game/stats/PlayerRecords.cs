@@ -69,12 +69,13 @@ public sealed class PlayerRecords : Behaviour, IDependency, ILevelCompleted, IMo
             return;
         }
 
-        // The levels data has already moved on to the next level.
-        var level = Math.Max(1, (DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 2) - 1);
+        // The level that was played, whose keys were made as it started (the levels data has already moved on; in its
+        // testing mode it stays where it is).
         var tenths = Math.Max(1, (int)MathF.Round(Timer.LevelTime * 10f));
         _levels.value++;
-        (level == _playedLevel ? _playedLast! : Field("last-", level)).value = tenths;
-        var best = level == _playedLevel ? _playedBest! : Field("best-", level);
+        var last = _playedLast ?? Field("last-", Math.Max(1, (DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 2) - 1));
+        var best = _playedBest ?? Field("best-", Math.Max(1, (DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 2) - 1));
+        last.value = tenths;
         if (best.value == 0 || tenths < best.value)
         {
             best.value = tenths;

@@ -92,9 +92,19 @@ public sealed class ParticleEffect : Behaviour
     private float _playTime;
     private Vector2 _lastPosition;
     private bool _played;
+    private ParticleSystem2D? _system;
 
     /// <summary>True between <see cref="Play"/> and <see cref="Stop"/> (or the end of a cycle that does not loop).</summary>
     public bool isPlaying { get; private set; }
+
+    /// <summary>The place of the effect among the system's, by when it was enabled; the system walks them in that order.</summary>
+    internal long Order { get; set; }
+
+    /// <summary>Whether the system walks the effect (it plays or has particles alive, or went idle this frame).</summary>
+    internal bool InWalk { get; set; }
+
+    /// <summary>Nothing to move and nothing to emit: the system stops walking the effect until it plays or emits again.</summary>
+    internal bool IsIdle => _count == 0 && !isPlaying && !(destroyWhenDone && _played);
 
     /// <summary>Particles alive now.</summary>
     public int particleCount => _count;
@@ -111,6 +121,7 @@ public sealed class ParticleEffect : Behaviour
         _playTime = 0f;
         _emitCarry = 0f;
         _lastPosition = Position2D;
+        _system?.Wake(this);
         Emit(burstCount);
     }
 
@@ -128,6 +139,11 @@ public sealed class ParticleEffect : Behaviour
         for (var i = 0; i < count; i++)
         {
             Spawn(at);
+        }
+
+        if (_count > 0)
+        {
+            _system?.Wake(this);
         }
     }
 
@@ -248,7 +264,8 @@ public sealed class ParticleEffect : Behaviour
     /// <inheritdoc/>
     protected override void OnEnable()
     {
-        Services.Get<ParticleSystem2D>().Add(this);
+        _system = Services.Get<ParticleSystem2D>();
+        _system.Add(this);
         if (playOnAwake)
         {
             Play();
@@ -260,7 +277,8 @@ public sealed class ParticleEffect : Behaviour
     {
         isPlaying = false;
         _count = 0;
-        Services.Get<ParticleSystem2D>().Remove(this);
+        _system?.Remove(this);
+        _system = null;
     }
 
     private Vector2 Position2D

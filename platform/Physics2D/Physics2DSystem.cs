@@ -108,13 +108,22 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps since the host started: it grows its pools of contacts
+    /// and islands at each new peak of touching pairs. Counted apart, so a check of the game's frames can tell them
+    /// from its own (the collision hooks run after the step and are not in it).
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     void IHostSystem.FixedStep(float fixedDeltaTime)
     {
         _fixedDeltaTime = fixedDeltaTime;
         SyncFromTransforms(fixedDeltaTime);
         AttachQueued();
         AetherSettings.ContinuousPhysics = _continuousBodies > 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(fixedDeltaTime);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         WriteToTransforms();
         _spawnPoints.Clear();
         _contacts.Dispatch(_collision);

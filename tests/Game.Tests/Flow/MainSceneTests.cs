@@ -161,6 +161,68 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void A_level_played_to_its_end_after_a_play_of_warm_up_allocates_nothing_from_its_second_frame_to_the_next()
+    {
+        // The levels' testing mode plays the second level again and again (its areas need more than a hundred hits
+        // each), so the measured play meets the field the warm-up did: hits, captures with their shards and coins,
+        // taps, the completion and its banner.
+        using var host = Host();
+        var settings = host.Content.LoadAsset<LevelsSettings>("Levels Data");
+        (settings.isTestingMode, settings.indexLevelTest, settings.playerLevelTest) = (true, 1, 2);
+        var saved = host.Content.LoadAsset<BallsData>("Balls Data").totalBalls!;
+        for (var level = 0; level < saved.Count; level++)
+        {
+            saved[level] = level == 2 ? 12 : 0;
+        }
+
+        host.Start("Main");
+        host.Step();
+
+        PlayLevel(host);
+
+        var (allocating, hits) = PlayLevel(host);
+
+        Assert.True(hits > 100, $"the badges never showed a number past the first hundred (at most {hits} hits)");
+        Assert.Empty(allocating);
+    }
+
+    // Plays the level to the end of the frame that puts the next one in its place, tapping the field every two
+    // seconds; lists the frames that allocated from its second frame on (the first starts it), with the most hits an
+    // area of the level needed.
+    private static (List<string> Allocating, int Hits) PlayLevel(HeadlessHost host)
+    {
+        var allocating = new List<string>();
+        var hits = 0;
+        var loads = host.Scenes.LoadCount;
+        for (var frame = 0; host.Scenes.LoadCount == loads; frame++)
+        {
+            Assert.True(frame < 60 * 300, "the level did not end within five minutes");
+            if (frame % 120 == 60)
+            {
+                host.Script.PointerDown(540, 1100);
+            }
+            else if (frame % 120 == 64)
+            {
+                host.Script.PointerUp();
+            }
+
+            // The physics library's pools grow at each new peak of touching pairs, inside its step: not the game's (bench step-bytes counts them).
+            var library = host.Physics2D.LibraryAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Physics2D.LibraryAllocatedBytes - library);
+            if (frame > 0 && bytes > 0 && host.Scenes.LoadCount == loads)
+            {
+                allocating.Add($"frame {frame}: {bytes} B");
+            }
+
+            hits = frame == 0 ? Areas(host).Max(a => a.MaxHitCount) : hits;
+        }
+
+        return (allocating, hits);
+    }
+
     private HeadlessHost Host() => new(new HostOptions { DataPath = _data.FullName, Seed = 3 });
 
     private static void Prepare(HeadlessHost host, int balls, int coins)

@@ -183,6 +183,56 @@ public sealed class ParticleTests
         Assert.Equal(1, host.Particles.EffectCount);
     }
 
+    [Theory]
+    [InlineData(new[] { 3, 0, 2 })]
+    [InlineData(new[] { 2, 3, 0 })]
+    public void Only_effects_that_play_or_have_particles_are_walked_and_they_draw_the_seeded_numbers_in_enabling_order(int[] woken)
+    {
+        using var host = Hosts.Headless(seed: 3);
+        var effects = Enumerable.Range(0, 4).Select(_ => Effect(burst: 0, rate: 30, lifetime: 0.2f)).ToArray();
+        host.Step();
+        Assert.Equal((4, 0), (host.Particles.EffectCount, host.Particles.ActiveCount));
+
+        // Woken in either order within a frame, they are walked in the order they were enabled, as a walk of every
+        // effect took them, so a seeded run draws the same numbers for the same particles.
+        GameRandom.Reset(11);
+        foreach (var index in woken)
+        {
+            effects[index].Play();
+        }
+
+        Assert.Equal(3, host.Particles.ActiveCount);
+        host.Step(6);
+        var positions = effects.SelectMany(e => e.Live.ToArray()).Select(p => p.Position).ToArray();
+        Assert.Equal(Expected(), positions);
+
+        // Stopped and run out, they leave the walk; one switched off leaves the system.
+        foreach (var effect in effects)
+        {
+            effect.Stop();
+        }
+
+        host.Step(20);
+        Assert.Equal((4, 0), (host.Particles.EffectCount, host.Particles.ActiveCount));
+        effects[0].GameObject.SetActive(false);
+        Assert.Equal(3, host.Particles.EffectCount);
+
+        static Vector2[] Expected()
+        {
+            using var host = Hosts.Headless(seed: 3);
+            var effects = Enumerable.Range(0, 4).Select(_ => Effect(burst: 0, rate: 30, lifetime: 0.2f)).ToArray();
+            host.Step();
+            GameRandom.Reset(11);
+            foreach (var index in new[] { 0, 2, 3 })
+            {
+                effects[index].Play();
+            }
+
+            host.Step(6);
+            return effects.SelectMany(e => e.Live.ToArray()).Select(p => p.Position).ToArray();
+        }
+    }
+
     private static ParticleEffect Effect(int burst, float rate, float lifetime)
     {
         var effect = new GameObject("Effect").AddComponent<ParticleEffect>();
