@@ -74,6 +74,11 @@ public static class AppsIntegration
         // The persistent helper is made in the running host's scene: the integration takes that host's folder and clock.
         var host = _objectHelper!.Host;
         var services = AnalyticsServices.Create(settings.analyticsClient, host.DataPath, settings.networkReachable);
+        if (settings.analyticsClient == AnalyticsClientKind.Local && host.GetSystem<RecordsOnQuit>() is null)
+        {
+            host.AddSystem(new RecordsOnQuit());
+        }
+
         var identity = host.Options.Identity;
 
         if (settings.integrateADS)

@@ -50,6 +50,7 @@ public sealed class ApiKeysTests : IDisposable
             using var host = new HeadlessHost(new HostOptions { Identity = identity });
             AppsIntegration.Initialize(new AppsSettings());
 
+            JsonLinesWriter.Flush();
             foreach (var service in new[] { LocalTenjinClient.ServiceName, LocalAppMetricaClient.ServiceName })
             {
                 var records = File.ReadAllText(Path.Combine(host.DataPath, "analytics", service + ".jsonl"));
@@ -80,6 +81,7 @@ public sealed class ApiKeysTests : IDisposable
         test.Host.Pause(false);
         Log.Exception(new InvalidOperationException("after start"));
 
+        JsonLinesWriter.Flush();
         var analytics = Path.Combine(test.Host.DataPath, "analytics");
         var written = string.Concat(Directory.GetFiles(analytics).Select(File.ReadAllText)) + string.Join("\n", test.Logs.Entries.Select(e => e.Message + e.Exception));
         Assert.DoesNotContain(SettingsKey, written);

@@ -142,6 +142,7 @@ public sealed class AppsIntegrationTests
         Assert.IsType<EventsDebug>(EventsLogger.BackendsInWalkOrder().Single());
         Assert.NotNull(AppsIntegration.objectHelper!.GetComponent<IntegrationHelper>());
         Assert.False(ADSManager.DisplayBanner());
+        apps.analytics.JsonLinesWriter.Flush();
         Assert.False(Directory.Exists(Path.Combine(test.Host.DataPath, "analytics")));
     }
 

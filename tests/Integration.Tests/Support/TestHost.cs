@@ -1,3 +1,4 @@
+using apps.analytics;
 using Platform.Diagnostics;
 using Platform.Hosting;
 
@@ -25,7 +26,12 @@ public sealed class TestHost : IDisposable
 
     public IEnumerable<string> InfoLines => Logs.Messages(LogLevel.Info);
 
-    public string AnalyticsFile(string service) => Path.Combine(Host.DataPath, "analytics", service + ".jsonl");
+    /// <summary>The records file of <paramref name="service"/>, with every record made so far written to it.</summary>
+    public string AnalyticsFile(string service)
+    {
+        JsonLinesWriter.Flush();
+        return Path.Combine(Host.DataPath, "analytics", service + ".jsonl");
+    }
 
     /// <summary>Presses at a GUI point (pixels from the top-left) in one frame and releases there in the next.</summary>
     public void Click(float guiX, float guiY)
