@@ -106,6 +106,9 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         var price = _price;
         _moneyManager!.RemoveMoney(price);
         var ball = CreateBall();
+
+        // A ball from the pool still has the level it last played at.
+        ball.SetUp(0);
         Launch(ball);
         GroupAt(0).CharacterData.Add(ball);
         var counts = Counts;

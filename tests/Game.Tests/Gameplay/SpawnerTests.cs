@@ -106,30 +106,39 @@ public sealed class SpawnerTests
         Assert.Equal(4, spawner.OwnedBalls(1));
     }
 
-    [Fact]
-    public void A_ball_bought_after_a_merge_is_a_merged_away_ball_back_in_play_as_a_new_one()
+    [Theory]
+    [InlineData(new[] { 3 }, new[] { 1, 1 })]
+    [InlineData(new[] { 0, 3 }, new[] { 1, 0, 1 })]
+    public void A_ball_bought_after_a_merge_is_a_merged_away_ball_back_in_play_as_a_new_level_0_ball(int[] counts, int[] after)
     {
-        using var arena = new Arena(counts: [3], coins: 100_000);
+        (System.Numerics.Vector3 Scale, int Damage) fresh;
+        using (var reference = new Arena(counts: [1]))
+        {
+            var ball = reference.Spawner.CharctersMergeInfos[0].CharacterData[0];
+            fresh = (ball.Transform.LocalScale, ball.Damage);
+        }
+
+        using var arena = new Arena(counts: counts, coins: 100_000);
         var spawner = arena.Spawner;
-        var merged = spawner.CharctersMergeInfos[0].CharacterData.ToList();
-        var scale = merged[0].Transform.LocalScale;
+        var merged = spawner.CharctersMergeInfos[counts.Length - 1].CharacterData.ToList();
         arena.Host.Step(5);
         arena.Host.Scenes.FindFirstObjectByType<MergeAbility>()!.Buy();
         arena.Host.StepSeconds(1.1);
 
+        // The merged-away balls wait in the pool with the level they had; the purchase makes one a level-0 ball.
         spawner.Buy();
         var bought = Assert.Single(spawner.CharctersMergeInfos[0].CharacterData);
         Assert.Contains(bought, merged);
         arena.Host.Step(2);
 
-        Assert.Equal((0, scale), (bought.Level, bought.Transform.LocalScale));
+        Assert.Equal((0, fresh.Scale, fresh.Damage), (bought.Level, bought.Transform.LocalScale, bought.Damage));
         Assert.Equal(RigidbodyType2D.Dynamic, bought.Body!.bodyType);
         Assert.Equal("Spawn Point", bought.Transform.Parent!.GameObject.Name);
         Assert.True(bought.GameObject.ActiveInHierarchy);
         Assert.Equal(5f, Arena.Speed(bought), 2);
         arena.Tap();
         Assert.Equal(10f, Arena.Speed(bought), 2);
-        Assert.Equal([1, 1], arena.SavedCounts[..2]);
+        Assert.Equal(after, arena.SavedCounts[..after.Length]);
     }
 
     [Theory]
