@@ -38,15 +38,22 @@ public sealed class CharacterDataSetuper : Behaviour
     public SetRandomEmotion? EmotionSetUpper => _emotionSetUpper;
 
     /// <summary>
-    /// Makes this a ball of <paramref name="level"/>: fetches fresh copies of the curves, then sets size and damage.
-    /// Called by the spawner right after it creates the ball, and by the ball itself before its first frame.
+    /// Makes this a ball of <paramref name="level"/>: fetches copies of the curves, then sets size and damage. Called by
+    /// the spawner right after it creates or reuses the ball, and by the ball itself before its first frame. A ball
+    /// reused under the same upgrade keeps the copies it has: they are only read, and a purchase or merge then makes
+    /// no object.
     /// </summary>
     /// <exception cref="InvalidOperationException">The upgrade "Player" or one of its curves is missing.</exception>
     public void SetUp(int level)
     {
-        _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
-        _damageBalance = UpgradeLookup.Curve(_upgradeObject, "Damage", this);
-        _scaleBalance = UpgradeLookup.Curve(_upgradeObject, "Size", this);
+        var upgrade = UpgradeLookup.Find(UpgradeName, this);
+        if (!ReferenceEquals(upgrade, _upgradeObject) || _damageBalance is null || _scaleBalance is null)
+        {
+            _upgradeObject = upgrade;
+            _damageBalance = UpgradeLookup.Curve(upgrade, "Damage", this);
+            _scaleBalance = UpgradeLookup.Curve(upgrade, "Size", this);
+        }
+
         _level = level;
         SetScale();
         SetDamge();
