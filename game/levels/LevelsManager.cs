@@ -79,7 +79,20 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     {
         m_LevelContainer = DIContainer.AsSingle<ILevelsGroup>() ?? throw new NullReferenceException();
         m_LevelData = DIContainer.AsSingle<ILevelsData>() ?? throw new NullReferenceException();
+        PrepareLevels();
         SetUpLevel();
+    }
+
+    // While the scene loads, where making objects is allowed: every level this scene may build is read ahead, with the
+    // areas and badges it places, so a level change reads no file.
+    private void PrepareLevels()
+    {
+        for (var id = 0; id < m_LevelContainer!.totalLevels; id++)
+        {
+            m_LevelContainer.GetLevelTemplate(id)?.Prepare();
+        }
+
+        _generator?.Prepare(this.Host.Content);
     }
 
     protected override void OnDisable() => LetSceneReload();
