@@ -638,8 +638,12 @@ public sealed class Physics2DSystem : IHostSystem
 
         if (collider.ShapeDirty)
         {
-            RemoveFixtures(collider);
-            Build(collider, target);
+            RemoveFixtures(collider, keep: true);
+            if (!Reshape(collider, target))
+            {
+                collider.Fixtures.Clear();
+                Build(collider, target);
+            }
         }
         else if (!collider.Attached)
         {
@@ -713,7 +717,6 @@ public sealed class Physics2DSystem : IHostSystem
     {
         _shapes.Clear();
         collider.AddShapes(_shapes, ToBodyFrame(collider.Transform, target.Frame));
-        var layer = collider.GameObject.Layer;
         foreach (var shape in _shapes)
         {
             var fixture = new Fixture(shape) { Tag = collider, IsSensor = collider.isTrigger };
@@ -723,6 +726,32 @@ public sealed class Physics2DSystem : IHostSystem
         }
 
         _shapes.Clear();
+        Built(collider, target);
+    }
+
+    // A collider whose kept fixtures take its new shape (a ball grown or shrunk) puts them back on its body reshaped,
+    // the steps a new fixture goes through, in the same order: the simulation is the same and nothing is made.
+    private bool Reshape(Collider2D collider, PhysicsBody target)
+    {
+        if (collider.Fixtures.Count == 0 || !collider.Reshape(collider.Fixtures, ToBodyFrame(collider.Transform, target.Frame)))
+        {
+            return false;
+        }
+
+        foreach (var fixture in collider.Fixtures)
+        {
+            fixture.IsSensor = collider.isTrigger;
+            collider.ApplyMaterial(fixture);
+            target.Body.Add(fixture);
+        }
+
+        Built(collider, target);
+        return true;
+    }
+
+    private void Built(Collider2D collider, PhysicsBody target)
+    {
+        var layer = collider.GameObject.Layer;
         collider.ShapeDirty = false;
         collider.Attached = true;
         target.SyncedScale = target.Frame.LossyScale;
@@ -746,8 +775,8 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    /// <summary>Removes the collider's fixtures from their body for good; the collider stays the body's.</summary>
-    private static void RemoveFixtures(Collider2D collider)
+    /// <summary>Removes the collider's fixtures from their body, for good unless <paramref name="keep"/> (to be reshaped); the collider stays the body's.</summary>
+    private static void RemoveFixtures(Collider2D collider, bool keep = false)
     {
         foreach (var fixture in collider.Fixtures)
         {
@@ -757,7 +786,11 @@ public sealed class Physics2DSystem : IHostSystem
             }
         }
 
-        collider.Fixtures.Clear();
+        if (!keep)
+        {
+            collider.Fixtures.Clear();
+        }
+
         collider.Attached = false;
     }
 
