@@ -35,6 +35,8 @@ public sealed class CircleCollider2D : Collider2D
         shapes.Add(new CircleShape(r, 1f) { Position = Vector2.Transform(offset, toBody).ToAether() });
     }
 
+    internal override bool Reshapes => true;
+
     /// <summary>The one circle of the kept fixture takes the new radius and place, as a new circle would have them.</summary>
     internal override bool Reshape(List<Fixture> fixtures, Matrix3x2 toBody)
     {

@@ -94,6 +94,9 @@ public abstract class Collider2D : Behaviour
     /// </summary>
     internal virtual bool Reshape(List<Fixture> fixtures, Matrix3x2 toBody) => false;
 
+    /// <summary>Whether <see cref="Reshape"/> can reuse this collider's fixtures, so they are worth making ahead.</summary>
+    internal virtual bool Reshapes => false;
+
     internal void ApplyMaterial(Fixture fixture)
     {
         fixture.Friction = _sharedMaterial?.friction ?? 0.4f;

@@ -26,6 +26,8 @@ public sealed class Physics2DSystem : IHostSystem
     // direction to separate them.
     private const float SpawnJitter = 0.001f;
 
+    private static readonly Predicate<Fixture> s_OffBody = fixture => fixture.Body is null;
+
     private readonly World _world;
     private readonly SplitBroadPhase _broadPhase = new();
     private readonly LayerCollisionMatrix _layers;
@@ -161,6 +163,11 @@ public sealed class Physics2DSystem : IHostSystem
     /// <summary>Takes a disabled collider's fixtures out of the simulation; they come back unchanged when it is enabled.</summary>
     internal void Detach(Collider2D collider)
     {
+        if (collider.Owner is null && collider.Fixtures.Count == 0 && collider.Reshapes)
+        {
+            Prepare(collider);
+        }
+
         if (!collider.Attached || collider.Owner is not { } owner)
         {
             return;
@@ -624,7 +631,9 @@ public sealed class Physics2DSystem : IHostSystem
 
         if (collider.Owner != target)
         {
-            DropFixtures(collider);
+            // The fixtures leave the old body but are kept: the new body may take them reshaped.
+            RemoveFixtures(collider, keep: true);
+            collider.Owner?.Colliders.Remove(collider);
             if (collider.OwnBody is { } own && own != target)
             {
                 RemoveBody(own);
@@ -729,11 +738,25 @@ public sealed class Physics2DSystem : IHostSystem
         Built(collider, target);
     }
 
+    // A collider switched off before it was ever attached (a ball made for a pool as a level starts) gets its fixtures
+    // now, off any body: the step that first attaches it, in play, reshapes them instead of making them.
+    private void Prepare(Collider2D collider)
+    {
+        _shapes.Clear();
+        collider.AddShapes(_shapes, ToBodyFrame(collider.Transform, collider.Transform));
+        foreach (var shape in _shapes)
+        {
+            collider.Fixtures.Add(new Fixture(shape) { Tag = collider });
+        }
+
+        _shapes.Clear();
+    }
+
     // A collider whose kept fixtures take its new shape (a ball grown or shrunk) puts them back on its body reshaped,
     // the steps a new fixture goes through, in the same order: the simulation is the same and nothing is made.
     private bool Reshape(Collider2D collider, PhysicsBody target)
     {
-        if (collider.Fixtures.Count == 0 || !collider.Reshape(collider.Fixtures, ToBodyFrame(collider.Transform, target.Frame)))
+        if (collider.Fixtures.Count == 0 || !collider.Fixtures.TrueForAll(s_OffBody) || !collider.Reshape(collider.Fixtures, ToBodyFrame(collider.Transform, target.Frame)))
         {
             return false;
         }
