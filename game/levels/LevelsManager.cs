@@ -24,12 +24,16 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     private Action? _reloadInPlace;
     private Scene? _reloadsIn;
     private readonly List<Custom.ILevelPooled> _pooled = new();
+    private readonly List<Custom.Logic.Area> _areas = new();
 
     [SerializeField]
     private Transform? _levelsContents = null;
 
     [SerializeField]
     private LevelGenerator? _generator = null;
+
+    [SerializeField]
+    private bool _reuseAreas = true;
 
     private ILevelsData? m_LevelData;
     private ILevelsGroup? m_LevelContainer;
@@ -46,6 +50,16 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     public Event<ILevelReplaced> LevelReplaced { get; }
 
     public bool isLevelLoaded { get; private set; }
+
+    /// <summary>
+    /// Whether a level change takes the last level's areas back for the next (they start over exactly as new ones, so
+    /// a seeded run takes the same course either way); off builds every level's areas anew.
+    /// </summary>
+    public bool ReusesAreas
+    {
+        get => _reuseAreas;
+        set => _reuseAreas = value;
+    }
 
     public int totalLevels
     {
@@ -132,13 +146,51 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
 
             // Out of the physics and every search at once; the scene manager destroys it right after this.
             old.GameObject.SetActive(false);
-            Destroy(old.GameObject);
+            if (_reuseAreas)
+            {
+                KeepAreas(old);
+            }
+            else
+            {
+                Destroy(old.GameObject);
+            }
         }
 
         level = null;
         isLevelLoaded = false;
-        SetUpLevel();
+        var content = this.Host.Content;
+        content.InstanceSource = _reuseAreas ? Custom.TemplatePool.For(GameObject.Scene) : null;
+        try
+        {
+            SetUpLevel();
+        }
+        finally
+        {
+            content.InstanceSource = null;
+        }
+
         _levelReplaced.Invoke(_tellReplaced);
+    }
+
+    // The level is destroyed now, before the next is built, and its areas come out of it as built and not yet awoken,
+    // for the areas of the next level of the same templates: they awake, draw and join the physics where and when new
+    // ones would. Destroying it at once instead of at the end of the frame changes nothing else: nothing between here
+    // and there meets what a destroy lets go (the bodies of its walls and areas).
+    private void KeepAreas(Level old)
+    {
+        var pool = Custom.TemplatePool.For(GameObject.Scene);
+        var content = this.Host.Content;
+        old.GameObject.GetComponentsInChildren(_areas, includeInactive: true);
+        foreach (var area in _areas)
+        {
+            if (content.TemplateOf(area.GameObject) is { } template)
+            {
+                pool.KeepWhenDestroyed(template, area.GameObject);
+            }
+        }
+
+        _areas.Clear();
+        DestroyNow(old.GameObject);
     }
 
     private void SetUpLevel()
