@@ -84,8 +84,13 @@ public abstract class GameHost : IDisposable
         Content.ActiveScene = () => Scenes.ActiveScene;
         Services.Add<ISceneDirectory>(Scenes);
 
-        // A load may allocate: the routine pool grows there, not in the frame of play that needs one more routine.
-        Scenes.SceneLoaded += _ => Coroutines.Reserve();
+        // A load may allocate: the routine pool and the save files' room grow there, not in the frame of play that
+        // needs one more routine or saves one more key.
+        Scenes.SceneLoaded += _ =>
+        {
+            Coroutines.Reserve();
+            Store.Reserve();
+        };
 
         Ui = AddSystem(new UiSystem(Input));
         Physics2D = AddSystem(new Physics2DSystem(Content, Time));
