@@ -84,11 +84,17 @@ public abstract class GameHost : IDisposable
         Content.ActiveScene = () => Scenes.ActiveScene;
         Services.Add<ISceneDirectory>(Scenes);
 
-        // A load may allocate: the routine pool grows there, not in the frame of play that needs one more routine.
-        Scenes.SceneLoaded += _ => Coroutines.Reserve();
-
         Ui = AddSystem(new UiSystem(Input));
         Physics2D = AddSystem(new Physics2DSystem(Content, Time));
+
+        // A load may allocate: the routine pool grows there, not in the frame of play that needs one more routine,
+        // and the level's colliders are built and the physics library's pools grown there, not at the next step.
+        Scenes.SceneLoaded += _ =>
+        {
+            Coroutines.Reserve();
+            Physics2D.AttachPending();
+            Physics2D.Reserve();
+        };
 
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));
