@@ -12,8 +12,8 @@ namespace Engine.Events;
 public class InterfaceEvent<T> : IEvent<T>
     where T : class
 {
-    private static readonly Predicate<T?> s_IsDead = Life.IsDead;
-    private static readonly Action<T, Action<T>> s_CallAction = static (listener, action) => action(listener);
+    private static readonly Predicate<T?> s_IsDead;
+    private static readonly Action<T, Action<T>> s_CallAction;
 
     /// <summary>The subscribers in subscription order; duplicates and dead entries allowed.</summary>
     internal readonly List<T?> m_Subscribes;
@@ -21,6 +21,14 @@ public class InterfaceEvent<T> : IEvent<T>
     // A snapshot buffer kept between raises so a raise allocates nothing; a nested raise of the same
     // event takes a buffer of its own.
     private T?[]? _spareSnapshot;
+
+    // Explicit, so the statics are made with the first event object of the type (mostly as a scene loads), not at
+    // its first raise in a frame of play.
+    static InterfaceEvent()
+    {
+        s_IsDead = Life.IsDead;
+        s_CallAction = static (listener, action) => action(listener);
+    }
 
     /// <summary>Creates an event with no subscribers.</summary>
     public InterfaceEvent()
@@ -34,6 +42,12 @@ public class InterfaceEvent<T> : IEvent<T>
     {
         ArgumentNullException.ThrowIfNull(eventObject);
         m_Subscribes.Add(eventObject);
+
+        // The raise's snapshot grows here, as listeners come (mostly as a scene loads), not at the next raise.
+        if (_spareSnapshot is null || _spareSnapshot.Length < m_Subscribes.Count)
+        {
+            _spareSnapshot = new T?[m_Subscribes.Capacity];
+        }
     }
 
     /// <summary>Removes the first entry equal to <paramref name="eventObject"/>; other occurrences stay, an absent one is ignored.</summary>
@@ -92,7 +106,7 @@ public class InterfaceEvent<T> : IEvent<T>
         var snapshot = _spareSnapshot;
         if (snapshot is null || snapshot.Length < count)
         {
-            snapshot = new T?[System.Math.Max(count, 4)];
+            snapshot = new T?[System.Math.Max(m_Subscribes.Capacity, 4)];
         }
         else
         {

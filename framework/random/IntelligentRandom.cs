@@ -33,10 +33,12 @@ public static class IntelligentRandom
         return 0;
     }
 
-    /// <summary>Picks one range with equal chance whatever its width, then a uniform integer of that range.</summary>
-    public static int GetRandomWithField(RandomFieldInfo[] fieldInfos)
+    /// <summary>
+    /// Picks one range with equal chance whatever its width, then a uniform integer of that range; the ranges may be
+    /// written in place (<c>[new(a, b), new(c, d)]</c>) without an array being made.
+    /// </summary>
+    public static int GetRandomWithField(ReadOnlySpan<RandomFieldInfo> fieldInfos)
     {
-        ArgumentNullException.ThrowIfNull(fieldInfos);
         if (fieldInfos.Length == 0)
         {
             throw new ArgumentException("At least one range is needed to draw from.", nameof(fieldInfos));

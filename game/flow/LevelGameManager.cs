@@ -20,6 +20,12 @@ public class LevelGameManager : GameManager, ILevelReplaced
 
     private ILevelsManager? _levels;
 
+    // Made with the start record (in the frame that loads the level) for the completion to fill and send: the
+    // completion frame makes nothing. The level's name is kept for the same reason.
+    private ProgressCompletedInfo? _completion;
+    private string? _levelName;
+    private int _levelNameOf;
+
     /// <summary>A level replaced the last without a scene load: the flags, the level clock and the banner start over.</summary>
     public void LevelReplaced(ILevel level) => StartOver();
 
@@ -40,8 +46,11 @@ public class LevelGameManager : GameManager, ILevelReplaced
     protected override void OnLevelStarting()
     {
         var (data, loop) = Levels();
+        _levelName = LevelNameOf(data.idLevel);
+        _levelNameOf = data.idLevel;
         EventsLogger.ProgressStartEvent(new ProgressStartInfo(
-            data.playerLevel, LevelName(data), data.playerLevel, Difficulty, loop, data.isRandom, LevelType, "classic"));
+            data.playerLevel, _levelName, data.playerLevel, Difficulty, loop, data.isRandom, LevelType, "classic"));
+        _completion = BlankCompletion();
     }
 
     /// <summary>Sends the failure record; the reason is always reported as "killed".</summary>
@@ -58,12 +67,19 @@ public class LevelGameManager : GameManager, ILevelReplaced
     {
         var (data, loop) = Levels();
 
-        // The record and its texts are made for the backends only: with none, the completion makes nothing.
+        // Sent to the backends only: with none, the completion makes nothing.
         if (EventsLogger.isHasLoggers)
         {
-            EventsLogger.ProgressCompletedEvent(new ProgressCompletedInfo(
-                data.playerLevel, LevelName(data), data.idLevel, Difficulty, loop, data.playerLevel != data.idLevel, LevelType, EndMode,
-                LevelTimeText(), 100, 0));
+            // One record per completion: a backend may keep it.
+            var record = _completion ?? BlankCompletion();
+            _completion = null;
+            record.playerLevel = data.playerLevel;
+            record.levelName = LevelName(data);
+            record.levelCount = data.idLevel;
+            record.levelLoop = loop;
+            record.isRandom = data.playerLevel != data.idLevel;
+            record.SetTime(Timer.LevelTime);
+            EventsLogger.ProgressCompletedEvent(record);
         }
 
         data.LevelCompleted();
@@ -78,7 +94,12 @@ public class LevelGameManager : GameManager, ILevelReplaced
         return (data, group.totalLevels == 0 ? 0 : data.playerLevel / group.totalLevels);
     }
 
-    private static string LevelName(ILevelsData data) => "level_" + data.idLevel.ToString(CultureInfo.InvariantCulture);
+    private static ProgressCompletedInfo BlankCompletion() =>
+        new(0, string.Empty, 0, Difficulty, 0, false, LevelType, EndMode, string.Empty, 100, 0);
+
+    private static string LevelNameOf(int idLevel) => "level_" + idLevel.ToString(CultureInfo.InvariantCulture);
+
+    private string LevelName(ILevelsData data) => _levelName is { } name && _levelNameOf == data.idLevel ? name : LevelNameOf(data.idLevel);
 
     // The single-precision number in its shortest round-trip form, as the platform prints a float.
     private static string LevelTimeText() => Timer.LevelTime.ToString(CultureInfo.InvariantCulture);

@@ -10,11 +10,12 @@ namespace Custom;
 /// a level change takes them back instead of building them again. One pool per scene, made on first use; it goes with
 /// its scene, and holds nothing of another.
 /// </summary>
-public sealed class TemplatePool : Behaviour
+public sealed class TemplatePool : Behaviour, IInstanceSource
 {
     private static readonly ConditionalWeakTable<Scene, TemplatePool> s_Pools = new();
 
     private readonly Dictionary<Template, Stack<GameObject>> _kept = new();
+    private readonly Dictionary<Template, Stack<GameObject>> _built = new();
 
     static TemplatePool() => ProcessState.Register(s_Pools.Clear);
 
@@ -35,7 +36,8 @@ public sealed class TemplatePool : Behaviour
     }
 
     /// <summary>How many objects of <paramref name="template"/> wait in the pool.</summary>
-    public int Count(Template template) => _kept.TryGetValue(template, out var kept) ? kept.Count : 0;
+    public int Count(Template template) =>
+        (_kept.TryGetValue(template, out var kept) ? kept.Count : 0) + (_built.TryGetValue(template, out var built) ? built.Count : 0);
 
     /// <summary>Keeps <paramref name="instance"/>, an object built from <paramref name="template"/>, switched off under the pool.</summary>
     public void Keep(Template template, GameObject instance)
@@ -50,6 +52,41 @@ public sealed class TemplatePool : Behaviour
 
         instance.Transform.SetParent(Transform, worldPositionStays: false);
         kept.Push(instance);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="instance"/>, an object built from <paramref name="template"/>, for a later build of that
+    /// template once it is destroyed with its level: it comes back as built and not yet awoken (see
+    /// <see cref="GameObject.KeepOnDestroy"/>), so it awakes and starts again exactly as a new one would.
+    /// </summary>
+    public void KeepWhenDestroyed(Template template, GameObject instance)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(instance);
+        if (!_built.TryGetValue(template, out var built))
+        {
+            built = new Stack<GameObject>();
+            _built.Add(template, built);
+        }
+
+        instance.KeepOnDestroy = Transform;
+        built.Push(instance);
+    }
+
+    /// <inheritdoc/>
+    GameObject? IInstanceSource.Take(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        while (_built.TryGetValue(template, out var built) && built.TryPop(out var instance))
+        {
+            // Kept once its level went; one whose level has not gone yet (or that died another way) is not handed out.
+            if (instance.IsAlive && instance.Transform.Parent == Transform)
+            {
+                return instance;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Custom.Logic;
+using Platform.Content;
 using Platform.Core;
 
 namespace Main.Level;
@@ -67,6 +68,18 @@ public sealed class LevelGenerator : DataAsset
         }
 
         return [".....", ".....", "..#..", ".....", ".....", ".....", "..S.."];
+    }
+
+    /// <summary>Reads the area templates of every palette ahead of the first generated level (see <see cref="Template.Prepare"/>).</summary>
+    public void Prepare(ContentLibrary content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        foreach (var palette in palettes)
+        {
+            var prefix = palette.Length == 0 ? string.Empty : palette + " ";
+            content.TryGetTemplate(prefix + "Area")?.Prepare();
+            content.TryGetTemplate(prefix + "Start Area")?.Prepare();
+        }
     }
 
     /// <summary>Builds level <paramref name="levelNumber"/> under <paramref name="parent"/>, with its name and seed.</summary>

@@ -24,12 +24,16 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     private Action? _reloadInPlace;
     private Scene? _reloadsIn;
     private readonly List<Custom.ILevelPooled> _pooled = new();
+    private readonly List<Custom.Logic.Area> _areas = new();
 
     [SerializeField]
     private Transform? _levelsContents = null;
 
     [SerializeField]
     private LevelGenerator? _generator = null;
+
+    [SerializeField]
+    private bool _reuseAreas = true;
 
     private ILevelsData? m_LevelData;
     private ILevelsGroup? m_LevelContainer;
@@ -46,6 +50,16 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     public Event<ILevelReplaced> LevelReplaced { get; }
 
     public bool isLevelLoaded { get; private set; }
+
+    /// <summary>
+    /// Whether a level change takes the last level's areas back for the next (they start over exactly as new ones, so
+    /// a seeded run takes the same course either way); off builds every level's areas anew.
+    /// </summary>
+    public bool ReusesAreas
+    {
+        get => _reuseAreas;
+        set => _reuseAreas = value;
+    }
 
     public int totalLevels
     {
@@ -79,7 +93,20 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     {
         m_LevelContainer = DIContainer.AsSingle<ILevelsGroup>() ?? throw new NullReferenceException();
         m_LevelData = DIContainer.AsSingle<ILevelsData>() ?? throw new NullReferenceException();
+        PrepareLevels();
         SetUpLevel();
+    }
+
+    // While the scene loads, where making objects is allowed: every level this scene may build is read ahead, with the
+    // areas and badges it places, so a level change reads no file.
+    private void PrepareLevels()
+    {
+        for (var id = 0; id < m_LevelContainer!.totalLevels; id++)
+        {
+            m_LevelContainer.GetLevelTemplate(id)?.Prepare();
+        }
+
+        _generator?.Prepare(this.Host.Content);
     }
 
     protected override void OnDisable() => LetSceneReload();
@@ -119,13 +146,51 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
 
             // Out of the physics and every search at once; the scene manager destroys it right after this.
             old.GameObject.SetActive(false);
-            Destroy(old.GameObject);
+            if (_reuseAreas)
+            {
+                KeepAreas(old);
+            }
+            else
+            {
+                Destroy(old.GameObject);
+            }
         }
 
         level = null;
         isLevelLoaded = false;
-        SetUpLevel();
+        var content = this.Host.Content;
+        content.InstanceSource = _reuseAreas ? Custom.TemplatePool.For(GameObject.Scene) : null;
+        try
+        {
+            SetUpLevel();
+        }
+        finally
+        {
+            content.InstanceSource = null;
+        }
+
         _levelReplaced.Invoke(_tellReplaced);
+    }
+
+    // The level is destroyed now, before the next is built, and its areas come out of it as built and not yet awoken,
+    // for the areas of the next level of the same templates: they awake, draw and join the physics where and when new
+    // ones would. Destroying it at once instead of at the end of the frame changes nothing else: nothing between here
+    // and there meets what a destroy lets go (the bodies of its walls and areas).
+    private void KeepAreas(Level old)
+    {
+        var pool = Custom.TemplatePool.For(GameObject.Scene);
+        var content = this.Host.Content;
+        old.GameObject.GetComponentsInChildren(_areas, includeInactive: true);
+        foreach (var area in _areas)
+        {
+            if (content.TemplateOf(area.GameObject) is { } template)
+            {
+                pool.KeepWhenDestroyed(template, area.GameObject);
+            }
+        }
+
+        _areas.Clear();
+        DestroyNow(old.GameObject);
     }
 
     private void SetUpLevel()

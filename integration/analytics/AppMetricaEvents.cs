@@ -13,6 +13,9 @@ public sealed class AppMetricaEvents : IEvent, IApplicationPause
     private readonly AppMetricaInfo m_Info;
     private readonly IAppMetricaClient m_Metrica;
     private readonly Func<bool> _isNetworkReachable;
+
+    // Filled again for each progress record: the client writes the values during the call. Room for the longest.
+    private readonly ValueDictionary _progressValues = new(16);
     private bool m_ActualPauseStatus;
 
     /// <summary>
@@ -117,11 +120,11 @@ public sealed class AppMetricaEvents : IEvent, IApplicationPause
                 { "inapp_type", info.InAppType },
             });
 
-    public void ProgressStartedEvent(ProgressStartInfo progressInfo) => ReportAndSend("level_start", progressInfo.ToDictionary());
+    public void ProgressStartedEvent(ProgressStartInfo progressInfo) => ReportProgress("level_start", progressInfo);
 
-    public void ProgressFailedEvent(ProgressFailedInfo progressInfo) => ReportAndSend("level_failed", progressInfo.ToDictionary());
+    public void ProgressFailedEvent(ProgressFailedInfo progressInfo) => ReportProgress("level_failed", progressInfo);
 
-    public void ProgressCompletedEvent(ProgressCompletedInfo progressInfo) => ReportAndSend("level_finish", progressInfo.ToDictionary());
+    public void ProgressCompletedEvent(ProgressCompletedInfo progressInfo) => ReportProgress("level_finish", progressInfo);
 
     public void ErrorEvent(ErrorSeverity severity, string message) =>
         ReportAndSend("error_events", new ValueDictionary { { "error_severity", severity.ToString() }, { "message", message.ToString() } });
@@ -154,6 +157,13 @@ public sealed class AppMetricaEvents : IEvent, IApplicationPause
         {
             m_Metrica.ResumeSession();
         }
+    }
+
+    private void ReportProgress(string eventName, ProgressStartInfo progressInfo)
+    {
+        _progressValues.Clear();
+        progressInfo.AddValues(_progressValues);
+        ReportAndSend(eventName, _progressValues);
     }
 
     private void ReportAndSend(string eventName, ValueDictionary parameters)

@@ -8,6 +8,10 @@ public sealed class GameAnalyticsEvents : IEvent
     private const string AdSdkName = "standard";
     private readonly IGameAnalyticsClient _client;
 
+    // The progression name of the level last started, made with its start record (a level load) for its end.
+    private string? _levelName;
+    private int _levelNameOf;
+
     /// <summary>Starts the service client.</summary>
     public GameAnalyticsEvents(IGameAnalyticsClient client)
     {
@@ -53,8 +57,12 @@ public sealed class GameAnalyticsEvents : IEvent
     /// <summary>A purchase as a design event "IAP:" + product id carrying the price.</summary>
     public void IAPEvent(string productIAPID, float price) => _client.NewDesignEvent("IAP:" + productIAPID, price);
 
-    public void ProgressStartedEvent(ProgressStartInfo progressInfo) =>
-        _client.NewProgressionEvent(GAProgressionStatus.Start, LevelName(progressInfo));
+    public void ProgressStartedEvent(ProgressStartInfo progressInfo)
+    {
+        _levelName = Name(progressInfo.playerLevel);
+        _levelNameOf = progressInfo.playerLevel;
+        _client.NewProgressionEvent(GAProgressionStatus.Start, _levelName);
+    }
 
     public void ProgressFailedEvent(ProgressFailedInfo progressInfo)
     {
@@ -93,6 +101,8 @@ public sealed class GameAnalyticsEvents : IEvent
         }
     }
 
-    private static string LevelName(ProgressStartInfo progressInfo) =>
-        string.Format(CultureInfo.InvariantCulture, "Level_{0}", progressInfo.playerLevel);
+    private string LevelName(ProgressStartInfo progressInfo) =>
+        _levelName is { } name && _levelNameOf == progressInfo.playerLevel ? name : Name(progressInfo.playerLevel);
+
+    private static string Name(int playerLevel) => string.Format(CultureInfo.InvariantCulture, "Level_{0}", playerLevel);
 }

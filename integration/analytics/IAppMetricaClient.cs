@@ -11,7 +11,10 @@ public interface IAppMetricaClient
 
     void ReportEvent(string eventName);
 
-    /// <summary>An event whose parameters travel as one JSON object in the dictionary's order.</summary>
+    /// <summary>
+    /// An event whose parameters travel as one JSON object in the dictionary's order; the parameters are read during
+    /// the call only (the adapter fills the same dictionary again for its next record).
+    /// </summary>
     void ReportEvent(string eventName, ValueDictionary parameters);
 
     /// <summary>An event whose parameters are already JSON text.</summary>

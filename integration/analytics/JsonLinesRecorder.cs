@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Diagnostics;
@@ -6,17 +8,22 @@ namespace apps.analytics;
 
 /// <summary>
 /// Appends one JSON object per call to a service's file: {"time": UTC ISO 8601, "operation": name,
-/// "arguments": [...] in call order}. The line is made in the call and written by <see cref="JsonLinesWriter"/> in
-/// the background, so the frame never waits for the disk. A file that cannot be written is reported once in the
-/// debug log, from the game's own thread at its next record, and the game goes on: these records are for the
-/// developer, not for the game.
+/// "arguments": [...] in call order}. The line is made in the call, into a kept buffer, and written by
+/// <see cref="JsonLinesWriter"/> in the background, so the frame never waits for the disk. A file that cannot be
+/// written is reported once in the debug log, from the game's own thread at its next record, and the game goes on:
+/// these records are for the developer, not for the game.
 /// </summary>
 public sealed class JsonLinesRecorder
 {
-    private static readonly JsonWriterOptions s_Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // Room for the round-trip form of a UTC time, 2026-12-26T03:17:00.0000000Z (28 characters).
+    private const int TimeLength = 40;
+
+    // Kept from one record to the next, used under the writer's gate.
+    private static readonly ArrayBufferWriter<byte> s_Line = new(1024);
+    private static readonly Utf8JsonWriter s_Writer = new(s_Line, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
     private readonly TimeProvider _clock;
-    // Set by the writer's task, reported by the game's thread: the log is not for other threads.
+    // Set by the writer's thread, reported by the game's thread: the log is not for other threads.
     private volatile string? _failure;
     private bool _reported;
 
@@ -34,23 +41,36 @@ public sealed class JsonLinesRecorder
     public static JsonLinesRecorder ForService(string dataPath, string service) =>
         new(System.IO.Path.Combine(dataPath, "analytics", service + ".jsonl"));
 
-    /// <summary>Appends the record of one call; <paramref name="writeArguments"/> writes the argument values in order.</summary>
-    public void Append(string operation, Action<Utf8JsonWriter>? writeArguments = null)
+    /// <summary>Appends the record of a call without arguments.</summary>
+    public void Append(string operation) => Append(operation, 0, static (_, _) => { });
+
+    /// <summary>
+    /// Appends the record of one call; <paramref name="writeArguments"/> writes the argument values in order from
+    /// <paramref name="arguments"/>. A static callback and a value for the arguments make the record without an
+    /// allocation: the line is formatted into a kept buffer and copied into the writer's queue.
+    /// </summary>
+    public void Append<TArguments>(string operation, TArguments arguments, Action<Utf8JsonWriter, TArguments> writeArguments)
     {
-        using var stream = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(stream, s_Options))
+        ArgumentNullException.ThrowIfNull(writeArguments);
+        lock (JsonLinesWriter.Gate)
         {
-            writer.WriteStartObject();
-            writer.WriteString("time", _clock.GetUtcNow().UtcDateTime.ToString("O"));
-            writer.WriteString("operation", operation);
-            writer.WriteStartArray("arguments");
-            writeArguments?.Invoke(writer);
-            writer.WriteEndArray();
-            writer.WriteEndObject();
+            s_Line.ResetWrittenCount();
+            s_Writer.Reset(s_Line);
+            s_Writer.WriteStartObject();
+            Span<char> time = stackalloc char[TimeLength];
+            _clock.GetUtcNow().UtcDateTime.TryFormat(time, out var length, "O", CultureInfo.InvariantCulture);
+            s_Writer.WriteString("time", time[..length]);
+            s_Writer.WriteString("operation", operation);
+            s_Writer.WriteStartArray("arguments");
+            writeArguments(s_Writer, arguments);
+            s_Writer.WriteEndArray();
+            s_Writer.WriteEndObject();
+            s_Writer.Flush();
+            s_Line.GetSpan(1)[0] = (byte)'\n';
+            s_Line.Advance(1);
+            JsonLinesWriter.Enqueue(this, s_Line.WrittenSpan);
         }
 
-        stream.WriteByte((byte)'\n');
-        JsonLinesWriter.Enqueue(this, stream.ToArray());
         ReportFailure();
     }
 
@@ -61,20 +81,8 @@ public sealed class JsonLinesRecorder
         ReportFailure();
     }
 
-    // On the writer's task.
-    internal void WriteNow(byte[] line)
-    {
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(line);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _failure ??= ex.Message;
-        }
-    }
+    // On the writer's thread: a write of this recorder's file failed.
+    internal void Failed(string message) => _failure ??= message;
 
     private void ReportFailure()
     {

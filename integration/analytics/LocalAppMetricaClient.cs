@@ -2,13 +2,16 @@ using System.Text.Json;
 
 namespace apps.analytics;
 
-/// <summary>An AppMetrica stand-in that records every call in analytics/appmetrica.jsonl; the key is recorded masked.</summary>
+/// <summary>
+/// An AppMetrica stand-in that records every call in analytics/appmetrica.jsonl; the key is recorded masked. The
+/// parameters are written during the call, so a caller may fill the same dictionary again for its next event.
+/// </summary>
 public sealed class LocalAppMetricaClient(JsonLinesRecorder recorder) : IAppMetricaClient
 {
     public const string ServiceName = "appmetrica";
 
     public void Activate(AppMetricaConfiguration configuration) =>
-        recorder.Append(nameof(Activate), w =>
+        recorder.Append(nameof(Activate), configuration, static (w, configuration) =>
         {
             w.WriteStartObject();
             w.WriteString("ApiKey", ApiKeys.Mask(configuration.ApiKey));
@@ -25,35 +28,35 @@ public sealed class LocalAppMetricaClient(JsonLinesRecorder recorder) : IAppMetr
     public void PauseSession() => recorder.Append(nameof(PauseSession));
 
     public void ReportEvent(string eventName) =>
-        recorder.Append(nameof(ReportEvent), w => w.WriteStringValue(eventName));
+        recorder.Append(nameof(ReportEvent), eventName, static (w, eventName) => w.WriteStringValue(eventName));
 
     public void ReportEvent(string eventName, ValueDictionary parameters) =>
-        recorder.Append(nameof(ReportEvent), w =>
+        recorder.Append(nameof(ReportEvent), (eventName, parameters), static (w, call) =>
         {
-            w.WriteStringValue(eventName);
-            if (parameters is null)
+            w.WriteStringValue(call.eventName);
+            if (call.parameters is null)
             {
                 w.WriteNullValue();
             }
             else
             {
-                parameters.WriteTo(w);
+                call.parameters.WriteTo(w);
             }
         });
 
     public void ReportEvent(string eventName, string json) =>
-        recorder.Append(nameof(ReportEvent), w =>
+        recorder.Append(nameof(ReportEvent), (eventName, json), static (w, call) =>
         {
-            w.WriteStringValue(eventName);
-            w.WriteStringValue(json);
+            w.WriteStringValue(call.eventName);
+            w.WriteStringValue(call.json);
         });
 
     public void SendEventsBuffer() => recorder.Append(nameof(SendEventsBuffer));
 
     public void ReportErrorFromLogCallback(string condition, string stackTrace) =>
-        recorder.Append(nameof(ReportErrorFromLogCallback), w =>
+        recorder.Append(nameof(ReportErrorFromLogCallback), (condition, stackTrace), static (w, call) =>
         {
-            w.WriteStringValue(condition);
-            w.WriteStringValue(stackTrace);
+            w.WriteStringValue(call.condition);
+            w.WriteStringValue(call.stackTrace);
         });
 }

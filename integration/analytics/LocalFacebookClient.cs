@@ -27,10 +27,10 @@ public sealed class LocalFacebookClient(JsonLinesRecorder recorder) : IFacebookC
     public void ActivateApp() => recorder.Append(nameof(ActivateApp));
 
     public void LogAppEvent(string logEvent, float? valueToSum, ValueDictionary? parameters) =>
-        recorder.Append(nameof(LogAppEvent), w =>
+        recorder.Append(nameof(LogAppEvent), (logEvent, valueToSum, parameters), static (w, call) =>
         {
-            w.WriteStringValue(logEvent);
-            if (valueToSum is { } value)
+            w.WriteStringValue(call.logEvent);
+            if (call.valueToSum is { } value)
             {
                 w.WriteNumberValue(value);
             }
@@ -39,16 +39,16 @@ public sealed class LocalFacebookClient(JsonLinesRecorder recorder) : IFacebookC
                 w.WriteNullValue();
             }
 
-            if (parameters is null)
+            if (call.parameters is null)
             {
                 w.WriteNullValue();
             }
             else
             {
-                parameters.WriteTo(w);
+                call.parameters.WriteTo(w);
             }
         });
 
     public void SetAdvertiserIDCollectionEnabled(bool enabled) =>
-        recorder.Append(nameof(SetAdvertiserIDCollectionEnabled), w => w.WriteBooleanValue(enabled));
+        recorder.Append(nameof(SetAdvertiserIDCollectionEnabled), enabled, static (w, enabled) => w.WriteBooleanValue(enabled));
 }

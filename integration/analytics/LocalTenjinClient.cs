@@ -7,24 +7,24 @@ public sealed class LocalTenjinClient(JsonLinesRecorder recorder) : ITenjinServi
 
     public ITenjinClient GetInstance(string apiKey)
     {
-        recorder.Append(nameof(GetInstance), w => w.WriteStringValue(ApiKeys.Mask(apiKey)));
+        recorder.Append(nameof(GetInstance), apiKey, static (w, apiKey) => w.WriteStringValue(ApiKeys.Mask(apiKey)));
         return this;
     }
 
     public void SetAppStoreType(TenjinAppStoreType appStoreType) =>
-        recorder.Append(nameof(SetAppStoreType), w => w.WriteStringValue(appStoreType.ToString()));
+        recorder.Append(nameof(SetAppStoreType), appStoreType, static (w, appStoreType) => w.WriteStringValue(EnumNames.Of(appStoreType)));
 
     public void Connect() => recorder.Append(nameof(Connect));
 
     public void Transaction(string productId, string currencyCode, int quantity, double unitPrice, string? transactionId, string receipt, string signature) =>
-        recorder.Append(nameof(Transaction), w =>
+        recorder.Append(nameof(Transaction), (productId, currencyCode, quantity, unitPrice, transactionId, receipt, signature), static (w, call) =>
         {
-            w.WriteStringValue(productId);
-            w.WriteStringValue(currencyCode);
-            w.WriteNumberValue(quantity);
-            w.WriteNumberValue(unitPrice);
-            w.WriteStringValue(transactionId);
-            w.WriteStringValue(receipt);
-            w.WriteStringValue(signature);
+            w.WriteStringValue(call.productId);
+            w.WriteStringValue(call.currencyCode);
+            w.WriteNumberValue(call.quantity);
+            w.WriteNumberValue(call.unitPrice);
+            w.WriteStringValue(call.transactionId);
+            w.WriteStringValue(call.receipt);
+            w.WriteStringValue(call.signature);
         });
 }

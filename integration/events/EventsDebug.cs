@@ -6,6 +6,10 @@ namespace apps;
 /// <summary>The debug backend: writes each event as one information line of the debug log; names show ':' as '/'.</summary>
 public sealed class EventsDebug : IEvent
 {
+    // The completion line of the level last started, made with its start line (a level load) for its end.
+    private string? _completedLine;
+    private int _completedLineOf;
+
     public EventsDebug()
     {
         Log.Info("Events is initialized");
@@ -20,14 +24,18 @@ public sealed class EventsDebug : IEvent
     public void SessionEvent(string sessionName, SessionStatue statue) =>
         Log.Info("Session-Event, session name: " + Slashed(sessionName) + ", statue: " + statue);
 
-    public void ProgressStartedEvent(ProgressStartInfo progressInfo) =>
+    public void ProgressStartedEvent(ProgressStartInfo progressInfo)
+    {
         Log.Info("Progress-Event, ProgressionStatus: Started, progression: " + progressInfo.playerLevel.ToString(CultureInfo.InvariantCulture));
+        _completedLine = CompletedLine(progressInfo.playerLevel);
+        _completedLineOf = progressInfo.playerLevel;
+    }
 
     public void ProgressFailedEvent(ProgressFailedInfo progressInfo) =>
         Log.Info("Progress-Event, ProgressionStatus: Failed, progression: " + progressInfo.playerLevel.ToString(CultureInfo.InvariantCulture) + ", Reason: " + progressInfo.reason);
 
     public void ProgressCompletedEvent(ProgressCompletedInfo progressInfo) =>
-        Log.Info("Progress-Event, ProgressionStatus: Completed, progression: " + progressInfo.playerLevel.ToString(CultureInfo.InvariantCulture));
+        Log.Info(_completedLine is { } line && _completedLineOf == progressInfo.playerLevel ? line : CompletedLine(progressInfo.playerLevel));
 
     public void ErrorEvent(ErrorSeverity severity, string message) =>
         Log.Info("Error-Event, Severity: " + severity + ", message: " + message);
@@ -41,6 +49,9 @@ public sealed class EventsDebug : IEvent
     /// <summary>The short form of an ad event.</summary>
     public void AdEvent(AdType adType, string placementName) =>
         Log.Info("Ads-Event, Type: " + adType + ", Placement: " + placementName);
+
+    private static string CompletedLine(int playerLevel) =>
+        "Progress-Event, ProgressionStatus: Completed, progression: " + playerLevel.ToString(CultureInfo.InvariantCulture);
 
     private static string? Slashed(string? name) => name?.Replace(':', '/');
 }

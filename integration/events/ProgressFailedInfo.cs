@@ -18,15 +18,13 @@ public class ProgressFailedInfo : ProgressStartInfo
     }
 
     /// <summary>The level entries, then time, reason, result "lose", progress and continue: 13 entries.</summary>
-    public override ValueDictionary ToDictionary()
+    public override void AddValues(ValueDictionary values)
     {
-        var values = new ValueDictionary();
         AddLevelValues(values);
         values.Add("time", time);
         values.Add("reason", reason);
         values.Add("result", "lose");
         values.Add("progress", progress);
         values.Add("continue", continueValue);
-        return values;
     }
 }

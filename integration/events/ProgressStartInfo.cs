@@ -25,12 +25,18 @@ public class ProgressStartInfo
     }
 
     /// <summary>A new dictionary of the record's values under the analytics keys, in their fixed order.</summary>
-    public virtual ValueDictionary ToDictionary()
+    public ValueDictionary ToDictionary()
     {
         var values = new ValueDictionary();
-        AddLevelValues(values);
+        AddValues(values);
         return values;
     }
+
+    /// <summary>
+    /// Adds the record's values under the analytics keys, in their fixed order, to <paramref name="values"/>: a
+    /// backend fills one kept dictionary for each record instead of making one.
+    /// </summary>
+    public virtual void AddValues(ValueDictionary values) => AddLevelValues(values);
 
     /// <summary>Adds the eight level entries every progress record starts with.</summary>
     protected void AddLevelValues(ValueDictionary values)

@@ -7,13 +7,36 @@ namespace apps;
 
 /// <summary>
 /// The values an analytics event carries: text keys mapped to 32-bit integers, doubles or texts, kept in
-/// the order they were added (backends send them in that order).
+/// the order they were added (backends send them in that order). The values are kept unboxed, so a backend can
+/// fill one dictionary again for each event (<see cref="Clear"/>) without an allocation.
 /// </summary>
 public sealed class ValueDictionary : IEnumerable<KeyValuePair<string, object?>>
 {
     private static readonly JsonWriterOptions s_JsonOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly List<KeyValuePair<string, object?>> _entries = new();
+    private readonly List<Entry> _entries;
+
+    private enum Kind : byte
+    {
+        Whole,
+        Real,
+        Text,
+
+        // A single-precision number kept as a number and shown as its text only when written or read.
+        SingleText,
+    }
+
+    /// <summary>An empty dictionary.</summary>
+    public ValueDictionary()
+        : this(0)
+    {
+    }
+
+    /// <summary>An empty dictionary with room for <paramref name="capacity"/> entries.</summary>
+    public ValueDictionary(int capacity)
+    {
+        _entries = new List<Entry>(capacity);
+    }
 
     public int Count => _entries.Count;
 
@@ -36,15 +59,24 @@ public sealed class ValueDictionary : IEnumerable<KeyValuePair<string, object?>>
         get
         {
             var index = IndexOf(key);
-            return index >= 0 ? _entries[index].Value : throw new KeyNotFoundException($"The values have no key '{key}'.");
+            return index >= 0 ? _entries[index].Boxed() : throw new KeyNotFoundException($"The values have no key '{key}'.");
         }
     }
 
-    public void Add(string key, int value) => AddEntry(key, value);
+    public void Add(string key, int value) => AddEntry(new Entry(key, Kind.Whole, value, null));
 
-    public void Add(string key, double value) => AddEntry(key, value);
+    public void Add(string key, double value) => AddEntry(new Entry(key, Kind.Real, value, null));
 
-    public void Add(string key, string? value) => AddEntry(key, value);
+    public void Add(string key, string? value) => AddEntry(new Entry(key, Kind.Text, 0, value));
+
+    /// <summary>
+    /// Adds a text entry whose text is <paramref name="value"/> in its shortest round-trip invariant form, as
+    /// <c>value.ToString(CultureInfo.InvariantCulture)</c> gives it; the text is made only when the entry is read.
+    /// </summary>
+    public void AddText(string key, float value) => AddEntry(new Entry(key, Kind.SingleText, value, null));
+
+    /// <summary>Removes every entry; the room for them stays.</summary>
+    public void Clear() => _entries.Clear();
 
     public bool ContainsKey(string key) => IndexOf(key) >= 0;
 
@@ -52,24 +84,30 @@ public sealed class ValueDictionary : IEnumerable<KeyValuePair<string, object?>>
     public void WriteTo(Utf8JsonWriter writer)
     {
         ArgumentNullException.ThrowIfNull(writer);
+        Span<char> text = stackalloc char[32];
         writer.WriteStartObject();
-        foreach (var (key, value) in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
-            writer.WritePropertyName(key);
-            switch (value)
+            var entry = _entries[i];
+            writer.WritePropertyName(entry.Key);
+            switch (entry.Kind)
             {
-                case int whole:
-                    writer.WriteNumberValue(whole);
+                case Kind.Whole:
+                    writer.WriteNumberValue((int)entry.Number);
                     break;
-                case double real when double.IsFinite(real):
-                    writer.WriteNumberValue(real);
+                case Kind.Real when double.IsFinite(entry.Number):
+                    writer.WriteNumberValue(entry.Number);
                     break;
-                case double real:
+                case Kind.Real:
                     // JSON has no NaN or infinity; the text keeps the value visible.
-                    writer.WriteStringValue(real.ToString(CultureInfo.InvariantCulture));
+                    writer.WriteStringValue(entry.Number.ToString(CultureInfo.InvariantCulture));
+                    break;
+                case Kind.SingleText:
+                    ((float)entry.Number).TryFormat(text, out var length, default, CultureInfo.InvariantCulture);
+                    writer.WriteStringValue(text[..length]);
                     break;
                 default:
-                    writer.WriteStringValue((string?)value);
+                    writer.WriteStringValue(entry.Text);
                     break;
             }
         }
@@ -89,19 +127,26 @@ public sealed class ValueDictionary : IEnumerable<KeyValuePair<string, object?>>
         return System.Text.Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
 
-    public IEnumerator<KeyValuePair<string, object?>> GetEnumerator() => _entries.GetEnumerator();
+    /// <summary>The entries in order, their values boxed as the indexer gives them.</summary>
+    public IEnumerator<KeyValuePair<string, object?>> GetEnumerator()
+    {
+        foreach (var entry in _entries)
+        {
+            yield return new KeyValuePair<string, object?>(entry.Key, entry.Boxed());
+        }
+    }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private void AddEntry(string key, object? value)
+    private void AddEntry(Entry entry)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (IndexOf(key) >= 0)
+        ArgumentNullException.ThrowIfNull(entry.Key, "key");
+        if (IndexOf(entry.Key) >= 0)
         {
-            throw new ArgumentException($"The values already have the key '{key}'.", nameof(key));
+            throw new ArgumentException($"The values already have the key '{entry.Key}'.", "key");
         }
 
-        _entries.Add(new KeyValuePair<string, object?>(key, value));
+        _entries.Add(entry);
     }
 
     private int IndexOf(string key)
@@ -115,5 +160,17 @@ public sealed class ValueDictionary : IEnumerable<KeyValuePair<string, object?>>
         }
 
         return -1;
+    }
+
+    // A number is kept as a double: every 32-bit integer and every single is exact in one.
+    private readonly record struct Entry(string Key, Kind Kind, double Number, string? Text)
+    {
+        public object? Boxed() => Kind switch
+        {
+            Kind.Whole => (int)Number,
+            Kind.Real => Number,
+            Kind.SingleText => ((float)Number).ToString(CultureInfo.InvariantCulture),
+            _ => Text,
+        };
     }
 }

@@ -217,6 +217,12 @@ public sealed class ContentReader
             throw Error(path, $"no object or component with \"$id\" '{id}' in this file");
         }
 
+        return StandFor(type, target) ?? throw Error(path, $"'{id}' is a {target.GetType().Name}, expected {Name(type)}");
+    }
+
+    /// <summary>What <paramref name="target"/>, an object or component named by id, gives a field of <paramref name="type"/>; null when it cannot fill one.</summary>
+    internal static object? StandFor(Type type, EngineObject target)
+    {
         if (type.IsInstanceOfType(target))
         {
             return target;
@@ -228,12 +234,7 @@ public sealed class ContentReader
             return component;
         }
 
-        if (target is Component owned && type == typeof(GameObject))
-        {
-            return owned.GameObject;
-        }
-
-        throw Error(path, $"'{id}' is a {target.GetType().Name}, expected {Name(type)}");
+        return target is Component owned && type == typeof(GameObject) ? owned.GameObject : null;
     }
 
     private void CheckMin(FieldInfo field, object? value, string path)

@@ -11,7 +11,8 @@ namespace Platform.Content;
 /// </summary>
 internal sealed class ObjectBuilder
 {
-    private static readonly HashSet<string> s_ObjectKeys = ["$id", "$template", "name", "layer", "active", "position", "rotation", "scale", "components", "children"];
+    /// <summary>The keys an object of a content file may have.</summary>
+    internal static readonly HashSet<string> ObjectKeys = ["$id", "$template", "name", "layer", "active", "position", "rotation", "scale", "components", "children"];
 
     private readonly ContentLibrary _library;
     private readonly ContentReader _reader;
@@ -97,7 +98,7 @@ internal sealed class ObjectBuilder
 
         foreach (var property in json.EnumerateObject())
         {
-            if (!s_ObjectKeys.Contains(property.Name))
+            if (!ObjectKeys.Contains(property.Name))
             {
                 throw _reader.Error($"{path}.{property.Name}", "unknown key of an object (expected name, layer, active, position, rotation, scale, components, children, $id or $template)");
             }
@@ -169,7 +170,21 @@ internal sealed class ObjectBuilder
             throw _reader.Error($"{path}.$template", cycle);
         }
 
-        // A nested template is its own file: its ids are its own, its hooks run with this batch.
+        // A nested template is its own file: its ids are its own, its hooks run with this batch. One built before is
+        // built from what was read of it then, filled at once (its references are its own).
+        if (template.HasPlan)
+        {
+            _library.TemplatesBuilding.Add(name);
+            try
+            {
+                return template.PlanOf().Build(template, scene, parent, _created);
+            }
+            finally
+            {
+                _library.TemplatesBuilding.RemoveAt(_library.TemplatesBuilding.Count - 1);
+            }
+        }
+
         var nested = new ObjectBuilder(_library, template.File);
         _library.TemplatesBuilding.Add(name);
         GameObject gameObject;
@@ -184,7 +199,7 @@ internal sealed class ObjectBuilder
 
         _fills.AddRange(nested._fills);
         _created.AddRange(nested._created);
-        return gameObject;
+        return _library.Built(template, gameObject);
     }
 
     private void ApplyTransform(GameObject gameObject, JsonElement json, string path)
@@ -249,17 +264,7 @@ internal sealed class ObjectBuilder
         foreach (var json in components.EnumerateArray())
         {
             var itemPath = $"{path}[{index++}]";
-            if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("$type", out var tag))
-            {
-                throw _reader.Error(itemPath, "expected a component {\"$type\": name, ...}");
-            }
-
-            var type = _reader.ResolveType(tag, $"{itemPath}.$type");
-            if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
-            {
-                throw _reader.Error($"{itemPath}.$type", $"{type.FullName} is not a concrete component type");
-            }
-
+            var type = ComponentType(_reader, json, itemPath);
             Component component;
             if (type == typeof(Transform))
             {
@@ -287,6 +292,23 @@ internal sealed class ObjectBuilder
 
             _fills.Add((_reader, component, json, itemPath));
         }
+    }
+
+    /// <summary>The concrete component type an item of a "components" list names.</summary>
+    internal static Type ComponentType(ContentReader reader, JsonElement json, string itemPath)
+    {
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("$type", out var tag))
+        {
+            throw reader.Error(itemPath, "expected a component {\"$type\": name, ...}");
+        }
+
+        var type = reader.ResolveType(tag, $"{itemPath}.$type");
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw reader.Error($"{itemPath}.$type", $"{type.FullName} is not a concrete component type");
+        }
+
+        return type;
     }
 
     private string RequireString(JsonElement json, string path) =>

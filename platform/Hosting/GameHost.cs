@@ -87,11 +87,13 @@ public abstract class GameHost : IDisposable
         Ui = AddSystem(new UiSystem(Input));
         Physics2D = AddSystem(new Physics2DSystem(Content, Time));
 
-        // A load may allocate: the routine pool grows there, not in the frame of play that needs one more routine,
-        // and the level's colliders are built and the physics library's pools grown there, not at the next step.
+        // A load may allocate: the routine pool and the save files' room grow there, not in the frame of play that
+        // needs one more routine or saves one more key, and the level's colliders are built and the physics library's
+        // pools grown there, not at the next step.
         Scenes.SceneLoaded += _ =>
         {
             Coroutines.Reserve();
+            Store.Reserve();
             Physics2D.AttachPending();
             Physics2D.Reserve();
         };

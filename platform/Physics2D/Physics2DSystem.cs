@@ -225,7 +225,7 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    /// <summary>Forgets a destroyed collider.</summary>
+    /// <summary>Forgets a destroyed collider; one kept for a new build (a pooled object) registers again as new when enabled.</summary>
     internal void Release(Collider2D collider)
     {
         Detach(collider);
@@ -235,6 +235,8 @@ public sealed class Physics2DSystem : IHostSystem
             RemoveBody(own);
             collider.OwnBody = null;
         }
+
+        collider.Id = 0;
     }
 
     internal void EnableBody(Rigidbody2D rigidbody)

@@ -18,6 +18,9 @@ namespace Platform.Storage;
 /// </summary>
 public sealed class KeyValueStore : IHostSystem, IDisposable
 {
+    // Files a frame may first save to between two scene loads without the hand-over's lists growing.
+    private const int SpareFiles = 8;
+
     private static readonly JsonWriterOptions s_WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly IStoreFileSystem _fileSystem;
@@ -195,6 +198,24 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Called as a scene loads (a frame that may allocate): every open file makes room for more keys and a larger
+    /// image, the lists of a frame's hand-over for every file and a few more, and the writer thread starts, so the
+    /// saves of the frames of play that follow allocate nothing while the files grow.
+    /// </summary>
+    public void Reserve()
+    {
+        foreach (var file in _files.Values)
+        {
+            file.Reserve();
+        }
+
+        var files = _files.Count + SpareFiles;
+        _dirty.EnsureCapacity(files);
+        _handOver.EnsureCapacity(files);
+        _writer.Reserve(files);
+    }
+
     /// <summary>End of frame: hands the dirty files to the writer without waiting for the disk.</summary>
     public void EndOfFrame() => HandOver();
 
@@ -317,6 +338,7 @@ public sealed class KeyValueStore : IHostSystem, IDisposable
 
         _json.WriteEndObject();
         _json.Flush();
+        file.ImageLength = file.Scratch.WrittenCount;
     }
 
     private StoreFile GetFile(string path)

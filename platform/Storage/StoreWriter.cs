@@ -66,11 +66,7 @@ internal sealed class StoreWriter : IDisposable
     /// </summary>
     public void HandOver(List<StoreFile> files)
     {
-        if (_thread is null)
-        {
-            _thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
-            _thread.Start();
-        }
+        StartThread();
 
         foreach (var file in files)
         {
@@ -91,6 +87,13 @@ internal sealed class StoreWriter : IDisposable
         }
     }
 
+    /// <summary>Main thread, as a scene loads: the thread is started and the results of <paramref name="files"/> files have room.</summary>
+    public void Reserve(int files)
+    {
+        StartThread();
+        _collected.EnsureCapacity(files);
+    }
+
     /// <summary>Main thread: the writes finished since the last call, oldest first; valid until the next call.</summary>
     public List<WriteResult> TakeResults()
     {
@@ -101,6 +104,15 @@ internal sealed class StoreWriter : IDisposable
         }
 
         return _collected;
+    }
+
+    private void StartThread()
+    {
+        if (_thread is null)
+        {
+            _thread = new Thread(Run) { IsBackground = true, Name = "Save writer" };
+            _thread.Start();
+        }
     }
 
     /// <summary>Waits until every handed-over image is written (pause, quit, tests).</summary>
@@ -231,7 +243,9 @@ internal sealed class StoreWriter : IDisposable
                 continue;
             }
 
-            // Only this thread empties Pending, so the take below finds the image seen here or a newer one.
+            // Only this thread empties Pending, so the take below finds the image seen here or a newer one. The buffer
+            // given back grows here, off the main thread, to hold the main thread's next images.
+            StoreFile.MakeRoom(file.Writing, file.Writing.WrittenCount);
             Interlocked.Exchange(ref file.Spare, file.Writing);
             file.Writing = Interlocked.Exchange(ref file.Pending, null)!;
             _taken.Add(file);

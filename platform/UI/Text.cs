@@ -18,8 +18,9 @@ public sealed class Text : Graphic
     [SerializeField("Content")]
     private string? _content = string.Empty;
 
-    // Room for any number and a short prefix or suffix, so the first count a text shows makes no buffer mid-level.
-    private char[] _chars = new char[16];
+    // Room for any number and a prefix or suffix ("LEVEL 10 COMPLETE"), so the first count a text shows makes no
+    // buffer mid-level.
+    private char[] _chars = new char[32];
     private int _length;
 
     /// <summary>
@@ -48,7 +49,7 @@ public sealed class Text : Graphic
 
         if (_chars.Length < characters.Length)
         {
-            _chars = new char[Math.Max(characters.Length, Math.Max(16, _chars.Length * 2))];
+            _chars = new char[Math.Max(characters.Length, Math.Max(32, _chars.Length * 2))];
         }
 
         characters.CopyTo(_chars);

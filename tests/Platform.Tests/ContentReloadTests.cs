@@ -67,6 +67,37 @@ public sealed class ContentReloadTests
         }
     }
 
+    [Fact]
+    public void A_template_built_again_before_an_edit_is_built_from_its_new_text_after_it_and_so_is_one_that_places_it()
+    {
+        var (content, host, reloader) = Watched();
+        using (content)
+        using (host)
+        {
+            content.Write("templates/Shelf.json", """{"name": "Shelf", "children": [{"$template": "Box", "position": [0, 1]}]}""");
+            RunUntil(host, () => reloader.Reloads == 1);
+            var box = host.Content.GetTemplate("Box");
+            var shelf = host.Content.GetTemplate("Shelf");
+
+            // Twice each: the second build comes from what the first read.
+            for (var i = 0; i < 2; i++)
+            {
+                Assert.Equal("Box", box.Instantiate().Name);
+                Assert.Equal("Box", shelf.Instantiate().Transform.GetChild(0).GameObject.Name);
+            }
+
+            content.Write("templates/Box.json", Box("Wide Box", "[3, 1]"));
+            RunUntil(host, () => reloader.Reloads == 2);
+
+            var edited = box.Instantiate();
+            Assert.Equal("Wide Box", edited.Name);
+            Assert.Equal(new System.Numerics.Vector2(3, 1), edited.GetComponent<Platform.Rendering.ShapeRenderer>()!.Size);
+            var placed = shelf.Instantiate().Transform.GetChild(0);
+            Assert.Equal("Wide Box", placed.GameObject.Name);
+            Assert.Equal(new System.Numerics.Vector3(0, 1, 0), placed.LocalPosition);
+        }
+    }
+
     // A level the scene does not build is built apart, without its hooks, so its bad field is found now and not when the game first builds it.
     [Theory]
     [InlineData("templates/Box.json", """{"name": "Broken", "components": [""", "templates/Box.json: line 1, byte")]

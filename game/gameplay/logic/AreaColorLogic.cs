@@ -67,6 +67,13 @@ public sealed class AreaColorLogic : Behaviour
         RefreshColor();
     }
 
+    // A kept area awakes again for a later level untouched.
+    protected override void Awake()
+    {
+        _hitCount = 0;
+        _flash = -1f;
+    }
+
     protected override void Start()
     {
         // The area's own pieces, not its badge: the badge keeps its own colours whatever the progress.

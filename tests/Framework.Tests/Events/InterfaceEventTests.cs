@@ -7,6 +7,7 @@ namespace Framework.Tests.Events;
 public sealed class InterfaceEventTests
 {
     private static readonly Action<IProbe> s_Hit = probe => probe.Hit("x");
+    private static readonly Action<ICounted> s_Count = counted => counted.Count();
 
     private readonly List<string> _log = new();
     private readonly InterfaceEvent<IProbe> _event = new();
@@ -219,5 +220,36 @@ public sealed class InterfaceEventTests
 
         raiser.UnsubscribeAll();
         Assert.Equal(0, owned.SubscriberCount);
+    }
+
+    [Fact]
+    public void The_first_raise_of_an_event_type_after_its_listeners_subscribed_allocates_nothing()
+    {
+        // The first event of its listener type, as a scene makes it; its listeners subscribe as the scene enables them.
+        var raised = new InterfaceEvent<ICounted>();
+        var listeners = Enumerable.Range(0, 9).Select(_ => new Counted()).ToArray();
+        foreach (var listener in listeners)
+        {
+            raised.Subscribe(listener);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        raised.Invoke(s_Count);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(listeners, listener => Assert.Equal(1, listener.Calls));
+    }
+
+    private interface ICounted
+    {
+        void Count();
+    }
+
+    private sealed class Counted : ICounted
+    {
+        public int Calls { get; private set; }
+
+        public void Count() => Calls++;
     }
 }

@@ -1,4 +1,6 @@
 using apps;
+using apps.analytics;
+using apps.bootstrap;
 using Custom.Character;
 using Custom.Logic;
 using Engine.Balance;
@@ -9,6 +11,7 @@ using Engine.Store;
 using Main.Level;
 using Main.store;
 using Platform.Audio;
+using Platform.Diagnostics;
 using Platform.Hosting;
 using Platform.UI;
 
@@ -161,13 +164,37 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    [Fact]
-    public void A_level_played_to_its_end_after_a_play_of_warm_up_allocates_nothing_from_its_second_frame_to_the_next()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_played_to_its_end_after_a_play_of_warm_up_allocates_nothing_from_its_second_frame_to_the_next(bool analytics)
     {
         // The levels' testing mode plays the second level again and again (its areas need more than a hundred hits
         // each), so the measured play meets the field the warm-up did: hits, captures with their shards and coins,
-        // taps, the completion and its banner.
+        // taps, the completion and its banner; with analytics, the shipped backends record the completion to their
+        // files as the game does.
         using var host = Host();
+        if (analytics)
+        {
+            host.AddStartupHook(AppsIntegration.AutoInitialize);
+        }
+
+        // The console is the test run's, not the game's: its lines (the debug backend's among them) are left out, as
+        // the soak leaves them.
+        var console = Log.ConsoleEnabled;
+        Log.ConsoleEnabled = false;
+        try
+        {
+            PlayTwice(host, analytics);
+        }
+        finally
+        {
+            Log.ConsoleEnabled = console;
+        }
+    }
+
+    private void PlayTwice(HeadlessHost host, bool analytics)
+    {
         var settings = host.Content.LoadAsset<LevelsSettings>("Levels Data");
         (settings.isTestingMode, settings.indexLevelTest, settings.playerLevelTest) = (true, 1, 2);
         var saved = host.Content.LoadAsset<BallsData>("Balls Data").totalBalls!;
@@ -185,6 +212,12 @@ public sealed class MainSceneTests : IDisposable
 
         Assert.True(hits > 100, $"the badges never showed a number past the first hundred (at most {hits} hits)");
         Assert.Empty(allocating);
+        if (analytics)
+        {
+            Assert.True(JsonLinesWriter.Flush());
+            var records = File.ReadAllLines(Path.Combine(_data.FullName, "analytics", "appmetrica.jsonl"));
+            Assert.Equal(2, records.Count(r => r.Contains("\"level_finish\"", StringComparison.Ordinal)));
+        }
     }
 
     // Plays the level to the end of the frame that puts the next one in its place, tapping the field every two

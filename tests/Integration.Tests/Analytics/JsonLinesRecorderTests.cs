@@ -19,18 +19,12 @@ public sealed class JsonLinesRecorderTests : IDisposable
             return;
         }
 
-        // A named pipe blocks whoever opens it for writing until a reader comes: a disk that does not answer.
-        var path = Path.Combine(_folder.FullName, "probe.jsonl");
-        using (var mkfifo = Process.Start("mkfifo", path))
-        {
-            mkfifo.WaitForExit();
-        }
-
+        var path = Pipe("probe.jsonl");
         var recorder = new JsonLinesRecorder(path);
         StreamReader? reader = null;
         try
         {
-            var recorded = Task.Run(() => recorder.Append("first", w => w.WriteNumberValue(1)));
+            var recorded = Task.Run(() => recorder.Append("first", 1, static (w, n) => w.WriteNumberValue(n)));
             // The old recorder wrote in the call and never came back from opening the pipe.
             await recorded.WaitAsync(TimeSpan.FromSeconds(10));
 
@@ -46,6 +40,48 @@ public sealed class JsonLinesRecorderTests : IDisposable
             reader ??= new StreamReader(path);
             reader.Dispose();
         }
+    }
+
+    [Fact]
+    public async Task Records_made_while_the_file_cannot_take_them_wait_past_the_writers_room_and_all_arrive_in_order()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var path = Pipe("stuck.jsonl");
+
+        // Far more than the writer's ring of kept lines: the rest wait in order behind them.
+        const int Count = 1000;
+        var recorder = new JsonLinesRecorder(path);
+        var recorded = Task.Run(() =>
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                recorder.Append("record", i, static (w, n) => w.WriteNumberValue(n));
+            }
+        });
+        await recorded.WaitAsync(TimeSpan.FromSeconds(10));
+
+        var flushed = Task.Run(JsonLinesWriter.Flush);
+        using var reader = new StreamReader(path);
+        var numbers = new List<int>();
+        while (numbers.Count < Count)
+        {
+            // The pipe reads as ended between two openings of the file for writing.
+            if (await reader.ReadLineAsync() is { } line)
+            {
+                numbers.Add(int.Parse(line[(line.LastIndexOf('[') + 1)..line.LastIndexOf(']')], System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else if (flushed.IsCompleted)
+            {
+                break;
+            }
+        }
+
+        Assert.True(await flushed.WaitAsync(TimeSpan.FromSeconds(10)), "flush gave up before the records were written");
+        Assert.Equal(Enumerable.Range(0, Count), numbers);
     }
 
     [Fact]
@@ -73,5 +109,17 @@ public sealed class JsonLinesRecorderTests : IDisposable
 
         Assert.Single(logs.Messages(LogLevel.Error), m => m.Contains("not-a-folder", StringComparison.Ordinal));
         Assert.Contains("\"kept\"", File.ReadAllText(working.Path), StringComparison.Ordinal);
+    }
+
+    // A named pipe blocks whoever opens it for writing until a reader comes: a disk that does not answer.
+    private string Pipe(string name)
+    {
+        var path = Path.Combine(_folder.FullName, name);
+        using (var mkfifo = Process.Start("mkfifo", path))
+        {
+            mkfifo.WaitForExit();
+        }
+
+        return path;
     }
 }

@@ -81,6 +81,39 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void After_a_reserve_frames_that_save_new_keys_allocate_nothing_while_the_file_grows()
+    {
+        // A records file takes two keys a level: the reserve a scene load makes holds a level's worth and more.
+        var path = _dir.File("records.json");
+        var store = new KeyValueStore(_dir.Path);
+        var keys = Enumerable.Range(1, 12).Select(i => $"best-{i}").ToArray();
+        store.Save("levels", 0, path);
+        store.EndOfFrame();
+        store.Flush();
+        store.Reserve();
+
+        var allocated = 0L;
+        for (var frame = 0; frame < keys.Length; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            store.Save(keys[frame], 10 * frame, path);
+            store.Save("levels", frame + 1, path);
+            store.EndOfFrame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame % 3 == 0)
+            {
+                store.Flush(); // the writer gives its buffers back
+            }
+        }
+
+        store.Flush();
+        Assert.Equal(0, allocated);
+        using var written = JsonDocument.Parse(File.ReadAllBytes(path));
+        Assert.Equal(keys.Length + 1, written.RootElement.EnumerateObject().Count());
+        Assert.Equal(keys.Length, written.RootElement.GetProperty("levels").GetInt32());
+    }
+
+    [Fact]
     public async Task Frames_hand_over_while_the_writer_is_stuck_in_a_write_and_only_the_newest_image_follows_it()
     {
         using var disk = new GatedFileSystem();
