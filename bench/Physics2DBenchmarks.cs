@@ -101,8 +101,10 @@ public class Physics2DBenchmarks
             gameObject.AddComponent<HitCounter>();
         }
 
-        // Start hooks and the first build of every collider.
+        // Start hooks and the first build of every collider; then what a scene load does once its bodies are in: the
+        // physics library's pools are grown ahead.
         _host.Step();
+        _host.Physics2D.Reserve();
     }
 
     private World BuildBareWorld(World world, bool continuous)

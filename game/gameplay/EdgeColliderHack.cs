@@ -11,6 +11,12 @@ public sealed class EdgeColliderHack : Behaviour
 {
     protected override void Awake()
     {
+        // An object kept for reuse awakes again with the loop it made the first time.
+        if (GetComponent<EdgeCollider2D>() is not null)
+        {
+            return;
+        }
+
         var polygon = GetComponent<PolygonCollider2D>() ?? GameObject.AddComponent<PolygonCollider2D>();
         var outline = polygon.GetPath(0);
 

@@ -10,11 +10,12 @@ namespace Custom;
 /// a level change takes them back instead of building them again. One pool per scene, made on first use; it goes with
 /// its scene, and holds nothing of another.
 /// </summary>
-public sealed class TemplatePool : Behaviour
+public sealed class TemplatePool : Behaviour, IInstanceSource
 {
     private static readonly ConditionalWeakTable<Scene, TemplatePool> s_Pools = new();
 
     private readonly Dictionary<Template, Stack<GameObject>> _kept = new();
+    private readonly Dictionary<Template, Stack<GameObject>> _built = new();
 
     static TemplatePool() => ProcessState.Register(s_Pools.Clear);
 
@@ -35,7 +36,8 @@ public sealed class TemplatePool : Behaviour
     }
 
     /// <summary>How many objects of <paramref name="template"/> wait in the pool.</summary>
-    public int Count(Template template) => _kept.TryGetValue(template, out var kept) ? kept.Count : 0;
+    public int Count(Template template) =>
+        (_kept.TryGetValue(template, out var kept) ? kept.Count : 0) + (_built.TryGetValue(template, out var built) ? built.Count : 0);
 
     /// <summary>Keeps <paramref name="instance"/>, an object built from <paramref name="template"/>, switched off under the pool.</summary>
     public void Keep(Template template, GameObject instance)
@@ -50,6 +52,78 @@ public sealed class TemplatePool : Behaviour
 
         instance.Transform.SetParent(Transform, worldPositionStays: false);
         kept.Push(instance);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="instance"/>, an object built from <paramref name="template"/>, for a later build of that
+    /// template once it is destroyed with its level: it comes back as built and not yet awoken (see
+    /// <see cref="GameObject.KeepOnDestroy"/>), so it awakes and starts again exactly as a new one would.
+    /// </summary>
+    public void KeepWhenDestroyed(Template template, GameObject instance)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(instance);
+        instance.KeepOnDestroy = Transform;
+        Built(template).Push(instance);
+    }
+
+    /// <summary>
+    /// Builds objects of <paramref name="template"/> into the pool until it holds <paramref name="count"/> as built and
+    /// not yet awoken: while a scene loads, so no level change builds them. Taken later they awake as new ones.
+    /// </summary>
+    public void Prebuild(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        for (var have = Built(template).Count; have < count; have++)
+        {
+            Built(template).Push(template.Instantiate(Transform));
+        }
+    }
+
+    /// <summary>
+    /// An object of <paramref name="template"/> the pool holds as built and not yet awoken, now under
+    /// <paramref name="parent"/> where a new instance would be; it awakes there as a new one. Null when it holds none.
+    /// </summary>
+    public GameObject? TakeBuilt(Template template, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (((IInstanceSource)this).Take(template) is not { } instance)
+        {
+            return null;
+        }
+
+        instance.Transform.SetParent(parent, worldPositionStays: false);
+        return instance;
+    }
+
+    /// <summary>The object of <paramref name="template"/> the pool would hand out next as built, left in the pool; null when it holds none.</summary>
+    public GameObject? PeekBuilt(Template template) => _built.TryGetValue(template, out var built) && built.TryPeek(out var instance) ? instance : null;
+
+    private Stack<GameObject> Built(Template template)
+    {
+        if (!_built.TryGetValue(template, out var built))
+        {
+            built = new Stack<GameObject>();
+            _built.Add(template, built);
+        }
+
+        return built;
+    }
+
+    /// <inheritdoc/>
+    GameObject? IInstanceSource.Take(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        while (_built.TryGetValue(template, out var built) && built.TryPop(out var instance))
+        {
+            // Kept once its level went; one whose level has not gone yet (or that died another way) is not handed out.
+            if (instance.IsAlive && instance.Transform.Parent == Transform)
+            {
+                return instance;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Engine.DI;
 using Engine.Events;
+using Platform.Content;
 using Platform.Core;
 using Platform.Hosting;
 
@@ -24,12 +25,16 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     private Action? _reloadInPlace;
     private Scene? _reloadsIn;
     private readonly List<Custom.ILevelPooled> _pooled = new();
+    private readonly List<Custom.Logic.Area> _areas = new();
 
     [SerializeField]
     private Transform? _levelsContents = null;
 
     [SerializeField]
     private LevelGenerator? _generator = null;
+
+    [SerializeField]
+    private bool _reuseAreas = true;
 
     private ILevelsData? m_LevelData;
     private ILevelsGroup? m_LevelContainer;
@@ -46,6 +51,16 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     public Event<ILevelReplaced> LevelReplaced { get; }
 
     public bool isLevelLoaded { get; private set; }
+
+    /// <summary>
+    /// Whether a level change takes the last level's areas back for the next (they start over exactly as new ones, so
+    /// a seeded run takes the same course either way); off builds every level's areas anew.
+    /// </summary>
+    public bool ReusesAreas
+    {
+        get => _reuseAreas;
+        set => _reuseAreas = value;
+    }
 
     public int totalLevels
     {
@@ -84,15 +99,75 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     }
 
     // While the scene loads, where making objects is allowed: every level this scene may build is read ahead, with the
-    // areas and badges it places, so a level change reads no file.
+    // areas and badges it places, so a level change reads no file; and with areas reused, the pool gets as many areas
+    // of each template, and badges of each kind, as the largest level of the catalogue has, built and not yet awoken,
+    // so no level change of the catalogue builds one.
     private void PrepareLevels()
     {
+        var levels = new List<Template>();
         for (var id = 0; id < m_LevelContainer!.totalLevels; id++)
         {
-            m_LevelContainer.GetLevelTemplate(id)?.Prepare();
+            if (m_LevelContainer.GetLevelTemplate(id) is { } template)
+            {
+                template.Prepare();
+                levels.Add(template);
+            }
         }
 
         _generator?.Prepare(this.Host.Content);
+        if (_reuseAreas && !m_LevelData!.isTestingMode)
+        {
+            PrebuildAreas(levels);
+        }
+    }
+
+    private void PrebuildAreas(List<Template> levels)
+    {
+        var pool = Custom.TemplatePool.For(GameObject.Scene);
+        var areas = new Dictionary<Template, int>();
+        var badges = new Dictionary<Template, int>();
+        var badgeOf = new Dictionary<Template, Template?>();
+        var placed = new Dictionary<Template, int>();
+        var perLevel = new Dictionary<Template, int>();
+        foreach (var level in levels)
+        {
+            placed.Clear();
+            perLevel.Clear();
+            level.CountPlaced(placed);
+            foreach (var (area, count) in placed)
+            {
+                if (!badgeOf.TryGetValue(area, out var badge))
+                {
+                    // One built first tells which badge its areas show.
+                    pool.Prebuild(area, 1);
+                    badge = pool.PeekBuilt(area)?.GetComponent<Custom.Area.AreaScoreShower>()?.BadgeTemplate;
+                    badgeOf.Add(area, badge);
+                }
+
+                if (badge is null)
+                {
+                    continue;
+                }
+
+                areas[area] = Math.Max(areas.GetValueOrDefault(area), count);
+                perLevel[badge] = perLevel.GetValueOrDefault(badge) + count;
+            }
+
+            foreach (var (badge, count) in perLevel)
+            {
+                badges[badge] = Math.Max(badges.GetValueOrDefault(badge), count);
+            }
+        }
+
+        foreach (var (template, count) in areas)
+        {
+            pool.Prebuild(template, count);
+        }
+
+        foreach (var (template, count) in badges)
+        {
+            pool.Prebuild(template, count);
+        }
     }
 
     protected override void OnDisable() => LetSceneReload();
@@ -132,13 +207,51 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
 
             // Out of the physics and every search at once; the scene manager destroys it right after this.
             old.GameObject.SetActive(false);
-            Destroy(old.GameObject);
+            if (_reuseAreas)
+            {
+                KeepAreas(old);
+            }
+            else
+            {
+                Destroy(old.GameObject);
+            }
         }
 
         level = null;
         isLevelLoaded = false;
-        SetUpLevel();
+        var content = this.Host.Content;
+        content.InstanceSource = _reuseAreas ? Custom.TemplatePool.For(GameObject.Scene) : null;
+        try
+        {
+            SetUpLevel();
+        }
+        finally
+        {
+            content.InstanceSource = null;
+        }
+
         _levelReplaced.Invoke(_tellReplaced);
+    }
+
+    // The level is destroyed now, before the next is built, and its areas come out of it as built and not yet awoken,
+    // for the areas of the next level of the same templates: they awake, draw and join the physics where and when new
+    // ones would. Destroying it at once instead of at the end of the frame changes nothing else: nothing between here
+    // and there meets what a destroy lets go (the bodies of its walls and areas).
+    private void KeepAreas(Level old)
+    {
+        var pool = Custom.TemplatePool.For(GameObject.Scene);
+        var content = this.Host.Content;
+        old.GameObject.GetComponentsInChildren(_areas, includeInactive: true);
+        foreach (var area in _areas)
+        {
+            if (content.TemplateOf(area.GameObject) is { } template)
+            {
+                pool.KeepWhenDestroyed(template, area.GameObject);
+            }
+        }
+
+        _areas.Clear();
+        DestroyNow(old.GameObject);
     }
 
     private void SetUpLevel()

@@ -18,6 +18,7 @@ public sealed class ContentLibrary
     private static readonly JsonDocumentOptions s_JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, Template> _instances = new();
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loadingAssets = new(StringComparer.Ordinal);
     private readonly List<ContentOverride> _overrides = new();
@@ -180,6 +181,19 @@ public sealed class ContentLibrary
         }
 
         _overrides.Add(change);
+    }
+
+    /// <summary>Where template instances are taken from before they are built anew, while set; null builds every one.</summary>
+    public IInstanceSource? InstanceSource { get; set; }
+
+    /// <summary>The template <paramref name="gameObject"/> was built from as the root of its instance, or null.</summary>
+    public Template? TemplateOf(GameObject gameObject) => _instances.TryGetValue(gameObject, out var template) ? template : null;
+
+    /// <summary>Remembers that <paramref name="root"/> is an instance of <paramref name="template"/>, for whoever keeps it for reuse.</summary>
+    internal GameObject Built(Template template, GameObject root)
+    {
+        _instances.AddOrUpdate(root, template);
+        return root;
     }
 
     /// <summary>The template <paramref name="name"/>, or null when there is none.</summary>

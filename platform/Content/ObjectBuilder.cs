@@ -177,7 +177,7 @@ internal sealed class ObjectBuilder
             _library.TemplatesBuilding.Add(name);
             try
             {
-                return template.PlanOf().Create(scene, parent, _created);
+                return template.PlanOf().Build(template, scene, parent, _created);
             }
             finally
             {
@@ -199,7 +199,7 @@ internal sealed class ObjectBuilder
 
         _fills.AddRange(nested._fills);
         _created.AddRange(nested._created);
-        return gameObject;
+        return _library.Built(template, gameObject);
     }
 
     private void ApplyTransform(GameObject gameObject, JsonElement json, string path)

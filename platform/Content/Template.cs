@@ -65,6 +65,13 @@ public sealed class Template
         }
     }
 
+    /// <summary>Adds to <paramref name="counts"/> how many instances of each template this template's file places among its objects.</summary>
+    public void CountPlaced(Dictionary<Template, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        PlanOf().CountPlaced(counts);
+    }
+
     /// <summary>Whether the template has been read into a plan (<see cref="PlanOf"/>).</summary>
     internal bool HasPlan => _plan is not null;
 
@@ -95,13 +102,13 @@ public sealed class Template
                 // The first build reads the file, so its errors name their place in it; the next ones build from the plan.
                 var built = new ObjectBuilder(_library, File).BuildTemplate(Root, scene, parent);
                 _plan = TemplatePlan.Compile(_library, this);
-                return built;
+                return _library.Built(this, built);
             }
 
             var created = _createdLists.Count > 0 ? _createdLists.Pop() : new List<Component>();
             try
             {
-                var root = _plan.Create(scene, parent, created);
+                var root = _plan.Build(this, scene, parent, created);
                 scene.Lifecycle.ActivateBatch(created);
                 return root;
             }

@@ -25,6 +25,7 @@ internal sealed class TemplatePlan
     private readonly string[] _ids;
     private readonly bool _readsFile;
     private readonly Template[] _named;
+    private bool _renewable;
 
     // Lists of the components of one build, in the order they were made; a build inside a build takes its own.
     private readonly Stack<List<Component>> _madeLists = new();
@@ -42,6 +43,25 @@ internal sealed class TemplatePlan
 
     /// <summary>Reads <paramref name="template"/>'s JSON into a plan; it has been built from it whole before, so the errors are only those the file has.</summary>
     public static TemplatePlan Compile(ContentLibrary library, Template template) => new Compiler(library, template.File).Compile(template.Root);
+
+    /// <summary>
+    /// The template's objects under <paramref name="parent"/>, made as the file says: a kept instance from
+    /// the library's <see cref="ContentLibrary.InstanceSource"/> made what a new one is, else new ones.
+    /// </summary>
+    public GameObject Build(Template template, Scene scene, Transform? parent, List<Component> created)
+    {
+        if (_library.InstanceSource?.Take(template) is { } kept)
+        {
+            if (Renew(kept, parent, created))
+            {
+                return kept;
+            }
+
+            EngineObject.Destroy(kept);
+        }
+
+        return _library.Built(template, Create(scene, parent, created));
+    }
 
     /// <summary>
     /// Makes the template's objects under <paramref name="parent"/> (or at the root of <paramref name="scene"/>), with
@@ -161,11 +181,137 @@ internal sealed class TemplatePlan
         _library.TemplatesBuilding.Add(template.Name);
         try
         {
-            return template.PlanOf().Create(scene, parent, created);
+            return template.PlanOf().Build(template, scene, parent, created);
         }
         finally
         {
             _library.TemplatesBuilding.RemoveAt(_library.TemplatesBuilding.Count - 1);
+        }
+    }
+
+    // A kept instance, built and not yet awoken, made what a new one is: under its parent, every object named, layered,
+    // placed and switched on or off as the file says, every field of the file's components set again (those the file
+    // leaves out back to what a new component has), its components added to the batch as a new build adds them. The
+    // behaviours' own state of their last life (a tween they ran among it) is theirs to let go as they awake. False when its objects are no longer
+    // those of the file (an object gone or added), so a new one is built.
+    private bool Renew(GameObject kept, Transform? parent, List<Component> created)
+    {
+        if (!_renewable || !Fits(_root, kept))
+        {
+            return false;
+        }
+
+        kept.SetActiveSilently(false);
+        kept.Transform.SetParent(parent, worldPositionStays: false);
+        var slots = _ids.Length == 0 ? [] : new EngineObject[_ids.Length];
+        var made = _madeLists.Count > 0 ? _madeLists.Pop() : new List<Component>();
+        try
+        {
+            Renew(_root, kept, created, made, slots);
+            var reader = _readsFile ? ReaderOf(slots) : null;
+            for (var i = 0; i < _components.Length; i++)
+            {
+                if (made[i] is { } component)
+                {
+                    _components[i].Reset(component);
+                    _components[i].Refill(component, slots, reader);
+                }
+            }
+        }
+        finally
+        {
+            made.Clear();
+            _madeLists.Push(made);
+        }
+
+        kept.SetActiveSilently(!_root.Inactive);
+        return true;
+    }
+
+    private static bool Fits(ObjectPlan plan, GameObject gameObject)
+    {
+        if (plan.Children.Length != gameObject.Transform.ChildCount)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < plan.Children.Length; i++)
+        {
+            if (plan.Children[i].Template is not null || !Fits(plan.Children[i], gameObject.Transform.GetChild(i).GameObject))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void Renew(ObjectPlan plan, GameObject gameObject, List<Component> created, List<Component> made, EngineObject[] slots)
+    {
+        gameObject.Name = plan.Name ?? "GameObject";
+        gameObject.Layer = plan.Layer ?? 0;
+        if (plan.Slot >= 0)
+        {
+            slots[plan.Slot] = gameObject;
+        }
+
+        var transform = gameObject.Transform;
+        transform.LocalPosition = plan.Position ?? Vector3.Zero;
+        transform.LocalEulerAngles = plan.Rotation ?? Vector3.Zero;
+        transform.LocalScale = plan.Scale ?? Vector3.One;
+        gameObject.SetActiveSilently(!plan.Inactive);
+
+        // Each component of the file is the object's first of its type not taken yet; one the object made itself
+        // since (a shape it turned into another) is kept, and awakes with the rest.
+        var components = gameObject.ComponentList;
+        var first = made.Count;
+        foreach (var component in plan.Components)
+        {
+            Component? match = null;
+            foreach (var candidate in components)
+            {
+                if (candidate.GetType() == component.Type && made.IndexOf(candidate, first) < 0)
+                {
+                    match = candidate;
+                    break;
+                }
+            }
+
+            if (match is not null && component.Slot >= 0)
+            {
+                slots[component.Slot] = match;
+            }
+
+            made.Add(match!);
+        }
+
+        foreach (var component in components)
+        {
+            if (component is not Transform)
+            {
+                created.Add(component);
+            }
+        }
+
+        for (var i = 0; i < plan.Children.Length; i++)
+        {
+            Renew(plan.Children[i], transform.GetChild(i).GameObject, created, made, slots);
+        }
+    }
+
+    /// <summary>Adds to <paramref name="counts"/> how many instances of each template the file places among its own objects.</summary>
+    public void CountPlaced(Dictionary<Template, int> counts) => CountPlaced(_root, counts);
+
+    private static void CountPlaced(ObjectPlan plan, Dictionary<Template, int> counts)
+    {
+        if (plan.Template is { } template)
+        {
+            counts[template] = counts.GetValueOrDefault(template) + 1;
+        }
+
+        foreach (var child in plan.Children)
+        {
+            CountPlaced(child, counts);
         }
     }
 
@@ -212,6 +358,38 @@ internal sealed class TemplatePlan
         public (FieldInfo Field, ValuePlan Value)[] Fields { get; set; } = [];
         public bool? Enabled { get; set; }
 
+        // The serialised fields the file leaves out, with what a new component has in them (values, texts, nulls and
+        // empty arrays: nothing a component could change in another's).
+        public (FieldInfo Field, object? Value)[] Defaults { get; set; } = [];
+
+        /// <summary>Fills a kept component again: as <see cref="Fill"/>, an array it has of the size the file gives taking the file's items in place.</summary>
+        public void Refill(Component component, EngineObject[] slots, ContentReader? reader)
+        {
+            foreach (var (field, value) in Fields)
+            {
+                field.SetValue(component, value.Renew(field.GetValue(component), slots, reader));
+            }
+
+            if (Enabled is bool enabled && component is Behaviour behaviour)
+            {
+                behaviour.Enabled = enabled;
+            }
+        }
+
+        /// <summary>A kept component's fields the file leaves out back to a new one's, and switched on unless the file says off.</summary>
+        public void Reset(Component component)
+        {
+            foreach (var (field, value) in Defaults)
+            {
+                field.SetValue(component, value);
+            }
+
+            if (component is Behaviour behaviour)
+            {
+                behaviour.Enabled = true;
+            }
+        }
+
         public void Fill(Component component, EngineObject[] slots, ContentReader? reader)
         {
             foreach (var (field, value) in Fields)
@@ -230,6 +408,9 @@ internal sealed class TemplatePlan
     private abstract class ValuePlan
     {
         public abstract object? Make(EngineObject[] slots, ContentReader? reader);
+
+        /// <summary>The value for a kept component whose field holds <paramref name="current"/>: a new one, unless it can take the file's in place.</summary>
+        public virtual object? Renew(object? current, EngineObject[] slots, ContentReader? reader) => Make(slots, reader);
     }
 
     // A value no instance can change in another's: a number, a text, a vector or colour (copied as it is set), an
@@ -257,6 +438,28 @@ internal sealed class TemplatePlan
     {
         // Items all constant: one array kept and copied, so an instance owns its array and nothing more is made.
         private readonly Array? _constant = items.All(static item => item is Constant) ? Fill(Array.CreateInstance(element, items.Length), items) : null;
+
+        // The component's own array (made for it when it was built) takes the items again, so a kept one makes nothing.
+        public override object? Renew(object? current, EngineObject[] slots, ContentReader? reader)
+        {
+            if (current is not Array array || array.GetType().GetElementType() != element || array.Length != items.Length)
+            {
+                return Make(slots, reader);
+            }
+
+            if (_constant is not null)
+            {
+                Array.Copy(_constant, array, array.Length);
+                return array;
+            }
+
+            for (var i = 0; i < items.Length; i++)
+            {
+                array.SetValue(items[i].Make(slots, reader), i);
+            }
+
+            return array;
+        }
 
         public override object? Make(EngineObject[] slots, ContentReader? reader)
         {
@@ -327,6 +530,7 @@ internal sealed class TemplatePlan
         private readonly List<(ComponentPlan Plan, JsonElement Json, string Path)> _fields = new();
         private readonly HashSet<Template> _named = new();
         private bool _readsFile;
+        private bool _renewable = true;
 
         public TemplatePlan Compile(JsonElement root)
         {
@@ -344,7 +548,7 @@ internal sealed class TemplatePlan
                 ids[slot] = id;
             }
 
-            return new TemplatePlan(library, file, plan, _components.ToArray(), ids, _readsFile, _named.ToArray());
+            return new TemplatePlan(library, file, plan, _components.ToArray(), ids, _readsFile, _named.ToArray()) { _renewable = _renewable };
         }
 
         // What the object builder refuses, refused here with its words, so a plan is made only of what a build accepts.
@@ -463,6 +667,44 @@ internal sealed class TemplatePlan
             }
 
             plan.Fields = fields.ToArray();
+            if (DefaultsOf(plan.Type, fields) is { } defaults)
+            {
+                plan.Defaults = defaults;
+            }
+            else
+            {
+                _renewable = false;
+            }
+        }
+
+        // What a new component has in the fields the file leaves out, from one made for the purpose and never used.
+        private static (FieldInfo, object?)[]? DefaultsOf(Type type, List<(FieldInfo Field, ValuePlan)> set)
+        {
+            if (type == typeof(Transform))
+            {
+                return [];
+            }
+
+            var pristine = Activator.CreateInstance(type, nonPublic: true)!;
+            var defaults = new List<(FieldInfo, object?)>();
+            foreach (var field in SerializedFields.Of(type))
+            {
+                if (set.Exists(f => f.Field == field))
+                {
+                    continue;
+                }
+
+                var value = field.GetValue(pristine);
+                if (value is not (null or string or Array { Length: 0 }) && !value.GetType().IsValueType)
+                {
+                    // A list or object of its own that a kept one cannot be given back: kept ones of this file are not renewed.
+                    return null;
+                }
+
+                defaults.Add((field, value));
+            }
+
+            return defaults.ToArray();
         }
 
         private (FieldInfo, ValuePlan) CompileField(Type type, JsonProperty property, string path)

@@ -43,6 +43,19 @@ public abstract class EngineObject
         scene.Lifecycle.ScheduleDestroy(target, delay);
     }
 
+    /// <summary>
+    /// Destroys <paramref name="target"/> and its children now rather than at the end of the frame, with the hooks a
+    /// destroy runs, in the same order; what it keeps (<see cref="GameObject.KeepOnDestroy"/>) is ready for a new build.
+    /// </summary>
+    public static void DestroyNow(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target.IsAlive)
+        {
+            target.Scene.Lifecycle.DestroyNow(target);
+        }
+    }
+
     /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} '{Name}'";
 }

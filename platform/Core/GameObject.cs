@@ -83,6 +83,17 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// Where the object goes when a destroy of an ancestor reaches it, or null to die with it. Every hook and system sees
+    /// it destroyed as the rest (its disable and destroy hooks run where theirs do), but it lives on, switched off under
+    /// this transform, as an object built and not yet awoken: built into a batch again (a template instance taken from a
+    /// pool) it is awoken, enabled and started as a new object is, in the new object's place. Cleared as it is kept.
+    /// </summary>
+    public Transform? KeepOnDestroy { get; set; }
+
+    /// <summary>Sets the active flag without a hook: for an object not yet awoken, whose batch awakens it.</summary>
+    internal void SetActiveSilently(bool value) => _activeSelf = value;
+
     /// <summary>Activates or deactivates the object; its behaviours get <c>OnEnable</c> or <c>OnDisable</c> at once.</summary>
     public void SetActive(bool value)
     {

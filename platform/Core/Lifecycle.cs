@@ -333,6 +333,9 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Destroys a tree at once, as the end of the frame would.</summary>
+    public void DestroyNow(GameObject root) => DestroyTree(root);
+
     private void DestroyTree(GameObject root)
     {
         if (!root.IsAlive)
@@ -343,8 +346,61 @@ internal sealed class Lifecycle
         DisableTree(root);
         CallOnDestroy(root);
         root.Transform.DetachFromParentForDestroy();
+        for (var i = root.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            TakeKept(root.Transform.GetChild(i).GameObject);
+        }
+
         MarkTreeDead(root);
         _anyDestroyed = true;
+    }
+
+    // The objects of a destroyed tree that are kept leave it with their children, as built and not yet awoken.
+    private void TakeKept(GameObject gameObject)
+    {
+        if (gameObject.KeepOnDestroy is not { IsAlive: true } keeper)
+        {
+            for (var i = gameObject.Transform.ChildCount - 1; i >= 0; i--)
+            {
+                TakeKept(gameObject.Transform.GetChild(i).GameObject);
+            }
+
+            return;
+        }
+
+        gameObject.KeepOnDestroy = null;
+        gameObject.Transform.SetParent(keeper, worldPositionStays: false);
+        AsBuilt(gameObject);
+    }
+
+    private void AsBuilt(GameObject gameObject)
+    {
+        foreach (var component in gameObject.ComponentList)
+        {
+            if (component is not Behaviour behaviour)
+            {
+                continue;
+            }
+
+            behaviour.Awoken = false;
+            behaviour.Started = false;
+            if (behaviour.StartQueued)
+            {
+                behaviour.StartQueued = false;
+                _pendingStart.Remove(behaviour);
+            }
+
+            _update.Remove(behaviour);
+            _fixedUpdate.Remove(behaviour);
+            _lateUpdate.Remove(behaviour);
+            _gui.Remove(behaviour);
+            _pause.Remove(behaviour);
+        }
+
+        for (var i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            AsBuilt(gameObject.Transform.GetChild(i).GameObject);
+        }
     }
 
     private void CallOnDestroy(GameObject gameObject)

@@ -84,16 +84,19 @@ public abstract class GameHost : IDisposable
         Content.ActiveScene = () => Scenes.ActiveScene;
         Services.Add<ISceneDirectory>(Scenes);
 
+        Ui = AddSystem(new UiSystem(Input));
+        Physics2D = AddSystem(new Physics2DSystem(Content, Time));
+
         // A load may allocate: the routine pool and the save files' room grow there, not in the frame of play that
-        // needs one more routine or saves one more key.
+        // needs one more routine or saves one more key, and the level's colliders are built and the physics library's
+        // pools grown there, not at the next step.
         Scenes.SceneLoaded += _ =>
         {
             Coroutines.Reserve();
             Store.Reserve();
+            Physics2D.AttachPending();
+            Physics2D.Reserve();
         };
-
-        Ui = AddSystem(new UiSystem(Input));
-        Physics2D = AddSystem(new Physics2DSystem(Content, Time));
 
         // Tweens move objects before the cameras follow them; particles and the listener read the placed camera.
         Tweens = AddSystem(new TweenSystem(Time));

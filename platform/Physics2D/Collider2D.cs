@@ -117,7 +117,7 @@ public abstract class Collider2D : Behaviour
     protected override void OnEnable() => Services.Get<Physics2DSystem>().Enqueue(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Services.Get<Physics2DSystem>().Detach(this);
+    protected override void OnDisable() => Services.Get<Physics2DSystem>().Disable(this);
 
     /// <inheritdoc/>
     protected override void OnDestroy() => Services.Get<Physics2DSystem>().Release(this);

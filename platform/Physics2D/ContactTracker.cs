@@ -23,6 +23,7 @@ internal sealed class ContactTracker
     private int _touchedCount;
     private PairRecord[] _dispatch = new PairRecord[256];
     private int _dispatchCount;
+    private int _peakTouched;
 
     public ContactTracker()
     {
@@ -54,6 +55,22 @@ internal sealed class ContactTracker
         }
 
         _pairs.EnsureCapacity(events);
+    }
+
+    /// <summary>
+    /// Makes room for the pairs of up to <paramref name="contacts"/> contacts of the library touching at once, and for
+    /// the pairs that change in one step: twice the most there ever were, at least a quarter of the contacts.
+    /// </summary>
+    public void ReserveContacts(int contacts)
+    {
+        _pairs.EnsureCapacity(contacts);
+        var events = Math.Max(2 * _peakTouched, contacts / 4);
+        if (events > _touched.Length)
+        {
+            var size = (int)BitOperations.RoundUpToPowerOf2((uint)events);
+            Array.Resize(ref _touched, size);
+            Array.Resize(ref _dispatch, size);
+        }
     }
 
     /// <summary>Delivers the events collected since the last dispatch.</summary>
@@ -161,6 +178,7 @@ internal sealed class ContactTracker
 
     private void Collect()
     {
+        _peakTouched = Math.Max(_peakTouched, _touchedCount);
         for (var i = 0; i < _touchedCount; i++)
         {
             ref var record = ref _touched[i];

@@ -26,12 +26,16 @@ public sealed class Physics2DSystem : IHostSystem
     // direction to separate them.
     private const float SpawnJitter = 0.001f;
 
+    // Contacts made ahead beyond what the bodies call for: a scene of a few balls touches a few things each.
+    private const int ReserveMargin = 64;
+
     private static readonly Predicate<Fixture> s_OffBody = fixture => fixture.Body is null;
 
     private readonly World _world;
     private readonly SplitBroadPhase _broadPhase = new();
     private readonly LayerCollisionMatrix _layers;
     private readonly ContactTracker _contacts = new();
+    private readonly ContactReserve _reserve;
     private readonly Collision2D _collision = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider2D> _queue = new();
@@ -45,6 +49,7 @@ public sealed class Physics2DSystem : IHostSystem
     private readonly GameTime _time;
     private bool _interpolation;
     private bool _offsetsSet;
+    private int _peakContacts;
 
     internal Physics2DSystem(ContentLibrary content, GameTime time)
     {
@@ -52,6 +57,7 @@ public sealed class Physics2DSystem : IHostSystem
         _layers = LayerCollisionMatrix.Load(content);
         _world = new World(_broadPhase);
         _world.Gravity = new AetherVector2(0f, -9.81f);
+        _reserve = new ContactReserve(_world, _broadPhase);
         _world.ContactManager.BeginContact = _contacts.Begin;
         _world.ContactManager.EndContact = _contacts.End;
     }
@@ -64,7 +70,7 @@ public sealed class Physics2DSystem : IHostSystem
     }
 
     /// <summary>Bodies in the world, enabled or not (static colliders count one each).</summary>
-    public int BodyCount => _world.BodyList.Count;
+    public int BodyCount => _world.BodyList.Count - ContactReserve.BodyCount;
 
     /// <summary>Pairs of colliders touching after the last step.</summary>
     public int TouchingPairCount => _contacts.TouchingPairs;
@@ -126,9 +132,39 @@ public sealed class Physics2DSystem : IHostSystem
         var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(fixedDeltaTime);
         LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        _peakContacts = Math.Max(_peakContacts, _world.ContactManager.ContactCount);
         WriteToTransforms();
         _spawnPoints.Clear();
         _contacts.Dispatch(_collision);
+    }
+
+    /// <summary>
+    /// Attaches the colliders enabled or changed since the last step now rather than at the next one, so their
+    /// fixtures are built in the frame of a scene load, which may allocate. The next step starts from the same world.
+    /// </summary>
+    internal void AttachPending() => AttachQueued();
+
+    /// <summary>
+    /// Makes ahead, at a scene load, what the physics library would otherwise make in the middle of play: contact
+    /// objects for twice the most contacts there ever were at once, or for each moving body to touch two things more
+    /// than then (and a margin), room in its island for them and for twice the bodies there are, and room for as many
+    /// pairs in the broad phase's buffer and the touching pairs' table. The library keeps all of it for reuse, so
+    /// steps of play no longer grow its pools.
+    /// </summary>
+    internal void Reserve()
+    {
+        var moving = 0;
+        foreach (var handle in _bodies)
+        {
+            moving += handle.Body.BodyType != BodyType.Static ? 1 : 0;
+        }
+
+        var contacts = Math.Max(2 * _peakContacts, _peakContacts + (2 * moving)) + ReserveMargin;
+        _reserve.Fill(contacts);
+        _broadPhase.Reserve(contacts);
+        _contacts.ReserveContacts(contacts);
+        var bodies = _world.BodyList.Count;
+        _world.Island.Reset(Math.Max(2 * bodies, bodies + 64), contacts, _world.JointList.Count, _world.ContactManager);
     }
 
     /// <summary>The nearest enabled rigidbody on the collider's object or an ancestor.</summary>
@@ -160,14 +196,23 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    /// <summary>Takes a disabled collider's fixtures out of the simulation; they come back unchanged when it is enabled.</summary>
-    internal void Detach(Collider2D collider)
+    /// <summary>
+    /// A collider switched off: its fixtures leave the simulation and come back unchanged when it is enabled. One that was
+    /// never attached (a ball made for a pool as a level starts) gets its fixtures now, off any body.
+    /// </summary>
+    internal void Disable(Collider2D collider)
     {
         if (collider.Owner is null && collider.Fixtures.Count == 0 && collider.Reshapes)
         {
             Prepare(collider);
         }
 
+        Detach(collider);
+    }
+
+    /// <summary>Takes a disabled collider's fixtures out of the simulation; they come back unchanged when it is enabled.</summary>
+    internal void Detach(Collider2D collider)
+    {
         if (!collider.Attached || collider.Owner is not { } owner)
         {
             return;
@@ -196,7 +241,7 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    /// <summary>Forgets a destroyed collider.</summary>
+    /// <summary>Forgets a destroyed collider; one kept for a new build (a pooled object) registers again as new when enabled.</summary>
     internal void Release(Collider2D collider)
     {
         Detach(collider);
@@ -206,6 +251,8 @@ public sealed class Physics2DSystem : IHostSystem
             RemoveBody(own);
             collider.OwnBody = null;
         }
+
+        collider.Id = 0;
     }
 
     internal void EnableBody(Rigidbody2D rigidbody)
@@ -738,8 +785,7 @@ public sealed class Physics2DSystem : IHostSystem
         Built(collider, target);
     }
 
-    // A collider switched off before it was ever attached (a ball made for a pool as a level starts) gets its fixtures
-    // now, off any body: the step that first attaches it, in play, reshapes them instead of making them.
+    // The step that first attaches the collider, in play, reshapes these instead of making them.
     private void Prepare(Collider2D collider)
     {
         _shapes.Clear();

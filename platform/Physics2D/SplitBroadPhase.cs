@@ -1,3 +1,4 @@
+using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -35,6 +36,10 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private int _moveCount;
     private Pair[] _pairs = new Pair[64];
     private int _pairCount;
+
+    // Proxies outside both trees, named by ids below NullProxy while PairOutside runs (see ContactReserve).
+    private Fixture? _outsideA;
+    private Fixture[] _outsideB = [];
 
     private int _queryProxy;
     private DynamicTree<int> _queryTree = null!;
@@ -143,7 +148,47 @@ internal sealed class SplitBroadPhase : IBroadPhase
         Classify(proxyId);
     }
 
-    public FixtureProxy GetProxy(int proxyId) => _entries[proxyId].Proxy;
+    public FixtureProxy GetProxy(int proxyId) => proxyId >= 0 ? _entries[proxyId].Proxy : OutsideProxy(proxyId);
+
+    /// <summary>
+    /// Hands <paramref name="addPair"/> <paramref name="count"/> distinct pairs of proxies that are in neither tree:
+    /// <paramref name="a"/> with each of <paramref name="b"/> in turn, under a new child index each round. Only the
+    /// contact reserve uses it, to make contacts no step sees; the trees, ids and move buffer stay as they are.
+    /// </summary>
+    public void PairOutside(BroadphaseDelegate addPair, Fixture a, Fixture[] b, int count)
+    {
+        _outsideA = a;
+        _outsideB = b;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                addPair(NullProxy - 1, NullProxy - 2 - i);
+            }
+        }
+        finally
+        {
+            _outsideA = null;
+            _outsideB = [];
+        }
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="pairs"/> pairs found in one step and for every proxy there is room for in the
+    /// move buffer, so the buffers grow at a load and not in the step that first needs more.
+    /// </summary>
+    public void Reserve(int pairs)
+    {
+        if (_pairs.Length < pairs)
+        {
+            Array.Resize(ref _pairs, (int)BitOperations.RoundUpToPowerOf2((uint)pairs));
+        }
+
+        if (_moveBuffer.Length < _entries.Length)
+        {
+            Array.Resize(ref _moveBuffer, _entries.Length);
+        }
+    }
 
     public bool TestOverlap(int proxyIdA, int proxyIdB)
     {
@@ -296,6 +341,17 @@ internal sealed class SplitBroadPhase : IBroadPhase
         }
 
         return (a.Categories & b.Mask) != 0 && (b.Categories & a.Mask) != 0;
+    }
+
+    private FixtureProxy OutsideProxy(int proxyId)
+    {
+        if (proxyId == NullProxy - 1)
+        {
+            return new FixtureProxy { Fixture = _outsideA, ChildIndex = 0, ProxyId = proxyId };
+        }
+
+        var n = NullProxy - 2 - proxyId;
+        return new FixtureProxy { Fixture = _outsideB[n % _outsideB.Length], ChildIndex = n / _outsideB.Length, ProxyId = proxyId };
     }
 
     private bool ForwardQuery(int node) => _userQuery!(_forwardTree.GetUserData(node));

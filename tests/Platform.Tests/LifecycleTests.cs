@@ -283,4 +283,52 @@ public sealed class LifecycleTests
         Assert.Null(host.Scenes.FindFirstObjectByType<LateProbe>());
         Assert.Null(host.Scenes.FindFirstObjectByType<Camera>());
     }
+
+    [Fact]
+    public void A_kept_object_is_destroyed_for_every_hook_and_comes_back_from_a_template_build_as_a_new_one()
+    {
+        using var content = new TempContent()
+            .Write("scenes/Main.json", """{"objects": []}""")
+            .Write("templates/Crate.json", """{"name": "Crate", "components": [{"$type": "HookProbe"}], "children": [{"name": "Lid", "components": [{"$type": "HookProbe"}]}]}""");
+        using var host = Hosts.Headless(content.Root);
+        host.Start("Main");
+        host.FrameDelta = 0.02;
+        var journal = host.AddSystem(new Journal { RecordSlots = false });
+        var template = host.Content.GetTemplate("Crate");
+        var shelf = new GameObject("Shelf");
+        template.Instantiate(shelf.Transform);
+        var crate = template.Instantiate(shelf.Transform);
+        crate.Name = "Kept";
+        var keeper = new GameObject("Keeper");
+        keeper.SetActive(false);
+        host.Step();
+        journal.Take();
+
+        // Destroyed with its shelf: its hooks run where a destroy runs them, then it waits under the keeper, never updated.
+        crate.KeepOnDestroy = keeper.Transform;
+        shelf.SetActive(false);
+        EngineObject.DestroyNow(shelf);
+        Assert.Equal(["Crate.OnDisable", "Lid.OnDisable", "Kept.OnDisable", "Lid.OnDisable", "Lid.OnDestroy", "Crate.OnDestroy", "Lid.OnDestroy", "Kept.OnDestroy"], journal.Take());
+        Assert.False(shelf.IsAlive);
+        Assert.True(crate.IsAlive);
+        Assert.Same(keeper.Transform, crate.Transform.Parent);
+        host.Step(2);
+        Assert.Empty(journal.Take());
+
+        // Built again, the template takes it back in a new object's place: awoken, enabled and started once, updated once a frame.
+        host.Content.InstanceSource = new OneKept(crate);
+        var again = template.Instantiate();
+        host.Content.InstanceSource = null;
+        Assert.Same(crate, again);
+        Assert.Equal("Crate", again.Name);
+        Assert.Null(again.Transform.Parent);
+        Assert.Equal(["Crate.Awake", "Crate.OnEnable", "Lid.Awake", "Lid.OnEnable"], journal.Take());
+        host.Step();
+        Assert.Equal(["Crate.Start", "Lid.Start", "Crate.FixedUpdate", "Lid.FixedUpdate", "Crate.Update", "Lid.Update", "Crate.LateUpdate", "Lid.LateUpdate", "Crate.OnGUI", "Lid.OnGUI"], journal.Take());
+    }
+
+    private sealed class OneKept(GameObject kept) : Platform.Content.IInstanceSource
+    {
+        public GameObject? Take(Platform.Content.Template template) => kept;
+    }
 }

@@ -462,6 +462,19 @@ public sealed class LevelFeedback : Behaviour, IDependency, ILevelReplaced
 
     protected override void OnDisable() => LevelReplacing.Stop(ref _levels, this);
 
-    /// <summary>The next level has earned nothing yet.</summary>
-    public void LevelReplaced(ILevel level) => _levelCoins = 0;
+    /// <summary>The next level has earned nothing yet, and no label follows an area of the last (an area may come back for it).</summary>
+    public void LevelReplaced(ILevel level)
+    {
+        _levelCoins = 0;
+        for (var i = 0; i < _labels.Length; i++)
+        {
+            ref var label = ref _labels[i];
+            if (label.Area is not null)
+            {
+                label.Area = null;
+                label.Text.Enabled = false;
+                label.Back.Enabled = false;
+            }
+        }
+    }
 }

@@ -110,7 +110,7 @@ public sealed class Area : Behaviour
     /// <summary>Starts the fading of the parts.</summary>
     public void DestroyEnum() => StartCoroutine(DestroyPart());
 
-    /// <summary>Fades the parts halfway to a light grey over half a second, then destroys them; the area's one fade, kept.</summary>
+    /// <summary>Fades the parts halfway to a light grey over half a second, then switches them off; the area's one fade, kept.</summary>
     public IEnumerator DestroyPart() => _fade.Restart();
 
     private object? FadeStep(int step)
@@ -136,12 +136,24 @@ public sealed class Area : Behaviour
             return null;
         }
 
+        // Switched off rather than destroyed: an area kept for a later level shows them again.
         foreach (var part in _parts)
         {
-            Destroy(part);
+            part.SetActive(false);
         }
 
         return StepRoutine.End;
+    }
+
+    // A kept area awakes again for a later level: nothing of its last life goes with it.
+    protected override void Awake()
+    {
+        _taked = false;
+        _partsRenderers.Clear();
+        foreach (var part in _parts)
+        {
+            part?.Transform.KillTweens();
+        }
     }
 
     protected override void Start()

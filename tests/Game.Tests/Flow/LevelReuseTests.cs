@@ -74,7 +74,158 @@ public sealed class LevelReuseTests : IDisposable
         Assert.All(reused.Near, near => Assert.True(near, "a ball did not start at the new level's spawn point"));
     }
 
-    private static void Prepare(HeadlessHost host)
+    // Level 7 takes back the nine areas of level 2 (same templates) and builds the twelve more it has; level 2 after level
+    // 7 takes back nine of its 21 and leaves twelve switched off in the pool.
+    [Theory]
+    [InlineData(1, 6)]
+    [InlineData(6, 1)]
+    public void A_level_that_takes_back_the_last_levels_areas_is_what_a_fresh_start_of_it_builds(int first, int next)
+    {
+        Log.ConsoleEnabled = false;
+        string reused;
+        int kept, left;
+        using (var host = new HeadlessHost(new HostOptions { DataPath = _data, Seed = 3 }))
+        {
+            Prepare(host, first);
+            host.Start("Main");
+            host.Step(10);
+
+            // What a level leaves on its areas: every one taken but one, hit halfway (a tint, a number, a label), and a
+            // taken one whose parts are still shrinking as the level ends.
+            var areas = new List<Area>();
+            host.Scenes.FindObjectsByType(areas);
+            areas.Sort((a, b) => string.CompareOrdinal(a.GameObject.Name, b.GameObject.Name));
+            for (var i = 2; i < areas.Count; i++)
+            {
+                areas[i].GetHit(100_000);
+            }
+
+            host.Step(40);
+            areas[0].GetHit(areas[0].MaxHitCount / 2);
+            areas[1].GetHit(100_000);
+            host.Step(5);
+
+            // Only the level's own areas to take back: those the scene built ahead go, so the larger level builds what it lacks.
+            var pool = Custom.TemplatePool.For(host.Scenes.ActiveScene);
+            var amber = host.Content.GetTemplate("Amber Area");
+            Assert.True(pool.Count(amber) >= 39, "the scene did not build the areas of its largest Amber level ahead");
+            while (((Platform.Content.IInstanceSource)pool).Take(amber) is { } ahead)
+            {
+                Platform.Core.EngineObject.Destroy(ahead);
+            }
+
+            DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
+            host.Content.LoadAsset<Main.Level.LevelsSettings>("Levels Data").idLevel.value = next;
+            Main.GameScenes.ReloadScene(host.Scenes, false);
+            host.Step(1 + 3);
+
+            reused = Areas(host);
+            var now = new List<Area>();
+            host.Scenes.FindObjectsByType(now);
+            kept = now.Count(areas.Contains);
+            left = pool.Count(amber);
+            for (var i = 0; i < pool.Transform.ChildCount; i++)
+            {
+                Assert.False(pool.Transform.GetChild(i).GameObject.ActiveInHierarchy);
+            }
+
+            host.Store.Flush();
+        }
+
+        string fresh;
+        using (var host = new HeadlessHost(new HostOptions { DataPath = _data, Seed = 3 }))
+        {
+            host.Start("Main");
+            host.Step(3);
+            fresh = Areas(host);
+        }
+
+        Assert.Equal(9, kept);
+        Assert.Equal(first > next ? 12 : 0, left);
+        Assert.Equal(fresh, reused);
+    }
+
+    // The bot plays levels 2 to 7 from the same save and seed: with the areas taken back (level 7 takes level 2's) and
+    // with every level built anew, each level ends in the same frame with the same coins and the balls in the same places.
+    [Fact]
+    public void A_seeded_run_takes_the_same_course_whether_the_last_levels_areas_come_back_or_are_built_anew()
+    {
+        Log.ConsoleEnabled = false;
+        var (reusing, kept) = Play(reuse: true);
+        Directory.Delete(_data, recursive: true);
+        Directory.CreateDirectory(_data);
+        var (anew, none) = Play(reuse: false);
+
+        Assert.Equal(9, kept);
+        Assert.Equal(0, none);
+        Assert.Equal(6, reusing.Count);
+        Assert.Equal(anew, reusing);
+    }
+
+    private (List<string> Course, int Kept) Play(bool reuse)
+    {
+        using var host = new HeadlessHost(new HostOptions { DataPath = _data, Seed = 11 });
+        Prepare(host);
+        global::App.GameSetup.Configure(host, global::App.AppOptions.Parse(["--autoplay"]));
+        host.Start("Main");
+        host.Scenes.FindFirstObjectByType<Main.Level.LevelsManager>()!.ReusesAreas = reuse;
+        var course = new List<string>();
+        var level2 = new List<Area>();
+        host.Scenes.FindObjectsByType(level2);
+        var loads = host.Scenes.LoadCount;
+        var kept = 0;
+        while (course.Count < 6)
+        {
+            Assert.True(host.Time.FrameCount < 60 * 60 * 30, $"the bot did not reach level 8 in half an hour of play ({string.Join("; ", course)})");
+            host.Step();
+            if (host.Scenes.LoadCount == loads)
+            {
+                continue;
+            }
+
+            loads = host.Scenes.LoadCount;
+            var balls = new List<CharacterDataSetuper>();
+            host.Scenes.FindObjectsByType(balls);
+            var at = balls.Aggregate(Vector3.Zero, (sum, ball) => sum + ball.Transform.Position);
+            course.Add($"level {DIContainer.AsSingle<Main.Level.ILevelsData>()!.playerLevel} from frame {host.Time.FrameCount}, coins {DIContainer.AsSingle<IMoneyManager>()!.totalCoins}, balls {balls.Count} at {at}");
+            if (DIContainer.AsSingle<Main.Level.ILevelsData>()!.playerLevel == 7)
+            {
+                var now = new List<Area>();
+                host.Scenes.FindObjectsByType(now);
+                kept = now.Count(level2.Contains);
+            }
+        }
+
+        return (course, kept);
+    }
+
+    // Every area and its badge, sorted by name: what it shows and how it meets balls, apart from its drawn hits.
+    private static string Areas(HeadlessHost host)
+    {
+        var areas = new List<Area>();
+        host.Scenes.FindObjectsByType(areas);
+        return string.Join("\n", areas.Select(area => $"{AreaState(area)} | badge {Badge(area.GetComponent<Custom.Area.AreaScoreShower>()!.AreaScore!)}").Order(StringComparer.Ordinal));
+    }
+
+    private static string AreaState(Area area)
+    {
+        var renderers = new List<Platform.Rendering.ShapeRenderer>();
+        area.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        renderers.RemoveAll(r => r.GetComponentInParent<Custom.Area.AreaScore>() is not null);
+        var parts = string.Join("; ", renderers.Select(r => $"{r.GameObject.Name} {r.GameObject.ActiveInHierarchy} {r.Transform.LocalScale} {r.SortingOrder} {r.Color}"));
+        var outline = area.GetComponent<EdgeCollider2D>()!;
+        var colliders = new List<Collider2D>();
+        area.GameObject.GetComponents(colliders);
+        var t = area.Transform;
+        return string.Join(
+            ", ",
+            $"{area.GameObject.Name} at {t.Position} scale {t.LocalScale} under {t.Parent?.GameObject.Name}",
+            $"taken {area.Taked}, hits {area.CurrentHits == 0 || area.StartLoc}, left {area.MaxHitCount - area.CurrentHits > 0}, layer {area.GameObject.Layer}",
+            $"tint {area.GetComponent<AreaColorLogic>()!.HitCount}, outline {outline.Enabled} {string.Join(" ", outline.points)} attached {outline.attachedRigidbody is null}",
+            $"colliders {colliders.Count(c => c.IsAlive)}, parts {parts}");
+    }
+
+    private static void Prepare(HeadlessHost host, int idLevel = 1)
     {
         var counts = host.Content.LoadAsset<BallsData>("Balls Data").totalBalls!;
         for (var level = 0; level < counts.Count; level++)
@@ -84,7 +235,7 @@ public sealed class LevelReuseTests : IDisposable
 
         host.Content.LoadAsset<MoneyInfo>("Money").totalCoins!.value = 100_000;
         var levels = host.Content.LoadAsset<Main.Level.LevelsSettings>("Levels Data");
-        levels.idLevel.value = 1;
+        levels.idLevel.value = idLevel;
         levels.playerLevel.value = 2;
     }
 

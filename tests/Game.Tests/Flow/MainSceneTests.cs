@@ -240,11 +240,10 @@ public sealed class MainSceneTests : IDisposable
                 host.Script.PointerUp();
             }
 
-            // The physics library's pools grow at each new peak of touching pairs, inside its step: not the game's (bench step-bytes counts them).
-            var library = host.Physics2D.LibraryAllocatedBytes;
+            // Every byte counted, the physics library's too: its pools are grown at the scene load.
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (host.Physics2D.LibraryAllocatedBytes - library);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (frame > 0 && bytes > 0 && host.Scenes.LoadCount == loads)
             {
                 allocating.Add($"frame {frame}: {bytes} B");

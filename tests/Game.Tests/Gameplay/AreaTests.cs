@@ -45,7 +45,7 @@ public sealed class AreaTests
         Assert.All(parts, p => Assert.True(p.LocalScale.X < 0.1f, $"{p.GameObject.Name} is still {p.LocalScale.X} wide"));
 
         arena.Host.StepSeconds(0.2);
-        Assert.All(parts, p => Assert.False(p.GameObject.IsAlive));
+        Assert.All(parts, p => Assert.False(p.GameObject.ActiveInHierarchy));
     }
 
     [Theory]

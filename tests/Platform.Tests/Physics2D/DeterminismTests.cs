@@ -22,6 +22,42 @@ public sealed class DeterminismTests
     }
 
     [Fact]
+    public void Pools_grown_at_a_load_and_mid_run_leave_the_recorded_motion_and_the_library_allocates_nothing_after()
+    {
+        using var scene = new PhysicsScene();
+        var balls = BallField.Build(scene, balls: 2000, seed: 12345);
+        var contacts = scene.Physics.World.ContactManager;
+
+        // As a scene load does: the colliders are built before the first step, with every proxy still waiting to pair.
+        scene.Physics.AttachPending();
+        scene.Physics.Reserve();
+
+        // The world's first solve makes its search stack and solver (the library offers no way to make them ahead).
+        scene.Step();
+        var early = contacts.ContactCount;
+        var bytes = scene.Physics.LibraryAllocatedBytes;
+        scene.Step(1499);
+
+        // Again with contacts live and touching: the reserve's own pairs come and go without a trace.
+        var live = contacts.ContactCount;
+        var touching = scene.Physics.TouchingPairCount;
+        scene.Physics.Reserve();
+        Assert.Equal(live, contacts.ContactCount);
+        Assert.Equal(touching, scene.Physics.TouchingPairCount);
+
+        var peak = 0;
+        for (var i = 0; i < 1500; i++)
+        {
+            scene.Step();
+            peak = Math.Max(peak, contacts.ContactCount);
+        }
+
+        Assert.Equal(RecordedHash, BallField.Hash(balls));
+        Assert.True(peak > early, "the field kept reaching new peaks of contacts, which the library's pool would grow for");
+        Assert.Equal(bytes, scene.Physics.LibraryAllocatedBytes);
+    }
+
+    [Fact]
     public void Steady_steps_with_collisions_and_hooks_allocate_nothing()
     {
         using var scene = new PhysicsScene();

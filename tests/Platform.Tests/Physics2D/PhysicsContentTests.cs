@@ -46,6 +46,50 @@ public sealed class PhysicsContentTests
         Assert.Equal(-5f, ball.velocity.X, 3);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scene_loaded_or_replaced_in_place_has_its_colliders_in_the_world_when_the_load_ends(bool inPlace)
+    {
+        using var content = new TempContent()
+            .Write("scenes/Empty.json", """{ "objects": [] }""")
+            .Write("scenes/Field.json", """
+                { "objects": [
+                  { "name": "Wall", "position": [2, 0], "components": [ { "$type": "BoxCollider2D", "size": [1, 4] } ] },
+                  { "name": "Ball", "components": [ { "$type": "CircleCollider2D", "radius": 0.3 }, { "$type": "Rigidbody2D" } ] }
+                ] }
+                """);
+        using var host = Hosts.Headless(content.Root);
+        host.FrameDelta = 0.02;
+        host.Start(inPlace ? "Field" : "Empty");
+        host.Step();
+        var bodies = host.Physics2D.BodyCount;
+        if (inPlace)
+        {
+            // A level swapped in place: the old wall goes and two new ones come.
+            host.Scenes.ActiveScene.ReloadInPlace = () =>
+            {
+                EngineObject.Destroy(Find(host, "Wall"));
+                foreach (var x in new[] { -2f, 3f })
+                {
+                    var wall = new GameObject("New wall");
+                    wall.Transform.Position = new Vector3(x, 0f, 0f);
+                    wall.AddComponent<BoxCollider2D>().size = Vector2.One;
+                }
+            };
+            host.Scenes.ReloadActiveScene();
+        }
+        else
+        {
+            host.Scenes.LoadScene("Field");
+        }
+
+        // The frame's fixed step runs before the load at its end; the next frame's has not run yet.
+        host.Step();
+
+        Assert.Equal(bodies + (inPlace ? 1 : 2), host.Physics2D.BodyCount);
+    }
+
     private static GameObject Find(Hosting.GameHost host, string name) =>
         host.Scenes.ActiveScene.RootObjects.Single(o => o.Name == name);
 
