@@ -63,14 +63,51 @@ public sealed class TemplatePool : Behaviour, IInstanceSource
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(instance);
+        instance.KeepOnDestroy = Transform;
+        Built(template).Push(instance);
+    }
+
+    /// <summary>
+    /// Builds objects of <paramref name="template"/> into the pool until it holds <paramref name="count"/> as built and
+    /// not yet awoken: while a scene loads, so no level change builds them. Taken later they awake as new ones.
+    /// </summary>
+    public void Prebuild(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        for (var have = Built(template).Count; have < count; have++)
+        {
+            Built(template).Push(template.Instantiate(Transform));
+        }
+    }
+
+    /// <summary>
+    /// An object of <paramref name="template"/> the pool holds as built and not yet awoken, now under
+    /// <paramref name="parent"/> where a new instance would be; it awakes there as a new one. Null when it holds none.
+    /// </summary>
+    public GameObject? TakeBuilt(Template template, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (((IInstanceSource)this).Take(template) is not { } instance)
+        {
+            return null;
+        }
+
+        instance.Transform.SetParent(parent, worldPositionStays: false);
+        return instance;
+    }
+
+    /// <summary>The object of <paramref name="template"/> the pool would hand out next as built, left in the pool; null when it holds none.</summary>
+    public GameObject? PeekBuilt(Template template) => _built.TryGetValue(template, out var built) && built.TryPeek(out var instance) ? instance : null;
+
+    private Stack<GameObject> Built(Template template)
+    {
         if (!_built.TryGetValue(template, out var built))
         {
             built = new Stack<GameObject>();
             _built.Add(template, built);
         }
 
-        instance.KeepOnDestroy = Transform;
-        built.Push(instance);
+        return built;
     }
 
     /// <inheritdoc/>

@@ -1,5 +1,6 @@
 using Engine.DI;
 using Engine.Events;
+using Platform.Content;
 using Platform.Core;
 using Platform.Hosting;
 
@@ -98,15 +99,75 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     }
 
     // While the scene loads, where making objects is allowed: every level this scene may build is read ahead, with the
-    // areas and badges it places, so a level change reads no file.
+    // areas and badges it places, so a level change reads no file; and with areas reused, the pool gets as many areas
+    // of each template, and badges of each kind, as the largest level of the catalogue has, built and not yet awoken,
+    // so no level change of the catalogue builds one.
     private void PrepareLevels()
     {
+        var levels = new List<Template>();
         for (var id = 0; id < m_LevelContainer!.totalLevels; id++)
         {
-            m_LevelContainer.GetLevelTemplate(id)?.Prepare();
+            if (m_LevelContainer.GetLevelTemplate(id) is { } template)
+            {
+                template.Prepare();
+                levels.Add(template);
+            }
         }
 
         _generator?.Prepare(this.Host.Content);
+        if (_reuseAreas && !m_LevelData!.isTestingMode)
+        {
+            PrebuildAreas(levels);
+        }
+    }
+
+    private void PrebuildAreas(List<Template> levels)
+    {
+        var pool = Custom.TemplatePool.For(GameObject.Scene);
+        var areas = new Dictionary<Template, int>();
+        var badges = new Dictionary<Template, int>();
+        var badgeOf = new Dictionary<Template, Template?>();
+        var placed = new Dictionary<Template, int>();
+        var perLevel = new Dictionary<Template, int>();
+        foreach (var level in levels)
+        {
+            placed.Clear();
+            perLevel.Clear();
+            level.CountPlaced(placed);
+            foreach (var (area, count) in placed)
+            {
+                if (!badgeOf.TryGetValue(area, out var badge))
+                {
+                    // One built first tells which badge its areas show.
+                    pool.Prebuild(area, 1);
+                    badge = pool.PeekBuilt(area)?.GetComponent<Custom.Area.AreaScoreShower>()?.BadgeTemplate;
+                    badgeOf.Add(area, badge);
+                }
+
+                if (badge is null)
+                {
+                    continue;
+                }
+
+                areas[area] = Math.Max(areas.GetValueOrDefault(area), count);
+                perLevel[badge] = perLevel.GetValueOrDefault(badge) + count;
+            }
+
+            foreach (var (badge, count) in perLevel)
+            {
+                badges[badge] = Math.Max(badges.GetValueOrDefault(badge), count);
+            }
+        }
+
+        foreach (var (template, count) in areas)
+        {
+            pool.Prebuild(template, count);
+        }
+
+        foreach (var (template, count) in badges)
+        {
+            pool.Prebuild(template, count);
+        }
     }
 
     protected override void OnDisable() => LetSceneReload();

@@ -65,6 +65,13 @@ public sealed class Template
         }
     }
 
+    /// <summary>Adds to <paramref name="counts"/> how many instances of each template this template's file places among its objects.</summary>
+    public void CountPlaced(Dictionary<Template, int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        PlanOf().CountPlaced(counts);
+    }
+
     /// <summary>Whether the template has been read into a plan (<see cref="PlanOf"/>).</summary>
     internal bool HasPlan => _plan is not null;
 

@@ -214,7 +214,7 @@ internal sealed class TemplatePlan
                 if (made[i] is { } component)
                 {
                     _components[i].Reset(component);
-                    _components[i].Fill(component, slots, reader);
+                    _components[i].Refill(component, slots, reader);
                 }
             }
         }
@@ -299,6 +299,22 @@ internal sealed class TemplatePlan
         }
     }
 
+    /// <summary>Adds to <paramref name="counts"/> how many instances of each template the file places among its own objects.</summary>
+    public void CountPlaced(Dictionary<Template, int> counts) => CountPlaced(_root, counts);
+
+    private static void CountPlaced(ObjectPlan plan, Dictionary<Template, int> counts)
+    {
+        if (plan.Template is { } template)
+        {
+            counts[template] = counts.GetValueOrDefault(template) + 1;
+        }
+
+        foreach (var child in plan.Children)
+        {
+            CountPlaced(child, counts);
+        }
+    }
+
     /// <summary>Reads every template this one places or names in a field into its plan too (see <see cref="Template.Prepare"/>).</summary>
     public void PrepareNamed()
     {
@@ -346,6 +362,20 @@ internal sealed class TemplatePlan
         // empty arrays: nothing a component could change in another's).
         public (FieldInfo Field, object? Value)[] Defaults { get; set; } = [];
 
+        /// <summary>Fills a kept component again: as <see cref="Fill"/>, an array it has of the size the file gives taking the file's items in place.</summary>
+        public void Refill(Component component, EngineObject[] slots, ContentReader? reader)
+        {
+            foreach (var (field, value) in Fields)
+            {
+                field.SetValue(component, value.Renew(field.GetValue(component), slots, reader));
+            }
+
+            if (Enabled is bool enabled && component is Behaviour behaviour)
+            {
+                behaviour.Enabled = enabled;
+            }
+        }
+
         /// <summary>A kept component's fields the file leaves out back to a new one's, and switched on unless the file says off.</summary>
         public void Reset(Component component)
         {
@@ -378,6 +408,9 @@ internal sealed class TemplatePlan
     private abstract class ValuePlan
     {
         public abstract object? Make(EngineObject[] slots, ContentReader? reader);
+
+        /// <summary>The value for a kept component whose field holds <paramref name="current"/>: a new one, unless it can take the file's in place.</summary>
+        public virtual object? Renew(object? current, EngineObject[] slots, ContentReader? reader) => Make(slots, reader);
     }
 
     // A value no instance can change in another's: a number, a text, a vector or colour (copied as it is set), an
@@ -405,6 +438,28 @@ internal sealed class TemplatePlan
     {
         // Items all constant: one array kept and copied, so an instance owns its array and nothing more is made.
         private readonly Array? _constant = items.All(static item => item is Constant) ? Fill(Array.CreateInstance(element, items.Length), items) : null;
+
+        // The component's own array (made for it when it was built) takes the items again, so a kept one makes nothing.
+        public override object? Renew(object? current, EngineObject[] slots, ContentReader? reader)
+        {
+            if (current is not Array array || array.GetType().GetElementType() != element || array.Length != items.Length)
+            {
+                return Make(slots, reader);
+            }
+
+            if (_constant is not null)
+            {
+                Array.Copy(_constant, array, array.Length);
+                return array;
+            }
+
+            for (var i = 0; i < items.Length; i++)
+            {
+                array.SetValue(items[i].Make(slots, reader), i);
+            }
+
+            return array;
+        }
 
         public override object? Make(EngineObject[] slots, ContentReader? reader)
         {

@@ -13,6 +13,9 @@ public sealed class AreaScoreShower : Behaviour, ILevelPooled
     private AreaScore? _areaScore;
     [SerializeField] private Transform? _spawnPoint = null;
 
+    /// <summary>The template the badge is built from.</summary>
+    public Template? BadgeTemplate => _areaScoreTemplate;
+
     /// <summary>The badge, once created.</summary>
     public AreaScore? AreaScore => _areaScore;
 
@@ -23,14 +26,16 @@ public sealed class AreaScoreShower : Behaviour, ILevelPooled
         {
             var template = Authoring.Require(_areaScoreTemplate, nameof(_areaScoreTemplate), this, "the badge template");
             var parent = Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform the badge is created under");
-            if (TemplatePool.For(GameObject.Scene).Take(template, parent) is { } kept)
+            var pool = TemplatePool.For(GameObject.Scene);
+            if (pool.Take(template, parent) is { } kept)
             {
                 _areaScore = kept.GetComponent<AreaScore>()!;
                 _areaScore.Respawn();
             }
             else
             {
-                _areaScore = template.Instantiate<AreaScore>(parent);
+                // One built ahead awakes as a new one does.
+                _areaScore = pool.TakeBuilt(template, parent)?.GetComponent<AreaScore>() ?? template.Instantiate<AreaScore>(parent);
             }
         }
 

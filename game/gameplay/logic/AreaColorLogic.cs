@@ -17,6 +17,8 @@ public sealed class AreaColorLogic : Behaviour
     /// <summary>How far towards white a hit's flash lifts the tint at its start (0 to 1).</summary>
     public float FlashStrength = 0.45f;
 
+    private static readonly List<Renderer> s_Found = new();
+
     [SerializeField] private Color[] _colors = [];
     private Renderer[] _tintRenderers = [];
     private int _hitCount;
@@ -76,11 +78,17 @@ public sealed class AreaColorLogic : Behaviour
 
     protected override void Start()
     {
-        // The area's own pieces, not its badge: the badge keeps its own colours whatever the progress.
-        var renderers = new List<Renderer>();
+        // The area's own pieces, not its badge: the badge keeps its own colours whatever the progress. An area back for
+        // another level finds the pieces it had and keeps its list of them.
+        var renderers = s_Found;
         GameObject.GetComponentsInChildren(renderers, includeInactive: true);
         renderers.RemoveAll(static renderer => renderer.GetComponentInParent<AreaScore>() is not null);
-        _tintRenderers = renderers.ToArray();
+        if (!renderers.SequenceEqual(_tintRenderers))
+        {
+            _tintRenderers = renderers.ToArray();
+        }
+
+        renderers.Clear();
         RefreshColor();
     }
 

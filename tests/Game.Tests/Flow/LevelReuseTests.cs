@@ -104,6 +104,16 @@ public sealed class LevelReuseTests : IDisposable
             areas[0].GetHit(areas[0].MaxHitCount / 2);
             areas[1].GetHit(100_000);
             host.Step(5);
+
+            // Only the level's own areas to take back: those the scene built ahead go, so the larger level builds what it lacks.
+            var pool = Custom.TemplatePool.For(host.Scenes.ActiveScene);
+            var amber = host.Content.GetTemplate("Amber Area");
+            Assert.True(pool.Count(amber) >= 39, "the scene did not build the areas of its largest Amber level ahead");
+            while (((Platform.Content.IInstanceSource)pool).Take(amber) is { } ahead)
+            {
+                Platform.Core.EngineObject.Destroy(ahead);
+            }
+
             DIContainer.AsSingle<IMakeCompleted>()!.MakeCompleted();
             host.Content.LoadAsset<Main.Level.LevelsSettings>("Levels Data").idLevel.value = next;
             Main.GameScenes.ReloadScene(host.Scenes, false);
@@ -113,8 +123,7 @@ public sealed class LevelReuseTests : IDisposable
             var now = new List<Area>();
             host.Scenes.FindObjectsByType(now);
             kept = now.Count(areas.Contains);
-            var pool = Custom.TemplatePool.For(host.Scenes.ActiveScene);
-            left = pool.Count(host.Content.GetTemplate("Amber Area"));
+            left = pool.Count(amber);
             for (var i = 0; i < pool.Transform.ChildCount; i++)
             {
                 Assert.False(pool.Transform.GetChild(i).GameObject.ActiveInHierarchy);
