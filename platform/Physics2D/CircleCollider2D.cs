@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using Platform.Core;
 
 namespace Platform.Physics2D;
@@ -25,8 +26,7 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override void AddShapes(List<Shape> shapes, Matrix3x2 toBody)
     {
-        var scale = MathF.Max(new Vector2(toBody.M11, toBody.M12).Length(), new Vector2(toBody.M21, toBody.M22).Length());
-        var r = _radius * scale;
+        var r = Radius(toBody);
         if (r <= 0f)
         {
             return;
@@ -34,4 +34,23 @@ public sealed class CircleCollider2D : Collider2D
 
         shapes.Add(new CircleShape(r, 1f) { Position = Vector2.Transform(offset, toBody).ToAether() });
     }
+
+    internal override bool Reshapes => true;
+
+    /// <summary>The one circle of the kept fixture takes the new radius and place, as a new circle would have them.</summary>
+    internal override bool Reshape(List<Fixture> fixtures, Matrix3x2 toBody)
+    {
+        var r = Radius(toBody);
+        if (r <= 0f || fixtures.Count != 1 || fixtures[0].Shape is not CircleShape circle)
+        {
+            return false;
+        }
+
+        circle.Radius = r;
+        circle.Position = Vector2.Transform(offset, toBody).ToAether();
+        return true;
+    }
+
+    private float Radius(Matrix3x2 toBody) =>
+        _radius * MathF.Max(new Vector2(toBody.M11, toBody.M12).Length(), new Vector2(toBody.M21, toBody.M22).Length());
 }

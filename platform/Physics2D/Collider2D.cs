@@ -88,6 +88,15 @@ public abstract class Collider2D : Behaviour
     /// <summary>Adds the shape in the body's frame: a point <c>p</c> of the object's local space is <c>Vector2.Transform(p, toBody)</c> there.</summary>
     internal abstract void AddShapes(List<Shape> shapes, Matrix3x2 toBody);
 
+    /// <summary>
+    /// Gives the shapes of <paramref name="fixtures"/>, off their body, the collider's new shape in the body's frame
+    /// when they can take it, so no fixture is made; false leaves them to be replaced by new ones.
+    /// </summary>
+    internal virtual bool Reshape(List<Fixture> fixtures, Matrix3x2 toBody) => false;
+
+    /// <summary>Whether <see cref="Reshape"/> can reuse this collider's fixtures, so they are worth making ahead.</summary>
+    internal virtual bool Reshapes => false;
+
     internal void ApplyMaterial(Fixture fixture)
     {
         fixture.Friction = _sharedMaterial?.friction ?? 0.4f;
@@ -108,7 +117,7 @@ public abstract class Collider2D : Behaviour
     protected override void OnEnable() => Services.Get<Physics2DSystem>().Enqueue(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable() => Services.Get<Physics2DSystem>().Detach(this);
+    protected override void OnDisable() => Services.Get<Physics2DSystem>().Disable(this);
 
     /// <inheritdoc/>
     protected override void OnDestroy() => Services.Get<Physics2DSystem>().Release(this);

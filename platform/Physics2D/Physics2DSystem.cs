@@ -29,6 +29,8 @@ public sealed class Physics2DSystem : IHostSystem
     // Contacts made ahead beyond what the bodies call for: a scene of a few balls touches a few things each.
     private const int ReserveMargin = 64;
 
+    private static readonly Predicate<Fixture> s_OffBody = fixture => fixture.Body is null;
+
     private readonly World _world;
     private readonly SplitBroadPhase _broadPhase = new();
     private readonly LayerCollisionMatrix _layers;
@@ -192,6 +194,20 @@ public sealed class Physics2DSystem : IHostSystem
             collider.Queued = true;
             _queue.Add(collider);
         }
+    }
+
+    /// <summary>
+    /// A collider switched off: its fixtures leave the simulation and come back unchanged when it is enabled. One that was
+    /// never attached (a ball made for a pool as a level starts) gets its fixtures now, off any body.
+    /// </summary>
+    internal void Disable(Collider2D collider)
+    {
+        if (collider.Owner is null && collider.Fixtures.Count == 0 && collider.Reshapes)
+        {
+            Prepare(collider);
+        }
+
+        Detach(collider);
     }
 
     /// <summary>Takes a disabled collider's fixtures out of the simulation; they come back unchanged when it is enabled.</summary>
@@ -662,7 +678,9 @@ public sealed class Physics2DSystem : IHostSystem
 
         if (collider.Owner != target)
         {
-            DropFixtures(collider);
+            // The fixtures leave the old body but are kept: the new body may take them reshaped.
+            RemoveFixtures(collider, keep: true);
+            collider.Owner?.Colliders.Remove(collider);
             if (collider.OwnBody is { } own && own != target)
             {
                 RemoveBody(own);
@@ -676,8 +694,12 @@ public sealed class Physics2DSystem : IHostSystem
 
         if (collider.ShapeDirty)
         {
-            RemoveFixtures(collider);
-            Build(collider, target);
+            RemoveFixtures(collider, keep: true);
+            if (!Reshape(collider, target))
+            {
+                collider.Fixtures.Clear();
+                Build(collider, target);
+            }
         }
         else if (!collider.Attached)
         {
@@ -751,7 +773,6 @@ public sealed class Physics2DSystem : IHostSystem
     {
         _shapes.Clear();
         collider.AddShapes(_shapes, ToBodyFrame(collider.Transform, target.Frame));
-        var layer = collider.GameObject.Layer;
         foreach (var shape in _shapes)
         {
             var fixture = new Fixture(shape) { Tag = collider, IsSensor = collider.isTrigger };
@@ -761,6 +782,45 @@ public sealed class Physics2DSystem : IHostSystem
         }
 
         _shapes.Clear();
+        Built(collider, target);
+    }
+
+    // The step that first attaches the collider, in play, reshapes these instead of making them.
+    private void Prepare(Collider2D collider)
+    {
+        _shapes.Clear();
+        collider.AddShapes(_shapes, ToBodyFrame(collider.Transform, collider.Transform));
+        foreach (var shape in _shapes)
+        {
+            collider.Fixtures.Add(new Fixture(shape) { Tag = collider });
+        }
+
+        _shapes.Clear();
+    }
+
+    // A collider whose kept fixtures take its new shape (a ball grown or shrunk) puts them back on its body reshaped,
+    // the steps a new fixture goes through, in the same order: the simulation is the same and nothing is made.
+    private bool Reshape(Collider2D collider, PhysicsBody target)
+    {
+        if (collider.Fixtures.Count == 0 || !collider.Fixtures.TrueForAll(s_OffBody) || !collider.Reshape(collider.Fixtures, ToBodyFrame(collider.Transform, target.Frame)))
+        {
+            return false;
+        }
+
+        foreach (var fixture in collider.Fixtures)
+        {
+            fixture.IsSensor = collider.isTrigger;
+            collider.ApplyMaterial(fixture);
+            target.Body.Add(fixture);
+        }
+
+        Built(collider, target);
+        return true;
+    }
+
+    private void Built(Collider2D collider, PhysicsBody target)
+    {
+        var layer = collider.GameObject.Layer;
         collider.ShapeDirty = false;
         collider.Attached = true;
         target.SyncedScale = target.Frame.LossyScale;
@@ -784,8 +844,8 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    /// <summary>Removes the collider's fixtures from their body for good; the collider stays the body's.</summary>
-    private static void RemoveFixtures(Collider2D collider)
+    /// <summary>Removes the collider's fixtures from their body, for good unless <paramref name="keep"/> (to be reshaped); the collider stays the body's.</summary>
+    private static void RemoveFixtures(Collider2D collider, bool keep = false)
     {
         foreach (var fixture in collider.Fixtures)
         {
@@ -795,7 +855,11 @@ public sealed class Physics2DSystem : IHostSystem
             }
         }
 
-        collider.Fixtures.Clear();
+        if (!keep)
+        {
+            collider.Fixtures.Clear();
+        }
+
         collider.Attached = false;
     }
 

@@ -26,8 +26,10 @@ internal sealed class PhysicsBody
     /// <summary>The component that owns the body, or null for a static collider's own body.</summary>
     public Rigidbody2D? Rigidbody { get; }
 
+    // Room for the one collider most bodies have, made with the body rather than at its first attach in play.
+
     /// <summary>The colliders whose fixtures are on the body.</summary>
-    public List<Collider2D> Colliders { get; } = new();
+    public List<Collider2D> Colliders { get; } = new(1);
 
     /// <summary>Index in the system's list of bodies, for removal without a search.</summary>
     public int Index { get; set; } = -1;

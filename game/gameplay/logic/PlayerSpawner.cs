@@ -45,6 +45,11 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
     /// </summary>
     public const int PoolReserve = 4;
 
+    // Room the lists keep from one start or level change to the next, made then: the balls a level's group may gain
+    // and the merges that may fly at once before a list would grow in play.
+    private const int SpareBalls = 16;
+    private const int SpareMerges = 8;
+
     // Balls do not collide with each other, but bodies created at the very same point stall the broad phase.
     private const float SpawnJitter = 0.05f;
 
@@ -315,6 +320,24 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
 
             _charctersMergeInfos.Add(group);
         }
+
+        MakeRoom(MaxRestoredBalls - left);
+    }
+
+    // The lists of a level in play get their room as it starts, so purchases and merges add to them without growing them.
+    private void MakeRoom(int balls)
+    {
+        foreach (var group in _charctersMergeInfos)
+        {
+            group.CharacterData.EnsureCapacity(group.CharacterData.Count + SpareBalls);
+        }
+
+        _charctersMergeInfos.EnsureCapacity(_charctersMergeInfos.Count + 2);
+        _mergesInFlight.EnsureCapacity(_charctersMergeInfos.Count + 2);
+        _flying.EnsureCapacity(3 * SpareMerges);
+        _mergesDue.EnsureCapacity(SpareMerges);
+        _pool.EnsureCapacity(balls + PoolReserve + SpareBalls);
+        _kept.EnsureCapacity(balls);
     }
 
     protected override void Update()

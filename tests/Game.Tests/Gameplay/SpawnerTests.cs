@@ -57,6 +57,52 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void Purchases_and_merges_from_the_pool_allocate_nothing_once_a_first_round_has_warmed_up()
+    {
+        // Balls bought up to three of level 0, merged into one of level 1: the pool (four balls) gives the balls bought
+        // and the merge's landing, and the three merged away go back to it, so both rounds take their balls from it.
+        using var arena = new Arena(counts: [1], coins: 1_000_000);
+        var merge = arena.Host.Scenes.FindFirstObjectByType<MergeAbility>()!;
+        arena.Host.Step(5);
+        Round(arena, merge);
+
+        var allocating = Round(arena, merge);
+
+        Assert.Empty(allocating);
+        Assert.Equal(2, arena.Spawner.OwnedBalls(1));
+    }
+
+    // Buys a ball a frame up to three of level 0, merges in the next, and plays until the merged ball has landed; the
+    // frames that allocated, the physics library's own pool growth left out.
+    private static List<string> Round(Arena arena, MergeAbility merge)
+    {
+        var allocating = new List<string>();
+        var buys = 3 - arena.Spawner.OwnedBalls(0);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var library = arena.Host.Physics2D.LibraryAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            if (frame < buys)
+            {
+                arena.Spawner.Buy();
+            }
+            else if (frame == buys)
+            {
+                merge.Buy();
+            }
+
+            arena.Host.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - (arena.Host.Physics2D.LibraryAllocatedBytes - library);
+            if (bytes > 0)
+            {
+                allocating.Add($"frame {frame}: {bytes} B");
+            }
+        }
+
+        return allocating;
+    }
+
+    [Fact]
     public void A_merge_flies_the_three_oldest_balls_of_the_lowest_level_home_and_makes_one_of_the_next_a_second_later()
     {
         using var arena = new Arena(counts: [3, 3], coins: 10_000);

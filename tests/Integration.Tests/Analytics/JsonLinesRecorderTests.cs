@@ -69,12 +69,14 @@ public sealed class JsonLinesRecorderTests : IDisposable
         var numbers = new List<int>();
         while (numbers.Count < Count)
         {
-            // The pipe reads as ended between two openings of the file for writing.
+            // The pipe reads as ended between two openings of the file for writing: only an end read after the flush
+            // came back is the end of the records.
+            var written = flushed.IsCompleted;
             if (await reader.ReadLineAsync() is { } line)
             {
                 numbers.Add(int.Parse(line[(line.LastIndexOf('[') + 1)..line.LastIndexOf(']')], System.Globalization.CultureInfo.InvariantCulture));
             }
-            else if (flushed.IsCompleted)
+            else if (written)
             {
                 break;
             }

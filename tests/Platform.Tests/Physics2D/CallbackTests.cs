@@ -131,6 +131,41 @@ public sealed class CallbackTests
         Assert.Equal(0f, stray.velocity.Length());
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void A_ball_grown_or_shrunk_keeps_its_fixture_without_an_allocation_and_meets_a_wall_at_its_new_size(float scale)
+    {
+        using var scene = new PhysicsScene();
+        var wall = scene.Box("Wall", new Vector2(3f, 0f), new Vector2(1f, 4f));
+        var wallProbe = scene.Probe<CollisionProbe>(wall);
+        var ball = scene.Ball("Ball", new Vector2(0f, 0f), Vector2.Zero, radius: 0.5f);
+        var collider = ball.GetComponent<CircleCollider2D>()!;
+        scene.Step();
+        var fixture = Assert.Single(collider.Fixtures);
+
+        // Once through a change of size first: what the step makes the first time it meets one is not the reshape's.
+        ball.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        scene.Step();
+        ball.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(fixture, Assert.Single(collider.Fixtures));
+
+        // The wall's near face is at 2.5: the ball touches it when its centre is one new radius short of it.
+        ball.velocity = new Vector2(2f, 0f);
+        for (var steps = 0; wallProbe.Enters == 0; steps++)
+        {
+            Assert.True(steps < 200, "the ball never reached the wall");
+            scene.Step();
+        }
+
+        Assert.InRange(ball.Transform.Position.X, 2.5f - (0.5f * scale) - 0.06f, 2.5f - (0.5f * scale) + 0.02f);
+    }
+
     [Fact]
     public void A_hook_that_throws_is_logged_and_the_other_side_still_hears_of_the_contact()
     {
