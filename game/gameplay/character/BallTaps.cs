@@ -16,10 +16,8 @@ public sealed class BallTaps : Behaviour
     // Weak on the scene: a batch never keeps an unloaded scene reachable.
     private static readonly ConditionalWeakTable<Scene, BallTaps> s_Batches = new();
 
-    // In the order the balls and faces were made, as their own update hooks ran; a destroyed one leaves a hole that
-    // the next walk closes, keeping that order.
-    private readonly List<ITapResponder?> _responders = new();
-    private bool _holes;
+    // In the order the balls and faces were made, as their own update hooks ran.
+    private readonly WalkList<ITapResponder> _responders = new();
     private InputState? _input;
 
     static BallTaps() => ProcessState.Register(s_Batches.Clear);
@@ -38,35 +36,18 @@ public sealed class BallTaps : Behaviour
         return batch;
     }
 
+    /// <summary>Whether <paramref name="scene"/> has its batch yet.</summary>
+    public static bool Exists(Scene scene) => s_Batches.TryGetValue(scene, out var batch) && batch.IsAlive;
+
     /// <summary>Adds a responder at the end of the walk.</summary>
-    public void Add(ITapResponder responder)
-    {
-        ArgumentNullException.ThrowIfNull(responder);
-        responder.TapIndex = _responders.Count;
-        _responders.Add(responder);
-    }
+    public void Add(ITapResponder responder) => _responders.Add(responder);
 
     /// <summary>Takes a responder out of the walk; the others keep their order.</summary>
-    public void Remove(ITapResponder responder)
-    {
-        ArgumentNullException.ThrowIfNull(responder);
-        var index = responder.TapIndex;
-        if (index >= 0 && index < _responders.Count && ReferenceEquals(_responders[index], responder))
-        {
-            _responders[index] = null;
-            _holes = true;
-        }
-
-        responder.TapIndex = -1;
-    }
+    public void Remove(ITapResponder responder) => _responders.Remove(responder);
 
     protected override void Update()
     {
-        if (_holes)
-        {
-            Close();
-        }
-
+        _responders.Close();
         _input ??= Services.Get<InputState>();
         if (!Taps.IsTap(_input))
         {
@@ -81,21 +62,5 @@ public sealed class BallTaps : Behaviour
                 responder.Tap();
             }
         }
-    }
-
-    private void Close()
-    {
-        _holes = false;
-        var kept = 0;
-        for (var i = 0; i < _responders.Count; i++)
-        {
-            if (_responders[i] is { } responder)
-            {
-                responder.TapIndex = kept;
-                _responders[kept++] = responder;
-            }
-        }
-
-        _responders.RemoveRange(kept, _responders.Count - kept);
     }
 }

@@ -140,7 +140,7 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
     // before its first frame.
     private void JoinTaps()
     {
-        if (TapIndex >= 0)
+        if (WalkIndex >= 0)
         {
             return;
         }
@@ -172,7 +172,7 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
     }
 
     /// <inheritdoc/>
-    public int TapIndex { get; set; } = -1;
+    public int WalkIndex { get; set; } = -1;
 
     protected override void OnDestroy() => _taps?.Remove(this);
 

@@ -13,9 +13,9 @@ namespace Custom.Character;
 /// an untaken area by at most <see cref="MaxTurnDegrees"/>, and again, each time by up to that much more, every
 /// <see cref="NudgeSeconds"/> until it meets one. It aims at the area in plain sight that lies the fewest steps from an untaken
 /// one (<see cref="AreaRoutes"/>), so a rock or a corridor's wall between the ball and the areas left sends it round, not into the wall. The turns are
-/// computed, never drawn at random, and keep the ball's speed.
+/// computed, never drawn at random, and keep the ball's speed. Checked each frame by its scene's <see cref="DeadEndGuards"/>.
 /// </summary>
-public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
+public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D, IWalked
 {
     /// <summary>Seconds without meeting an untaken area before the first turn.</summary>
     public float QuietSeconds = 3f;
@@ -28,8 +28,7 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
 
     [SerializeField] private Rigidbody2D? _body = null;
     private CharacterMover? _mover;
-
-    // Read by every ball every frame: the clock is looked up once, not through the scene's services each time.
+    private DeadEndGuards? _guards;
     private GameTime? _time;
     private AreasInformator? _areas;
     private float _quietSince;
@@ -45,11 +44,22 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
         _nudges = 0;
     }
 
+    /// <inheritdoc/>
+    public int WalkIndex { get; set; } = -1;
+
+    // A ball made before its scene's tap walk is walked before it, as its own update hook ran (see DeadEndGuards).
+    protected override void Awake() => _guards = DeadEndGuards.For(GameObject.Scene, beforeTaps: !BallTaps.Exists(GameObject.Scene));
+
     protected override void Start()
     {
         _mover = GetComponent<CharacterMover>();
         MetArea();
+
+        // From its first frame on, as its own update hook would have been; a ball back from the pool keeps its place.
+        _guards?.Add(this);
     }
+
+    protected override void OnDestroy() => _guards?.Remove(this);
 
     /// <summary>Back in play from a pool, as a new ball starts: the level's areas are looked up again and the quiet time starts now.</summary>
     internal void Respawn()
@@ -66,10 +76,9 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D
         }
     }
 
-    protected override void Update()
+    /// <summary>The frame's look at the ball at game time <paramref name="now"/>: turns it when it has met nothing for too long.</summary>
+    internal void Check(float now)
     {
-        _time ??= this.Host.Time;
-        var now = _time.Time;
         if (now < _nextNudge)
         {
             return;

@@ -106,7 +106,7 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
     {
         // From its first frame on, as its own update hook would have been; once, also for a face back from a pool
         // before its first frame.
-        if (TapIndex < 0)
+        if (WalkIndex < 0)
         {
             _taps = BallTaps.For(GameObject.Scene);
             _taps.Add(this);
@@ -128,7 +128,7 @@ public sealed class SetRandomEmotion : Behaviour, ITapResponder
     }
 
     /// <inheritdoc/>
-    public int TapIndex { get; set; } = -1;
+    public int WalkIndex { get; set; } = -1;
 
     protected override void OnDestroy() => _taps?.Remove(this);
 
