@@ -38,6 +38,23 @@ internal sealed class Lifecycle
         _now = now;
     }
 
+    /// <summary>
+    /// Called as a scene loads: the hook lists get room for twice the behaviours they hold (and a margin), so objects
+    /// that come into play later (a ball out of a pool) join them without growing them.
+    /// </summary>
+    public void Reserve()
+    {
+        foreach (var list in (ReadOnlySpan<List<Behaviour>>)[_update, _fixedUpdate, _lateUpdate, _gui, _pause, _pendingStart, _startBatch])
+        {
+            list.EnsureCapacity(RoomFor(list.Count));
+        }
+
+        _destroyQueue.EnsureCapacity(RoomFor(_destroyQueue.Count));
+    }
+
+    /// <summary>The room a list of <paramref name="count"/> items keeps after a scene load: twice as many, and at least 64 more.</summary>
+    public static int RoomFor(int count) => Math.Max(2 * count, count + 64);
+
     /// <summary>Number of behaviours waiting for their before-first-frame hook.</summary>
     public int PendingStartCount => _pendingStart.Count;
 

@@ -240,6 +240,9 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
             var template = Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
             var ball = template.Instantiate<CharacterDataSetuper>(SpawnPoint);
             ball.Pool = this;
+
+            // Its curves are looked up now, so its first purchase or merge in play finds them.
+            ball.SetUp(0);
             Release(ball);
         }
     }
