@@ -162,6 +162,15 @@ internal sealed class Lifecycle
             }
 
             behaviour.Started = true;
+            if (behaviour.Kept)
+            {
+                behaviour.Kept = false;
+                _update.Remove(behaviour);
+                _fixedUpdate.Remove(behaviour);
+                _lateUpdate.Remove(behaviour);
+                _gui.Remove(behaviour);
+            }
+
             var (mask, _) = HookMasks.Of(behaviour.GetType());
             if ((mask & HookMask.Update) != 0) InsertSorted(_update, behaviour);
             if ((mask & HookMask.FixedUpdate) != 0) InsertSorted(_fixedUpdate, behaviour);
@@ -254,7 +263,7 @@ internal sealed class Lifecycle
         }
 
         behaviour.Sequence = ++_sequence;
-        if ((HookMasks.Of(behaviour.GetType()).Mask & HookMask.ApplicationPause) != 0)
+        if ((HookMasks.Of(behaviour.GetType()).Mask & HookMask.ApplicationPause) != 0 && !(behaviour.Kept && _pause.Contains(behaviour)))
         {
             _pause.Add(behaviour);
         }
@@ -399,19 +408,16 @@ internal sealed class Lifecycle
                 continue;
             }
 
+            // Its entries in the per-frame lists stay, skipped while it is switched off (a destroy may run inside one of
+            // their passes), and go when it starts again, before it takes its new place.
             behaviour.Awoken = false;
             behaviour.Started = false;
+            behaviour.Kept = true;
             if (behaviour.StartQueued)
             {
                 behaviour.StartQueued = false;
                 _pendingStart.Remove(behaviour);
             }
-
-            _update.Remove(behaviour);
-            _fixedUpdate.Remove(behaviour);
-            _lateUpdate.Remove(behaviour);
-            _gui.Remove(behaviour);
-            _pause.Remove(behaviour);
         }
 
         for (var i = 0; i < gameObject.Transform.ChildCount; i++)
