@@ -15,8 +15,9 @@ namespace Platform.Physics2D;
 internal sealed class ContactReserve
 {
     // Partners on the static side. The library looks for an existing pair along one body's contacts before making
-    // one, so spreading the pairs over several bodies keeps a large fill quick.
-    private const int Partners = 32;
+    // one, so spreading the pairs over several bodies keeps a large fill quick: a field of 2,000 balls reserves about
+    // 20,000 contacts, and with 32 partners a fill of 8,000 of them took 90 ms of a level change (12 ms with 512).
+    private const int Partners = 512;
 
     private readonly World _world;
     private readonly SplitBroadPhase _broadPhase;
