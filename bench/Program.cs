@@ -96,7 +96,7 @@ public static class Program
         Console.Write(report);
         // The soak also holds the steady frames to 0 B: any frame outside a scene load that allocates fails it.
         var passed = report.Passed(levels) && report.AllocatingFrames == 0;
-        Console.WriteLine(passed ? "PASSED" : "FAILED");
+        Console.WriteLine(report.Verdict(levels));
         return passed ? 0 : 1;
     }
 }

@@ -77,6 +77,9 @@ public sealed class SoakReport
 
     public long AllocatedBytes { get; set; }
 
+    /// <summary>The last frame outside a scene load that allocated, or 0 when none did.</summary>
+    public long LastAllocatingFrame { get; set; }
+
     /// <summary>Of the allocating frames, those in which only the physics library's step allocated (its pools growing at a new peak of touching pairs).</summary>
     public long LibraryOnlyFrames { get; set; }
 
@@ -88,6 +91,46 @@ public sealed class SoakReport
     public bool MemoryHeld => ScenesLeftReachable == 0 && (Growth ?? 0) < GrowthLimitBytes && PeakHeap < HeapLimitBytes;
 
     public bool Passed(int minimumLevels) => ErrorCount == 0 && ViolationCount == 0 && LevelsCompleted >= minimumLevels && MemoryHeld;
+
+    /// <summary>
+    /// PASSED, or FAILED and why: an allocating frame is the game's own unless the physics library's step was all that
+    /// allocated in it (its pools growing at a new peak of touching pairs), and either kind fails the run.
+    /// </summary>
+    public string Verdict(int minimumLevels)
+    {
+        var reasons = new List<string>();
+        if (AllocatingFrames > LibraryOnlyFrames)
+        {
+            reasons.Add($"{AllocatingFrames - LibraryOnlyFrames} frames allocated in the game's code");
+        }
+
+        if (LibraryOnlyFrames > 0)
+        {
+            reasons.Add($"{LibraryOnlyFrames} only inside the physics library's step");
+        }
+
+        if (ErrorCount > 0)
+        {
+            reasons.Add($"{ErrorCount} errors in the log");
+        }
+
+        if (ViolationCount > 0)
+        {
+            reasons.Add($"{ViolationCount} invariant checks broken");
+        }
+
+        if (LevelsCompleted < minimumLevels)
+        {
+            reasons.Add($"{LevelsCompleted} levels completed, fewer than {minimumLevels}");
+        }
+
+        if (!MemoryHeld)
+        {
+            reasons.Add("the managed heap grew past its limits or kept an unloaded scene");
+        }
+
+        return reasons.Count == 0 ? "PASSED" : "FAILED: " + string.Join("; ", reasons);
+    }
 
     public override string ToString()
     {

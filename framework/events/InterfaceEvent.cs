@@ -95,6 +95,16 @@ public class InterfaceEvent<T> : IEvent<T>
         }
     }
 
+    /// <summary>Room for <paramref name="count"/> subscribers in the list and the raise's snapshot, so they subscribe without growing them.</summary>
+    public void Reserve(int count)
+    {
+        m_Subscribes.EnsureCapacity(count);
+        if (_spareSnapshot is null || _spareSnapshot.Length < m_Subscribes.Capacity)
+        {
+            _spareSnapshot = new T?[m_Subscribes.Capacity];
+        }
+    }
+
     /// <summary>Removes every subscriber.</summary>
     public void UnsubscribeAll() => m_Subscribes.Clear();
 

@@ -54,6 +54,9 @@ public class GameManager : CoreManager<GameManager>, IMakeStarted, IMakeFailed, 
     /// <summary>Starts the level: the flag, the game's own start step, then the started moment (the input gate opens).</summary>
     public virtual void MakeStarted()
     {
+        GameStatue<ILevelStarted>.Reserve();
+        GameStatue<ILevelCompleted>.Reserve();
+        GameStatue<ILevelFailed>.Reserve();
         isStarted = true;
         OnLevelStarting();
         SwitchToStatue(_startStatue);

@@ -21,6 +21,12 @@ public class GameStatue<T> : IGameStatue
     /// <summary>Adds a listener of this moment; listeners subscribe when they become enabled.</summary>
     public static void Subscribe(T interfaceSubscribe) => _container.Subscribe(interfaceSubscribe);
 
+    /// <summary>
+    /// Room for twice the listeners there are (and a margin): called as a level starts, so the objects that come into
+    /// play later (a ball out of a pool) subscribe without growing the list.
+    /// </summary>
+    public static void Reserve() => _container.Reserve(System.Math.Max(2 * _container.m_Subscribes.Count, _container.m_Subscribes.Count + 64));
+
     /// <summary>Removes a listener of this moment; listeners unsubscribe when they become disabled.</summary>
     public static void Unsubscribe(T interfaceSubscribe) => _container.Unsubscribe(interfaceSubscribe);
 

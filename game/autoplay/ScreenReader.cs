@@ -13,7 +13,8 @@ namespace Main.Autoplay;
 internal sealed class ScreenReader
 {
     private readonly GameHost _host;
-    private readonly List<UiHit> _hits = new();
+    // Room for every element under a point from the start: the bot's first look grows nothing.
+    private readonly List<UiHit> _hits = new(32);
 
     public ScreenReader(GameHost host)
     {

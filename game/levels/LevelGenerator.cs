@@ -80,6 +80,10 @@ public sealed class LevelGenerator : DataAsset
             content.TryGetTemplate(prefix + "Area")?.Prepare();
             content.TryGetTemplate(prefix + "Start Area")?.Prepare();
         }
+
+        // One layout worked out now (from its own seed: no draw of the game's), so the first generated level does not
+        // pay for the first run of the layout code (and its first refused tries) in its change.
+        _ = LayoutFor(SeedFor(1));
     }
 
     /// <summary>Builds level <paramref name="levelNumber"/> under <paramref name="parent"/>, with its name and seed.</summary>

@@ -118,7 +118,24 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
         if (_reuseAreas && !m_LevelData!.isTestingMode)
         {
             PrebuildAreas(levels);
+            WarmUpGenerator();
         }
+    }
+
+    // One generated level built into the switched-off pool and dropped at once, never awoken (so nothing of it runs,
+    // draws or meets the physics), its areas kept as built: the first generated level of the run does not pay for the
+    // first run of the building code in its change.
+    private void WarmUpGenerator()
+    {
+        if (_generator is null)
+        {
+            return;
+        }
+
+        var pool = Custom.TemplatePool.For(GameObject.Scene);
+        var built = _generator.Build(m_LevelContainer!.totalLevels + 1, pool.Transform);
+        KeepAreasOf(built);
+        DestroyNow(built.GameObject);
     }
 
     private void PrebuildAreas(List<Template> levels)
@@ -239,9 +256,15 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     // and there meets what a destroy lets go (the bodies of its walls and areas).
     private void KeepAreas(Level old)
     {
+        KeepAreasOf(old);
+        DestroyNow(old.GameObject);
+    }
+
+    private void KeepAreasOf(Level level)
+    {
         var pool = Custom.TemplatePool.For(GameObject.Scene);
         var content = this.Host.Content;
-        old.GameObject.GetComponentsInChildren(_areas, includeInactive: true);
+        level.GameObject.GetComponentsInChildren(_areas, includeInactive: true);
         foreach (var area in _areas)
         {
             if (content.TemplateOf(area.GameObject) is { } template)
@@ -251,7 +274,6 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
         }
 
         _areas.Clear();
-        DestroyNow(old.GameObject);
     }
 
     private void SetUpLevel()

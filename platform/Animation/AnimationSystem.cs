@@ -1,3 +1,4 @@
+using Platform.Core;
 using Platform.Runtime;
 using Platform.Timing;
 
@@ -30,6 +31,9 @@ public sealed class AnimationSystem : IHostSystem
             controllers[i].Advance(delta);
         }
     }
+
+    /// <summary>Called as a scene loads: room for twice the controllers there are, so a pooled object coming into play joins without a new list.</summary>
+    internal void Reserve() => _controllers.EnsureCapacity(Lifecycle.RoomFor(_controllers.Count));
 
     internal void Add(AnimationController controller)
     {

@@ -34,6 +34,9 @@ public abstract class Behaviour : Component
 
     internal long Sequence { get; set; }
 
+    /// <summary>Kept from a destroyed tree for a new build: its entries of its last life wait in the per-frame lists, skipped, until it starts again.</summary>
+    internal bool Kept { get; set; }
+
     private IRoutineRunner Routines => GameObject.Scene.Routines;
 
     /// <summary>Whether the behaviour wants its hooks. Changing it calls <c>OnEnable</c> or <c>OnDisable</c> when the object is active.</summary>

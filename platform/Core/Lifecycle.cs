@@ -38,6 +38,23 @@ internal sealed class Lifecycle
         _now = now;
     }
 
+    /// <summary>
+    /// Called as a scene loads: the hook lists get room for twice the behaviours they hold (and a margin), so objects
+    /// that come into play later (a ball out of a pool) join them without growing them.
+    /// </summary>
+    public void Reserve()
+    {
+        foreach (var list in (ReadOnlySpan<List<Behaviour>>)[_update, _fixedUpdate, _lateUpdate, _gui, _pause, _pendingStart, _startBatch])
+        {
+            list.EnsureCapacity(RoomFor(list.Count));
+        }
+
+        _destroyQueue.EnsureCapacity(RoomFor(_destroyQueue.Count));
+    }
+
+    /// <summary>The room a list of <paramref name="count"/> items keeps after a scene load: twice as many, and at least 64 more.</summary>
+    public static int RoomFor(int count) => Math.Max(2 * count, count + 64);
+
     /// <summary>Number of behaviours waiting for their before-first-frame hook.</summary>
     public int PendingStartCount => _pendingStart.Count;
 
@@ -145,6 +162,15 @@ internal sealed class Lifecycle
             }
 
             behaviour.Started = true;
+            if (behaviour.Kept)
+            {
+                behaviour.Kept = false;
+                _update.Remove(behaviour);
+                _fixedUpdate.Remove(behaviour);
+                _lateUpdate.Remove(behaviour);
+                _gui.Remove(behaviour);
+            }
+
             var (mask, _) = HookMasks.Of(behaviour.GetType());
             if ((mask & HookMask.Update) != 0) InsertSorted(_update, behaviour);
             if ((mask & HookMask.FixedUpdate) != 0) InsertSorted(_fixedUpdate, behaviour);
@@ -237,7 +263,7 @@ internal sealed class Lifecycle
         }
 
         behaviour.Sequence = ++_sequence;
-        if ((HookMasks.Of(behaviour.GetType()).Mask & HookMask.ApplicationPause) != 0)
+        if ((HookMasks.Of(behaviour.GetType()).Mask & HookMask.ApplicationPause) != 0 && !(behaviour.Kept && _pause.Contains(behaviour)))
         {
             _pause.Add(behaviour);
         }
@@ -382,19 +408,16 @@ internal sealed class Lifecycle
                 continue;
             }
 
+            // Its entries in the per-frame lists stay, skipped while it is switched off (a destroy may run inside one of
+            // their passes), and go when it starts again, before it takes its new place.
             behaviour.Awoken = false;
             behaviour.Started = false;
+            behaviour.Kept = true;
             if (behaviour.StartQueued)
             {
                 behaviour.StartQueued = false;
                 _pendingStart.Remove(behaviour);
             }
-
-            _update.Remove(behaviour);
-            _fixedUpdate.Remove(behaviour);
-            _lateUpdate.Remove(behaviour);
-            _gui.Remove(behaviour);
-            _pause.Remove(behaviour);
         }
 
         for (var i = 0; i < gameObject.Transform.ChildCount; i++)

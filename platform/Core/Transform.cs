@@ -49,6 +49,9 @@ public sealed class Transform : Component
     /// <summary>How many direct children this transform has.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>Room for <paramref name="count"/> children, so objects parented here later (out of a pool) do not grow the list in play.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>The child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 

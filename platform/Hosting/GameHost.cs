@@ -110,6 +110,14 @@ public abstract class GameHost : IDisposable
         Particles = AddSystem(new ParticleSystem2D(Time, World));
         Audio = AddSystem(new AudioSystem(Time, World, Content));
 
+        // And the lists objects join as they come into play, so enabling a pooled ball later does not grow them.
+        Scenes.SceneLoaded += _ =>
+        {
+            Lifecycle.Reserve();
+            Animation.Reserve();
+            Particles.Reserve();
+        };
+
         if (options.WatchContent)
         {
             AddSystem(new ContentReloader(Content, Scenes, Time));

@@ -22,7 +22,8 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _released = new();
-    private readonly List<char> _typed = new();
+    // Room for a frame of typing from the start.
+    private readonly List<char> _typed = new(32);
     private readonly Touch[] _touches = new Touch[10];
     private readonly (int Id, Vector2 Position)[] _previousTouches = new (int, Vector2)[10];
     private readonly HashSet<object> _pointerBlockers = new();

@@ -10,10 +10,11 @@ namespace Platform.Input;
 public sealed class RawInput
 {
     internal readonly HashSet<Key> KeysHeld = new();
-    internal readonly List<Key> KeysPressed = new();
-    internal readonly List<PointerEdge> PointerEdges = new();
-    internal readonly List<(int Id, Vector2 Position)> Touches = new();
-    internal readonly List<char> Typed = new();
+    // Room for a frame of presses from the start: the first ones of a run grow nothing.
+    internal readonly List<Key> KeysPressed = new(16);
+    internal readonly List<PointerEdge> PointerEdges = new(16);
+    internal readonly List<(int Id, Vector2 Position)> Touches = new(16);
+    internal readonly List<char> Typed = new(32);
 
     /// <summary>Whether the primary pointer (left mouse button or first touch) is down after the presses and releases reported so far.</summary>
     public bool PointerHeld { get; private set; }

@@ -10,9 +10,10 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<Key> _keys = new();
     private readonly HashSet<Key> _tapKeys = new();
-    private readonly List<(int Id, Vector2 Position)> _touches = new();
-    private readonly List<char> _typed = new();
-    private readonly List<PointerEdge> _edges = new();
+    // Room for a frame of scripted input from the start, as the window's input has.
+    private readonly List<(int Id, Vector2 Position)> _touches = new(16);
+    private readonly List<char> _typed = new(32);
+    private readonly List<PointerEdge> _edges = new(16);
     private Vector2 _position;
     private float _wheel;
 

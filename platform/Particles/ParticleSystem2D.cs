@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Hosting;
 using Platform.Rendering;
+using Platform.Core;
 using Platform.Runtime;
 using Platform.Timing;
 
@@ -135,6 +136,16 @@ public sealed class ParticleSystem2D : IHostSystem, IDrawingSystem
         {
             renderer.DrawCircles(_batch.AsSpan(0, filled));
         }
+    }
+
+    /// <summary>Called as a scene loads: room for twice the effects there are, as <see cref="Add"/> makes for them.</summary>
+    internal void Reserve()
+    {
+        var room = Lifecycle.RoomFor(_effects.Count);
+        _effects.EnsureCapacity(room);
+        _active.EnsureCapacity(room);
+        _merged.EnsureCapacity(room);
+        _woken.EnsureCapacity(room);
     }
 
     internal void Add(ParticleEffect effect)

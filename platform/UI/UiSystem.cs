@@ -13,7 +13,8 @@ public sealed class UiSystem : IHostSystem, IDrawingSystem
 {
     private readonly InputState _input;
     private readonly List<Canvas> _canvases = new();
-    private readonly List<UiHit> _hits = new();
+    // Room for every element under a point from the start: the first press of a run grows nothing.
+    private readonly List<UiHit> _hits = new(32);
     private Button? _pressed;
 
     internal UiSystem(InputState input)

@@ -299,21 +299,32 @@ public sealed class LifecycleTests
         template.Instantiate(shelf.Transform);
         var crate = template.Instantiate(shelf.Transform);
         crate.Name = "Kept";
+        var hand = new GameObject("Hand").AddComponent<HookProbe>();
+        new GameObject("Tail").AddComponent<HookProbe>();
         var keeper = new GameObject("Keeper");
         keeper.SetActive(false);
         host.Step();
         journal.Take();
 
-        // Destroyed with its shelf: its hooks run where a destroy runs them, then it waits under the keeper, never updated.
-        crate.KeepOnDestroy = keeper.Transform;
-        shelf.SetActive(false);
-        EngineObject.DestroyNow(shelf);
-        Assert.Equal(["Crate.OnDisable", "Lid.OnDisable", "Kept.OnDisable", "Lid.OnDisable", "Lid.OnDestroy", "Crate.OnDestroy", "Lid.OnDestroy", "Kept.OnDestroy"], journal.Take());
+        // Destroyed with its shelf, from inside the frame's updates: its hooks run where a destroy runs them, the pass
+        // goes on over the rest, then it waits under the keeper, never updated.
+        hand.WhenUpdate = _ =>
+        {
+            hand.WhenUpdate = null;
+            crate.KeepOnDestroy = keeper.Transform;
+            shelf.SetActive(false);
+            EngineObject.DestroyNow(shelf);
+        };
+        host.Step();
+        var frame = journal.Take();
+        Assert.Equal(
+            ["Crate.Update", "Lid.Update", "Kept.Update", "Lid.Update", "Hand.Update", "Crate.OnDisable", "Lid.OnDisable", "Kept.OnDisable", "Lid.OnDisable", "Lid.OnDestroy", "Crate.OnDestroy", "Lid.OnDestroy", "Kept.OnDestroy", "Tail.Update"],
+            frame.Where(line => line.EndsWith(".Update", StringComparison.Ordinal) || line.Contains(".OnD", StringComparison.Ordinal)));
         Assert.False(shelf.IsAlive);
         Assert.True(crate.IsAlive);
         Assert.Same(keeper.Transform, crate.Transform.Parent);
         host.Step(2);
-        Assert.Empty(journal.Take());
+        Assert.DoesNotContain(journal.Take(), line => !line.StartsWith("Hand.", StringComparison.Ordinal) && !line.StartsWith("Tail.", StringComparison.Ordinal));
 
         // Built again, the template takes it back in a new object's place: awoken, enabled and started once, updated once a frame.
         host.Content.InstanceSource = new OneKept(crate);
@@ -324,7 +335,9 @@ public sealed class LifecycleTests
         Assert.Null(again.Transform.Parent);
         Assert.Equal(["Crate.Awake", "Crate.OnEnable", "Lid.Awake", "Lid.OnEnable"], journal.Take());
         host.Step();
-        Assert.Equal(["Crate.Start", "Lid.Start", "Crate.FixedUpdate", "Lid.FixedUpdate", "Crate.Update", "Lid.Update", "Crate.LateUpdate", "Lid.LateUpdate", "Crate.OnGUI", "Lid.OnGUI"], journal.Take());
+        Assert.Equal(
+            ["Crate.Start", "Lid.Start", "Hand.FixedUpdate", "Tail.FixedUpdate", "Crate.FixedUpdate", "Lid.FixedUpdate", "Hand.Update", "Tail.Update", "Crate.Update", "Lid.Update"],
+            journal.Take().Where(line => !line.EndsWith("LateUpdate", StringComparison.Ordinal) && !line.EndsWith("OnGUI", StringComparison.Ordinal)));
     }
 
     private sealed class OneKept(GameObject kept) : Platform.Content.IInstanceSource

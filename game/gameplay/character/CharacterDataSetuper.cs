@@ -23,7 +23,12 @@ public sealed class CharacterDataSetuper : Behaviour
     private IBalanceInfo? _scaleBalance;
     private int _damage;
     private Custom.Logic.PlayerSpawner? _pool;
-    private Action? _destroyGo;
+
+    /// <summary>A ball with its completion delegate made, so its first merge flight makes none.</summary>
+    public CharacterDataSetuper()
+    {
+        DestroyAction = DestroyGO;
+    }
 
     /// <summary>The ball's level; 0 on a new ball until <see cref="SetUp"/> sets it.</summary>
     public int Level => _level;
@@ -84,8 +89,8 @@ public sealed class CharacterDataSetuper : Behaviour
         Destroy(GameObject);
     }
 
-    /// <summary><see cref="DestroyGO"/> as one delegate made once, for a tween's completion.</summary>
-    public Action DestroyAction => _destroyGo ??= DestroyGO;
+    /// <summary><see cref="DestroyGO"/> as one delegate made with the ball, for a tween's completion.</summary>
+    public Action DestroyAction { get; }
 
     /// <summary>The spawner whose pool the ball goes back to; set by the spawner that makes it.</summary>
     internal Custom.Logic.PlayerSpawner? Pool

@@ -48,7 +48,11 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D, IWalked
     public int WalkIndex { get; set; } = -1;
 
     // A ball made before its scene's tap walk is walked before it, as its own update hook ran (see DeadEndGuards).
-    protected override void Awake() => _guards = DeadEndGuards.For(GameObject.Scene, beforeTaps: !BallTaps.Exists(GameObject.Scene));
+    protected override void Awake()
+    {
+        _guards = DeadEndGuards.For(GameObject.Scene, beforeTaps: !BallTaps.Exists(GameObject.Scene));
+        _guards.Made();
+    }
 
     protected override void Start()
     {

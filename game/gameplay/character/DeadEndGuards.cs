@@ -21,6 +21,7 @@ public sealed class DeadEndGuards : Behaviour
     // matter. A ball in its spawner's pool keeps its place (its guard is skipped while it is off).
     private readonly WalkList<DeadEndGuard> _guards = new();
     private GameTime? _time;
+    private int _made;
 
     static DeadEndGuards() => ProcessState.Register(s_Batches.Clear);
 
@@ -40,11 +41,21 @@ public sealed class DeadEndGuards : Behaviour
         return batch;
     }
 
+    /// <summary>
+    /// A guard was made: room for it in the walk now (a ball made for a pool as a level starts), though it joins at its
+    /// first start, maybe in the middle of play.
+    /// </summary>
+    public void Made() => _guards.Reserve(++_made);
+
     /// <summary>Adds a guard at the end of the walk.</summary>
     public void Add(DeadEndGuard guard) => _guards.Add(guard);
 
-    /// <summary>Takes a guard out of the walk; the others keep their order.</summary>
-    public void Remove(DeadEndGuard guard) => _guards.Remove(guard);
+    /// <summary>Takes a destroyed guard out of the walk; the others keep their order.</summary>
+    public void Remove(DeadEndGuard guard)
+    {
+        _guards.Remove(guard);
+        _made--;
+    }
 
     protected override void Update()
     {

@@ -12,7 +12,7 @@ namespace Custom.Character;
 /// patterns, eyes, mouths and the balls' numbers, face after face so overlapping balls cover each other whole, in
 /// one <see cref="IRenderer.DrawShapes"/> call. Made on demand by the first face of its scene and order.
 /// </summary>
-public sealed class FaceBatch : Renderer
+public sealed class FaceBatch : Renderer, Main.Level.ILevelReplaced
 {
     private const int ShapesPerFace = BallLook.MaxBodyShapes + 7;
     private const float EyeRadius = 0.07f;
@@ -34,6 +34,7 @@ public sealed class FaceBatch : Renderer
     private float[] _numberWidths = [];
     private BallSkin? _ballSkin;
     private (Scene Scene, int Order) _key;
+    private Main.Level.ILevelsManager? _levels;
 
     static FaceBatch() => ProcessState.Register(s_Batches.Clear);
 
@@ -92,6 +93,34 @@ public sealed class FaceBatch : Renderer
             Array.Resize(ref _shapes, _shapes.Length * 2);
         }
     }
+
+    /// <summary>A level replaced the last: room for twice the faces there are, as after the first frame.</summary>
+    public void LevelReplaced(Main.Level.ILevel level) => Reserve();
+
+    /// <summary>Room for twice the faces there are (and a margin), so balls out of the pool join without the lists growing in play.</summary>
+    private void Reserve()
+    {
+        _faces.EnsureCapacity(Math.Max(2 * _faces.Count, _faces.Count + 64));
+        if (_shapes.Length < _faces.Capacity * ShapesPerFace)
+        {
+            Array.Resize(ref _shapes, _faces.Capacity * ShapesPerFace);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _levels = Main.Level.LevelReplacing.Listen(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Main.Level.LevelReplacing.Stop(ref _levels, this);
+        base.OnDisable();
+    }
+
+    // The first frame of its scene (a load) has brought the faces of the balls restored and of the level's areas.
+    protected override void Start() => Reserve();
 
     // Swap with the last: order among faces of one sorting order is free, and a crowd leaves in constant time.
     internal void Remove(FaceRenderer face)

@@ -17,6 +17,9 @@ public sealed class WalkList<T>
     /// <summary>The member at <paramref name="index"/>, or null where one left.</summary>
     public T? this[int index] => _members[index];
 
+    /// <summary>Room for <paramref name="count"/> places, so members joining later do not grow the list.</summary>
+    public void Reserve(int count) => _members.EnsureCapacity(count);
+
     /// <summary>Adds a member at the end.</summary>
     public void Add(T member)
     {

@@ -43,7 +43,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
     /// Balls the pool holds ready after a start or a level change, built then, when a frame may take its time: the
     /// first purchases and merges of a level take them instead of building balls in play.
     /// </summary>
-    public const int PoolReserve = 4;
+    public const int PoolReserve = 8;
 
     // Room the lists keep from one start or level change to the next, made then: the balls a level's group may gain
     // and the merges that may fly at once before a list would grow in play.
@@ -240,6 +240,9 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
             var template = Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
             var ball = template.Instantiate<CharacterDataSetuper>(SpawnPoint);
             ball.Pool = this;
+
+            // Its curves are looked up now, so its first purchase or merge in play finds them.
+            ball.SetUp(0);
             Release(ball);
         }
     }
@@ -338,6 +341,10 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         _mergesDue.EnsureCapacity(SpareMerges);
         _pool.EnsureCapacity(balls + PoolReserve + SpareBalls);
         _kept.EnsureCapacity(balls);
+
+        // Balls in play are the spawn point's children, pooled ones the pool's.
+        SpawnPoint.ReserveChildren(SpawnPoint.ChildCount + balls + PoolReserve + SpareBalls);
+        PoolRoot.ReserveChildren(balls + PoolReserve + SpareBalls);
     }
 
     protected override void Update()

@@ -241,6 +241,28 @@ public sealed class InterfaceEventTests
         Assert.All(listeners, listener => Assert.Equal(1, listener.Calls));
     }
 
+    [Fact]
+    public void Listeners_subscribing_within_the_room_reserved_ahead_and_the_raise_after_allocate_nothing()
+    {
+        // A level starts with a few listeners and reserves; balls out of a pool subscribe in play.
+        var raised = new InterfaceEvent<ICounted>();
+        raised.Subscribe(new Counted());
+        raised.Reserve(40);
+        var listeners = Enumerable.Range(0, 39).Select(_ => new Counted()).ToArray();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var listener in listeners)
+        {
+            raised.Subscribe(listener);
+        }
+
+        raised.Invoke(s_Count);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(listeners, listener => Assert.Equal(1, listener.Calls));
+    }
+
     private interface ICounted
     {
         void Count();

@@ -59,7 +59,7 @@ public sealed class SpawnerTests
     [Fact]
     public void Purchases_and_merges_from_the_pool_allocate_nothing_once_a_first_round_has_warmed_up()
     {
-        // Balls bought up to three of level 0, merged into one of level 1: the pool (four balls) gives the balls bought
+        // Balls bought up to three of level 0, merged into one of level 1: the pool gives the balls bought
         // and the merge's landing, and the three merged away go back to it, so both rounds take their balls from it.
         using var arena = new Arena(counts: [1], coins: 1_000_000);
         var merge = arena.Host.Scenes.FindFirstObjectByType<MergeAbility>()!;
