@@ -142,7 +142,19 @@ public sealed class Physics2DSystem : IHostSystem
     /// Attaches the colliders enabled or changed since the last step now rather than at the next one, so their
     /// fixtures are built in the frame of a scene load, which may allocate. The next step starts from the same world.
     /// </summary>
-    internal void AttachPending() => AttachQueued();
+    internal void AttachPending()
+    {
+        // The bodies' poses sync at the next step; pairs are looked for then, where they stand.
+        _broadPhase.DeferPairs = true;
+        try
+        {
+            AttachQueued();
+        }
+        finally
+        {
+            _broadPhase.DeferPairs = false;
+        }
+    }
 
     /// <summary>
     /// Makes ahead, at a scene load, what the physics library would otherwise make in the middle of play: contact

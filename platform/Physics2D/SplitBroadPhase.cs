@@ -197,8 +197,20 @@ internal sealed class SplitBroadPhase : IBroadPhase
         return AABB.TestOverlap(ref a, ref b);
     }
 
+    /// <summary>
+    /// While set, a search for new pairs finds none and keeps the moved proxies for the next one. Set while a load
+    /// attaches colliders outside a step: every body the library adds searches at once, against bodies whose poses the
+    /// next step has not synced yet, so it paired the new level's areas with wherever the balls stood before.
+    /// </summary>
+    public bool DeferPairs { get; set; }
+
     public void UpdatePairs(BroadphaseDelegate callback)
     {
+        if (DeferPairs)
+        {
+            return;
+        }
+
         _pairCount = 0;
         for (var i = 0; i < _moveCount; i++)
         {

@@ -36,6 +36,7 @@ public sealed class AreaTests
         Assert.Equal(Layers.NameToLayer("PlayerArea"), area.GetComponent<EdgeCollider2D>()!.GameObject.Layer);
 
         var parts = Parts(area);
+        Assert.NotEmpty(parts);
         var before = parts.ConvertAll(p => p.Position);
         Assert.All(parts, p => Assert.Equal(2000, p.GameObject.GetComponent<Renderer>()!.SortingOrder));
         arena.Host.StepSeconds(0.4);
@@ -164,8 +165,10 @@ public sealed class AreaTests
         Assert.DoesNotContain(square.Components, c => c is PolygonCollider2D && c.IsAlive);
     }
 
+    // The area's own pieces: its children with a shape, not its badge.
     private static List<Transform> Parts(Area area) =>
-        Enumerable.Range(0, area.Transform.ChildCount).Select(area.Transform.GetChild).Where(t => t.GameObject.Name.StartsWith("Part", StringComparison.Ordinal)).ToList();
+        Enumerable.Range(0, area.Transform.ChildCount).Select(area.Transform.GetChild)
+            .Where(t => t.GameObject.GetComponent<Renderer>() is not null && t.GameObject.GetComponent<Custom.Area.AreaScore>() is null).ToList();
 
     private static JsonObject ShippedTemplate(string name) =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "templates", "gameplay", name + ".json")))!.AsObject();
