@@ -19,12 +19,13 @@ public sealed class BareWorld
         ArgumentNullException.ThrowIfNull(source);
         var from = source.World;
         _world = new World(new SplitBroadPhase()) { Gravity = from.Gravity };
-        foreach (var body in from.BodyList)
+
+        // In the order of the source's proxies, so the copies' proxies pair in the same order: the library looks for
+        // an existing contact along the contacts of a pair's second body, so a copy that numbered the walls after the
+        // balls would walk a wall's hundreds of contacts for each new pair where the game walks a ball's few.
+        var bodies = from.BodyList.Where(static body => body.Enabled).OrderBy(FirstProxy).ToList();
+        foreach (var body in bodies)
         {
-            if (!body.Enabled)
-            {
-                continue;
-            }
 
             var copy = _world.CreateBody(body.Position, body.Rotation, body.BodyType);
             copy.FixedRotation = body.FixedRotation;
@@ -55,6 +56,20 @@ public sealed class BareWorld
             _continuous |= body.BodyType == BodyType.Dynamic && !body.IgnoreCCD;
             Bodies++;
         }
+    }
+
+    private static int FirstProxy(Body body)
+    {
+        var first = int.MaxValue;
+        foreach (var fixture in body.FixtureList)
+        {
+            for (var i = 0; i < fixture.ProxyCount; i++)
+            {
+                first = Math.Min(first, fixture.Proxies[i].ProxyId);
+            }
+        }
+
+        return first;
     }
 
     /// <summary>Bodies copied.</summary>

@@ -11,7 +11,7 @@ namespace Custom.Character;
 /// or of the tap key, each ball's mover speeds it up and each face of the player's side turns angry, in one walk of
 /// the scene's balls instead of an update hook per ball polling the pointer. Made on demand by the first ball or face of its scene to start.
 /// </summary>
-public sealed class BallTaps : Behaviour
+public sealed class BallTaps : Behaviour, Main.Level.ILevelReplaced
 {
     // Weak on the scene: a batch never keeps an unloaded scene reachable.
     private static readonly ConditionalWeakTable<Scene, BallTaps> s_Batches = new();
@@ -19,6 +19,7 @@ public sealed class BallTaps : Behaviour
     // In the order the balls and faces were made, as their own update hooks ran.
     private readonly WalkList<ITapResponder> _responders = new();
     private InputState? _input;
+    private Main.Level.ILevelsManager? _levels;
 
     static BallTaps() => ProcessState.Register(s_Batches.Clear);
 
@@ -39,11 +40,23 @@ public sealed class BallTaps : Behaviour
     /// <summary>Whether <paramref name="scene"/> has its batch yet.</summary>
     public static bool Exists(Scene scene) => s_Batches.TryGetValue(scene, out var batch) && batch.IsAlive;
 
+    /// <summary>A level replaced the last: room for twice the responders there are, for the balls the pool brings into play.</summary>
+    public void LevelReplaced(Main.Level.ILevel level) => Reserve();
+
     /// <summary>Adds a responder at the end of the walk.</summary>
     public void Add(ITapResponder responder) => _responders.Add(responder);
 
     /// <summary>Takes a responder out of the walk; the others keep their order.</summary>
     public void Remove(ITapResponder responder) => _responders.Remove(responder);
+
+    // Made as the first ball starts (a load frame): room from the start for the level's balls and faces and the pool's.
+    protected override void Awake() => Reserve();
+
+    protected override void OnEnable() => _levels = Main.Level.LevelReplacing.Listen(this);
+
+    protected override void OnDisable() => Main.Level.LevelReplacing.Stop(ref _levels, this);
+
+    private void Reserve() => _responders.Reserve(Math.Max(2 * _responders.Count, _responders.Count + 64));
 
     protected override void Update()
     {
