@@ -20,4 +20,13 @@ internal static class CaptionText
         length += suffix.Length;
         text.SetContent(span[..length]);
     }
+
+    /// <summary>Writes <paramref name="prefix"/> and the coin amount <paramref name="coins"/> as the coin buttons show it (2.1B).</summary>
+    public static void WriteCoins(Text text, ReadOnlySpan<char> prefix, int coins)
+    {
+        var span = s_Buffer.AsSpan();
+        prefix.CopyTo(span);
+        var length = prefix.Length + CoinText.Write(coins, span[prefix.Length..]);
+        text.SetContent(span[..length]);
+    }
 }

@@ -56,8 +56,8 @@ public sealed class LevelCompleteBanner : Behaviour, ILevelReplaced
         }
 
         Custom.CaptionText.Write(Authoring(_title, nameof(_title)), "LEVEL ", level, " COMPLETE");
-        Custom.CaptionText.Write(Authoring(_coins, nameof(_coins)), "+", levelCoins, default);
-        Custom.CaptionText.Write(Authoring(_bonusText, nameof(_bonusText)), "BONUS +", PaidBonus, default);
+        Custom.CaptionText.WriteCoins(Authoring(_coins, nameof(_coins)), "+", levelCoins);
+        Custom.CaptionText.WriteCoins(Authoring(_bonusText, nameof(_bonusText)), "BONUS +", PaidBonus);
         if (!_sized)
         {
             _sized = true;

@@ -163,6 +163,17 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(size, price.FontSize);
     }
 
+    [Theory]
+    [InlineData(99_999, "+99999")]
+    [InlineData(2_147_483_647, "+2.1B")]
+    public void The_banner_writes_a_level_s_coins_as_the_coin_buttons_do_so_a_large_sum_fits_its_panel(int levelCoins, string shown)
+    {
+        using var host = Started();
+        var banner = host.Scenes.FindFirstObjectByType<LevelCompleteBanner>()!;
+        banner.Show(levelCoins);
+        Assert.Equal(shown, Text(host, "Coins").Content);
+    }
+
     [Fact]
     public void A_completed_level_shows_its_banner_pays_the_bonus_and_the_next_level_opens_with_its_caption()
     {
