@@ -22,6 +22,16 @@ public sealed class LevelReuseTests : IDisposable
 
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
+    // The same save started afresh, every object built from its template, looked at after as many frames as the
+    // reused level played.
+    private T FreshStart<T>(Func<HeadlessHost, T> look)
+    {
+        using var host = new HeadlessHost(new HostOptions { DataPath = _data, Seed = 3 });
+        host.Start("Main");
+        host.Step(3);
+        return look(host);
+    }
+
     [Fact]
     public void The_balls_and_badges_of_level_4_after_levels_2_and_3_were_played_are_those_a_fresh_start_of_level_4_makes()
     {
@@ -57,13 +67,7 @@ public sealed class LevelReuseTests : IDisposable
         }
 
         // The same save started afresh at level 4: every ball and badge built from its template.
-        Snapshot fresh;
-        using (var host = new HeadlessHost(new HostOptions { DataPath = _data, Seed = 3 }))
-        {
-            host.Start("Main");
-            host.Step(3);
-            fresh = Take(host);
-        }
+        var fresh = FreshStart(Take);
 
         Assert.Equal(4, reused.PlayerLevel);
         Assert.Equal(fresh.Scene, reused.Scene);
@@ -132,13 +136,7 @@ public sealed class LevelReuseTests : IDisposable
             host.Store.Flush();
         }
 
-        string fresh;
-        using (var host = new HeadlessHost(new HostOptions { DataPath = _data, Seed = 3 }))
-        {
-            host.Start("Main");
-            host.Step(3);
-            fresh = Areas(host);
-        }
+        var fresh = FreshStart(Areas);
 
         Assert.Equal(9, kept);
         Assert.Equal(first > next ? 12 : 0, left);
