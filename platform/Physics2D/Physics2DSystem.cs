@@ -196,6 +196,8 @@ public sealed class Physics2DSystem : IHostSystem
 
     internal void Enqueue(Collider2D collider)
     {
+        // Made here, where a frame may allocate, rather than at the first contact.
+        collider.Listeners.Refresh(collider.GameObject);
         if (collider.Id == 0)
         {
             collider.Id = ++_nextColliderId;
@@ -217,6 +219,7 @@ public sealed class Physics2DSystem : IHostSystem
         if (collider.Owner is null && collider.Fixtures.Count == 0 && collider.Reshapes)
         {
             Prepare(collider);
+            collider.Listeners.Refresh(collider.GameObject);
         }
 
         Detach(collider);
@@ -269,6 +272,7 @@ public sealed class Physics2DSystem : IHostSystem
 
     internal void EnableBody(Rigidbody2D rigidbody)
     {
+        rigidbody.Listeners.Refresh(rigidbody.GameObject);
         var handle = rigidbody.Handle;
         if (handle is null)
         {
