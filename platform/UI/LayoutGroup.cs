@@ -66,6 +66,11 @@ public abstract class LayoutGroup : Behaviour
 
     private void CollectChildren()
     {
+        // Room for every child, shown or hidden, from the first placement on (a load): a child shown later in play
+        // does not grow the lists in the frame it appears.
+        var count = Transform.ChildCount;
+        _children.EnsureCapacity(count);
+        _placed.EnsureCapacity(count);
         _children.Clear();
         for (var i = 0; i < Transform.ChildCount; i++)
         {
