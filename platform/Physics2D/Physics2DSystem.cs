@@ -258,15 +258,20 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    /// <summary>Forgets a destroyed collider; one kept for a new build (a pooled object) registers again as new when enabled.</summary>
+    /// <summary>
+    /// Forgets a destroyed collider; one kept for a new build (a pooled object) registers again as new when enabled.
+    /// Its fixtures and its own body leave the world but stay with it, so such a collider takes them back, as a new one
+    /// would have them, instead of making them again (about 1.5 KB an area outline at every level change).
+    /// </summary>
     internal void Release(Collider2D collider)
     {
         Detach(collider);
-        DropFixtures(collider);
+        RemoveFixtures(collider, keep: true);
+        collider.Owner?.Colliders.Remove(collider);
+        collider.Owner = null;
         if (collider.OwnBody is { } own)
         {
             RemoveBody(own);
-            collider.OwnBody = null;
         }
 
         collider.Id = 0;
@@ -683,6 +688,11 @@ public sealed class Physics2DSystem : IHostSystem
         {
             target = bodyHandle;
         }
+        else if (collider.OwnBody is { Body.World: null } kept)
+        {
+            target = kept;
+            AddOwnBody(collider, kept);
+        }
         else
         {
             target = collider.OwnBody ??= CreateOwnBody(collider);
@@ -773,17 +783,40 @@ public sealed class Physics2DSystem : IHostSystem
         var body = _world.CreateBody(new AetherVector2(position.X, position.Y), AngleOf(frame.Rotation), BodyType.Static);
         body.Tag = collider;
         body.IgnoreCCD = true;
-        var handle = new PhysicsBody(body, frame, null)
-        {
-            SyncedPosition = position,
-            PreviousPosition = position,
-            SyncedRotation = frame.Rotation,
-            SyncedAngle = body.Rotation,
-            SyncedScale = frame.LossyScale,
-            SyncedVersion = frame.PoseVersion,
-        };
+        var handle = new PhysicsBody(body, frame, null);
+        Agreed(handle);
         AddBody(handle);
         return handle;
+    }
+
+    // The own body of a released collider back in the world with the state and in the order a new one gets
+    // (CreateOwnBody): the library's body list, broad phase and contacts see the same calls, so the simulation is the
+    // same. A static body only ever changed its place, its switch and its sleep, which are set as new here.
+    private void AddOwnBody(Collider2D collider, PhysicsBody handle)
+    {
+        var frame = collider.Transform;
+        var position = frame.Position;
+        var body = handle.Body;
+        body.Enabled = true;
+        body.Awake = true;
+        body.Position = new AetherVector2(position.X, position.Y);
+        body.Rotation = AngleOf(frame.Rotation);
+        _world.Add(body);
+        body.Tag = collider;
+        Agreed(handle);
+        AddBody(handle);
+    }
+
+    // A static body agrees with its frame's pose and scale as it is made.
+    private static void Agreed(PhysicsBody handle)
+    {
+        var frame = handle.Frame;
+        handle.SyncedPosition = frame.Position;
+        handle.PreviousPosition = frame.Position;
+        handle.SyncedRotation = frame.Rotation;
+        handle.SyncedAngle = handle.Body.Rotation;
+        handle.SyncedScale = frame.LossyScale;
+        handle.SyncedVersion = frame.PoseVersion;
     }
 
     private void Build(Collider2D collider, PhysicsBody target)
@@ -878,14 +911,6 @@ public sealed class Physics2DSystem : IHostSystem
         }
 
         collider.Attached = false;
-    }
-
-    /// <summary>Removes the collider's fixtures and unlinks it from its body.</summary>
-    private static void DropFixtures(Collider2D collider)
-    {
-        RemoveFixtures(collider);
-        collider.Owner?.Colliders.Remove(collider);
-        collider.Owner = null;
     }
 
     /// <summary>Maps the collider's local space into its body's frame (the frame's position and turn, without its scale).</summary>
