@@ -29,13 +29,14 @@ public sealed class Physics2DSystem : IHostSystem
     // Contacts made ahead beyond what the bodies call for: a scene of a few balls touches a few things each.
     private const int ReserveMargin = 64;
 
-    private static readonly Predicate<Fixture> s_OffBody = fixture => fixture.Body is null;
-
     private readonly World _world;
     private readonly SplitBroadPhase _broadPhase = new();
     private readonly LayerCollisionMatrix _layers;
     private readonly ContactTracker _contacts = new();
     private readonly ContactReserve _reserve;
+
+    // Made with the system: a static was made at the first reshape, a bought ball's first attach in play.
+    private readonly Predicate<Fixture> _offBody = static fixture => fixture.Body is null;
     private readonly Collision2D _collision = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider2D> _queue = new();
@@ -64,6 +65,10 @@ public sealed class Physics2DSystem : IHostSystem
         _reserve = new ContactReserve(_world, _broadPhase);
         _world.ContactManager.BeginContact = _contacts.Begin;
         _world.ContactManager.EndContact = _contacts.End;
+
+        // The library takes a fixture off its body with List<Fixture>.Remove, whose search makes the default comparer
+        // of fixtures at its first use: made here, not when the first ball goes back to its pool in play.
+        _ = EqualityComparer<Fixture>.Default;
     }
 
     /// <summary>Acceleration applied to every dynamic body (times its gravity scale), in units per second squared.</summary>
@@ -923,7 +928,7 @@ public sealed class Physics2DSystem : IHostSystem
     // the steps a new fixture goes through, in the same order: the simulation is the same and nothing is made.
     private bool Reshape(Collider2D collider, PhysicsBody target)
     {
-        if (collider.Fixtures.Count == 0 || !collider.Fixtures.TrueForAll(s_OffBody) || !collider.Reshape(collider.Fixtures, ToBodyFrame(collider.Transform, target.Frame)))
+        if (collider.Fixtures.Count == 0 || !collider.Fixtures.TrueForAll(_offBody) || !collider.Reshape(collider.Fixtures, ToBodyFrame(collider.Transform, target.Frame)))
         {
             return false;
         }

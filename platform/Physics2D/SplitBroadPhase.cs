@@ -55,6 +55,9 @@ internal sealed class SplitBroadPhase : IBroadPhase
         _pairCallback = CollectPair;
         _queryForward = ForwardQuery;
         _rayCastForward = ForwardRayCast;
+
+        // The runtime makes its sorter of pairs at the first sort of two: here, not in the first step that finds two.
+        Array.Sort(new Pair[2]);
     }
 
     public int ProxyCount => _proxyCount;

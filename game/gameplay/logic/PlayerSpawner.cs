@@ -300,6 +300,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
         Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform where balls appear");
         _price = _startPrice;
+        Purchases.Prepare();
         _moneyManager = DIContainer.AsSingle<IMoneyManager>()
             ?? throw new InvalidOperationException($"PlayerSpawner on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
         _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
