@@ -9,7 +9,7 @@ namespace Benchmarks;
 /// soak run of the game played by its bot (-- soak [--minutes 60] [--seed 1] [--levels 5]), the window's input
 /// latency and CPU under a display server (-- input [--seconds 10]), or the frames of the shipped main scene against a
 /// bare physics world (-- main-scene [--balls 1000,2000,5000] [--warmup 3000] [--frames 2000]), its level changes
-/// (-- level-change [--balls 10,2000] [--changes 20]), or the time from a saved level file to the rebuilt scene
+/// (-- level-change [--balls 10,2000] [--changes 20] [--list]), or the time from a saved level file to the rebuilt scene
 /// (-- reload [--edits 20]), or the bytes of every step of the physics benches (-- step-bytes [--warmup 3000] [--steps 1000]).
 /// </summary>
 public static class Program

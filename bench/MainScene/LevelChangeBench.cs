@@ -21,45 +21,63 @@ public static class LevelChangeBench
     {
         int[] counts = [10, 2000];
         var changes = 20;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var list = false;
+        for (var i = 0; i < args.Length; i++)
         {
-            var value = args[i + 1];
-            switch (args[i])
+            if (args[i] == "--list")
             {
-                case "--balls":
-                    counts = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
-                    break;
-                case "--changes":
-                    changes = int.Parse(value, CultureInfo.InvariantCulture);
-                    break;
-                default:
-                    output.WriteLine($"Unknown level-change option '{args[i]}': expected --balls or --changes.");
-                    return 2;
+                list = true;
+                continue;
+            }
+
+            if (args[i] is not ("--balls" or "--changes"))
+            {
+                output.WriteLine($"Unknown level-change option '{args[i]}': expected --balls, --changes or --list.");
+                return 2;
+            }
+
+            if (i + 1 == args.Length)
+            {
+                output.WriteLine($"The level-change option '{args[i]}' needs a value.");
+                return 2;
+            }
+
+            var value = args[++i];
+            if (args[i - 1] == "--balls")
+            {
+                counts = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+            }
+            else
+            {
+                changes = int.Parse(value, CultureInfo.InvariantCulture);
             }
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Level changes of the main scene: {WarmUp} warm-up and {changes} measured per count"));
-        output.WriteLine("| Balls | Median (ms) | Max (ms) | Median KB | Max KB |");
-        output.WriteLine("|------:|------:|------:|------:|------:|");
+        var rows = new List<string>();
         var passed = true;
         foreach (var count in counts)
         {
-            var (times, bytes) = Measure(count, changes);
+            var (times, bytes) = Measure(count, changes, list ? output : null);
             Array.Sort(times);
             Array.Sort(bytes);
             var median = times[times.Length / 2];
             var max = times[^1];
             var medianKb = bytes[bytes.Length / 2] / 1024.0;
             var maxKb = bytes[^1] / 1024.0;
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {count} | {median:0.0} | {max:0.0} | {medianKb:0} | {maxKb:0} |"));
+            rows.Add(string.Create(CultureInfo.InvariantCulture, $"| {count} | {median:0.0} | {max:0.0} | {medianKb:0} | {maxKb:0} |"));
             passed &= count >= 2000 ? max <= 50 : max <= 16 && maxKb <= 256;
         }
 
+        // After the per-change lines of --list, so the table stays in one piece.
+        output.WriteLine("| Balls | Median (ms) | Max (ms) | Median KB | Max KB |");
+        output.WriteLine("|------:|------:|------:|------:|------:|");
+        rows.ForEach(output.WriteLine);
         output.WriteLine(passed ? "PASSED" : "FAILED");
         return passed ? 0 : 1;
     }
 
-    private static (double[] Milliseconds, long[] Bytes) Measure(int balls, int changes)
+    private static (double[] Milliseconds, long[] Bytes) Measure(int balls, int changes, TextWriter? list)
     {
         using var field = new MainSceneField(balls);
         var host = field.Host;
@@ -70,8 +88,10 @@ public static class LevelChangeBench
             // A second of play between changes, as a level lasts at least that long.
             host.Step(60);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var start = Stopwatch.GetTimestamp();
-            DIContainer.AsSingle<ILevelsData>()!.LevelCompleted();
+            var levels = DIContainer.AsSingle<ILevelsData>()!;
+            levels.LevelCompleted();
             Main.GameScenes.ReloadScene(host.Scenes, false);
             host.Step(2);
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -79,6 +99,7 @@ public static class LevelChangeBench
             {
                 times[i] = elapsed;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
+                list?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {balls} balls, change {i + 1}: to level {levels.playerLevel}, {elapsed:0.0} ms, {bytes[i] / 1024.0:0} KB, collections {GC.CollectionCount(0) - collections.Item1}/{GC.CollectionCount(1) - collections.Item2}/{GC.CollectionCount(2) - collections.Item3}"));
             }
         }
 

@@ -77,9 +77,6 @@ public sealed class SoakReport
 
     public long AllocatedBytes { get; set; }
 
-    /// <summary>The last frame outside a scene load that allocated, or 0 when none did.</summary>
-    public long LastAllocatingFrame { get; set; }
-
     /// <summary>Of the allocating frames, those in which only the physics library's step allocated (its pools growing at a new peak of touching pairs).</summary>
     public long LibraryOnlyFrames { get; set; }
 

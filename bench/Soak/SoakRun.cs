@@ -206,7 +206,6 @@ public sealed class SoakRun : ILogSink, IEvent
     {
         _report.AllocatingFrames++;
         _report.AllocatedBytes += bytes;
-        _report.LastAllocatingFrame = frame;
         _report.LibraryOnlyFrames += library == bytes ? 1 : 0;
         if (_report.Allocations.Count < SoakReport.KeptProblems)
         {

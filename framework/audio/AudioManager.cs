@@ -298,7 +298,7 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
             return Created(group, randomClip, position, parent);
         }
 
-        return _prepared.Contains(source) ? Placed(TakePrepared(group, source, randomClip), position, parent) : source;
+        return _prepared.IndexOfSame(source) >= 0 ? Placed(TakePrepared(group, source, randomClip), position, parent) : source;
     }
 
     // The last listed source of the group, alive or not: the one a one-shot group reuses.
@@ -331,7 +331,7 @@ public sealed class AudioManager : Behaviour, IDependency, IAudioManager, ISense
     // The draws a source made at this play would have made, pitch first, then the clip.
     private AudioSourceSettings TakePrepared(AudioGroup group, AudioSourceSettings source, bool randomClip)
     {
-        _prepared.Remove(source);
+        _prepared.RemoveSame(source);
         var clips = ClipsOf(group);
         var audio = source.AudioSource;
         audio.pitch = group.UsePitch ? GameRandom.Range(group.MinimumPith, group.MaximumPitch) : 1f;

@@ -115,6 +115,17 @@ public class FieldKey<T> : IField<T>
         return _value;
     }
 
+    /// <summary>
+    /// <see cref="GetValue(Func{T, bool}, string)"/> with the expectation made only for the first read, the one that
+    /// checks: reading a kept value makes no text.
+    /// </summary>
+    public T GetValue(Func<T, bool> isUsable, Func<string> expected)
+    {
+        ArgumentNullException.ThrowIfNull(isUsable);
+        ArgumentNullException.ThrowIfNull(expected);
+        return _isLoaded ? _value : GetValue(isUsable, expected());
+    }
+
     private static KeyValueStore Store => GameHost.Current.Store;
 
     private string SavePath

@@ -28,6 +28,7 @@ public static partial class ControllerInputs
     {
         s_GraphicRaycaster = defaultGraphicRaycaster;
         s_EnableInputs = enableInputs;
+        RaycastHits.Prepare();
     }
 
     /// <summary>With the gate open: <see cref="MouseStatue.Down"/>, else <see cref="MouseStatue.Up"/>, else <see cref="MouseStatue.Idle"/> while held; otherwise <see cref="MouseStatue.Non"/>.</summary>

@@ -14,12 +14,16 @@ public static class RaycastHits
     /// <summary>How far the camera's ray reaches into the world.</summary>
     public const float MaxDistance = 300f;
 
-    private static readonly List<UiHit> s_Results = new();
+    // Room for the elements under a point of a busy screen.
+    private static readonly List<UiHit> s_Results = new(32);
 
     static RaycastHits()
     {
         ProcessState.Register(s_Results.Clear);
     }
+
+    /// <summary>Makes the shared results now, as the input system that casts is made (a load), rather than at the first press in play.</summary>
+    public static void Prepare() => s_Results.Clear();
 
     /// <summary>The UI elements under the pointer, nearest first.</summary>
     public static IReadOnlyList<UiHit> GetRaycastResults(UiHitTester graphicRaycaster) => GetRaycastResults(graphicRaycaster, PointerOf(graphicRaycaster));

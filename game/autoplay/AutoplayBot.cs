@@ -45,11 +45,12 @@ public sealed class AutoplayBot : IHostSystem
     private const string MergeButton = "Merge Button";
     private const string SpeedButton = "Speed Button";
 
-    // Controls that end a window or a panel in the way, by the names the scenes give them.
-    private static readonly string[] s_DismissButtons = ["Close", "NEXT", "RETRY"];
+    // Controls that end a window or a panel in the way, by the names the scenes give them. The tables are made with
+    // the bot: as statics they were made at its first look, in the middle of play.
+    private readonly string[] _dismissButtons = ["Close", "NEXT", "RETRY"];
 
     // The purchases, weighed against each other by price in this order, which breaks ties.
-    private static readonly (string Name, BotAction Action)[] s_Purchases =
+    private readonly (string Name, BotAction Action)[] _purchases =
     [
         ("Ball Button", BotAction.Ball),
         ("Income Button", BotAction.Income),
@@ -190,7 +191,7 @@ public sealed class AutoplayBot : IHostSystem
             return false;
         }
 
-        foreach (var name in s_DismissButtons)
+        foreach (var name in _dismissButtons)
         {
             if (_screen.TryFindVisible(name, out var dismiss, out point) && dismiss.Interactable)
             {
@@ -206,7 +207,7 @@ public sealed class AutoplayBot : IHostSystem
         }
 
         var cheapest = long.MaxValue;
-        foreach (var (name, kind) in s_Purchases)
+        foreach (var (name, kind) in _purchases)
         {
             if (Considers(kind) && Pressable(name, kind, now, out var button, out var centre) && Waited(kind, now)
                 && ScreenReader.TryReadAmount(button, out var price) && price < cheapest)

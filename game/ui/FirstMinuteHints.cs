@@ -55,6 +55,7 @@ public sealed class FirstMinuteHints : Behaviour
         Require(_ballButton, nameof(_ballButton));
         Require(_mergeButton, nameof(_mergeButton));
         Require(_canvas, nameof(_canvas));
+        FieldTap.Prepare();
         _step = new FieldKey<int>(Key, FileName, (int)HintStep.Ball, true);
         if (!_step.hasValue && (DIContainer.AsSingle<ILevelsData>()?.playerLevel ?? 1) > 1)
         {

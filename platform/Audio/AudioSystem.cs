@@ -481,7 +481,7 @@ public sealed class AudioSystem : IHostSystem, IDisposable
             source.Voice = null;
         }
 
-        _voices.Remove(voice);
+        _voices.RemoveSame(voice);
         voice.Reset();
         _free.Push(voice);
     }

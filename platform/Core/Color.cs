@@ -70,5 +70,14 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     /// <summary>The colour as <c>#RRGGBBAA</c>.</summary>
     public string ToHex() => $"#{R:X2}{G:X2}{B:X2}{A:X2}";
 
+    /// <summary>
+    /// Whether every channel is the same; written out because the record's own comparison asks the runtime for the
+    /// default comparer of bytes, made at its first use in play.
+    /// </summary>
+    public bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
+
+    /// <inheritdoc/>
+    public override int GetHashCode() => HashCode.Combine(R, G, B, A);
+
     private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 }

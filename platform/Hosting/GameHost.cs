@@ -89,9 +89,10 @@ public abstract class GameHost : IDisposable
 
         // A load may allocate: the routine pool and the save files' room grow there, not in the frame of play that
         // needs one more routine or saves one more key, and the level's colliders are built and the physics library's
-        // pools grown there, not at the next step.
+        // pools grown there, not at the next step; so does the runtime's cast cache, once per process.
         Scenes.SceneLoaded += _ =>
         {
+            CastCacheReserve.Fill();
             Coroutines.Reserve();
             Store.Reserve();
             Physics2D.AttachPending();

@@ -19,7 +19,6 @@ public sealed class ParticleSystem2D : IHostSystem, IDrawingSystem
     /// <summary>Most circles sent to the renderer in one call.</summary>
     public const int BatchSize = 2048;
 
-    private static readonly Comparison<ParticleEffect> s_ByOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     private readonly GameTime _time;
     private readonly RenderWorld _world;
@@ -31,6 +30,9 @@ public sealed class ParticleSystem2D : IHostSystem, IDrawingSystem
     private List<ParticleEffect> _active = new();
     private List<ParticleEffect> _merged = new();
     private readonly List<ParticleEffect> _woken = new();
+
+    // Made with the system: a static was made at its first use, the first effect woken in play.
+    private readonly Comparison<ParticleEffect> _byOrder = static (a, b) => a.Order.CompareTo(b.Order);
     private long _nextOrder;
 
     internal ParticleSystem2D(GameTime time, RenderWorld world)
@@ -190,7 +192,7 @@ public sealed class ParticleSystem2D : IHostSystem, IDrawingSystem
             return;
         }
 
-        _woken.Sort(s_ByOrder);
+        _woken.Sort(_byOrder);
         _merged.Clear();
         var (a, w) = (0, 0);
         while (a < _active.Count || w < _woken.Count)

@@ -18,7 +18,9 @@ namespace Platform.Physics2D;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly Dictionary<long, PairState> _pairs = new();
+    // With the default comparer of its keys made now: the dictionary would make it at its first search that meets a
+    // pair, in play.
+    private readonly Dictionary<long, PairState> _pairs = new(EqualityComparer<long>.Default);
     private PairRecord[] _touched = new PairRecord[256];
     private int _touchedCount;
     private PairRecord[] _dispatch = new PairRecord[256];

@@ -29,13 +29,14 @@ public sealed class Physics2DSystem : IHostSystem
     // Contacts made ahead beyond what the bodies call for: a scene of a few balls touches a few things each.
     private const int ReserveMargin = 64;
 
-    private static readonly Predicate<Fixture> s_OffBody = fixture => fixture.Body is null;
-
     private readonly World _world;
     private readonly SplitBroadPhase _broadPhase = new();
     private readonly LayerCollisionMatrix _layers;
     private readonly ContactTracker _contacts = new();
     private readonly ContactReserve _reserve;
+
+    // Made with the system: a static was made at the first reshape, a bought ball's first attach in play.
+    private readonly Predicate<Fixture> _offBody = static fixture => fixture.Body is null;
     private readonly Collision2D _collision = new();
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider2D> _queue = new();
@@ -51,6 +52,10 @@ public sealed class Physics2DSystem : IHostSystem
     private bool _offsetsSet;
     private int _peakContacts;
 
+    // The most static colliders and proxies a level built ahead will bring (ReserveStatic): room made at a load.
+    private int _staticBodiesAhead;
+    private int _staticProxiesAhead;
+
     internal Physics2DSystem(ContentLibrary content, GameTime time)
     {
         _time = time;
@@ -60,6 +65,10 @@ public sealed class Physics2DSystem : IHostSystem
         _reserve = new ContactReserve(_world, _broadPhase);
         _world.ContactManager.BeginContact = _contacts.Begin;
         _world.ContactManager.EndContact = _contacts.End;
+
+        // The library takes a fixture off its body with List<Fixture>.Remove, whose search makes the default comparer
+        // of fixtures at its first use: made here, not when the first ball goes back to its pool in play.
+        _ = EqualityComparer<Fixture>.Default;
     }
 
     /// <summary>Acceleration applied to every dynamic body (times its gravity scale), in units per second squared.</summary>
@@ -144,6 +153,8 @@ public sealed class Physics2DSystem : IHostSystem
     /// </summary>
     internal void AttachPending()
     {
+        _broadPhase.ReserveStatic(_staticProxiesAhead);
+
         // The bodies' poses sync at the next step; pairs are looked for then, where they stand.
         _broadPhase.DeferPairs = true;
         try
@@ -161,22 +172,92 @@ public sealed class Physics2DSystem : IHostSystem
     /// objects for twice the most contacts there ever were at once, or for each moving body to touch two things more
     /// than then (and a margin), room in its island for them and for twice the bodies there are, and room for as many
     /// pairs in the broad phase's buffer and the touching pairs' table. The library keeps all of it for reuse, so
-    /// steps of play no longer grow its pools.
+    /// steps of play no longer grow its pools. The bodies counted include the static ones a level built ahead will
+    /// bring (<see cref="ReserveStatic"/>), so the first level with that many does not grow the island.
     /// </summary>
     internal void Reserve()
     {
         var moving = 0;
+        var statics = 0;
         foreach (var handle in _bodies)
         {
             moving += handle.Body.BodyType != BodyType.Static ? 1 : 0;
+            statics += handle.Rigidbody is null ? 1 : 0;
         }
 
         var contacts = Math.Max(2 * _peakContacts, _peakContacts + (2 * moving)) + ReserveMargin;
         _reserve.Fill(contacts);
         _broadPhase.Reserve(contacts);
         _contacts.ReserveContacts(contacts);
-        var bodies = _world.BodyList.Count;
+        var bodies = _world.BodyList.Count + Math.Max(0, _staticBodiesAhead - statics);
+        _contacts.Reserve(bodies);
         _world.Island.Reset(Math.Max(2 * bodies, bodies + 64), contacts, _world.JointList.Count, _world.ContactManager);
+    }
+
+    /// <summary>
+    /// Makes room, from the next scene load on, for the colliders under <paramref name="root"/> (a level built ahead
+    /// and never awoken, while a scene loads) to be in the world at once as static colliders, beside what is moving: the
+    /// broad phase's proxies and static tree and the island's bodies grow at the load instead of at the first level
+    /// change that brings that many shapes. Switched-off colliders do not count. The largest root asked for sets the room.
+    /// </summary>
+    public void ReserveStatic(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        _scratch.Clear();
+        root.GetComponentsInChildren(_scratch, includeInactive: true);
+        var bodies = 0;
+        var proxies = 0;
+        foreach (var collider in _scratch)
+        {
+            if (!collider.IsAlive || !collider.Enabled)
+            {
+                continue;
+            }
+
+            bodies++;
+            if (collider.Fixtures.Count > 0)
+            {
+                foreach (var fixture in collider.Fixtures)
+                {
+                    proxies += fixture.Shape.ChildCount;
+                }
+
+                continue;
+            }
+
+            _shapes.Clear();
+            collider.AddShapes(_shapes, Matrix3x2.Identity);
+            foreach (var shape in _shapes)
+            {
+                proxies += shape.ChildCount;
+            }
+
+            _shapes.Clear();
+        }
+
+        _scratch.Clear();
+        _staticBodiesAhead = Math.Max(_staticBodiesAhead, bodies);
+        _staticProxiesAhead = Math.Max(_staticProxiesAhead, proxies);
+    }
+
+    /// <summary>
+    /// Makes the fixtures of a collider that is not in play yet (an object built ahead into a pool, never awoken) and,
+    /// as it will be static, its own body, both out of the world, as a kept collider holds them: its first attach puts
+    /// them in as a new collider's (see <see cref="Release"/>), so it makes nothing then. Does nothing for a collider
+    /// that has fixtures or a body already.
+    /// </summary>
+    public void BuildAhead(Collider2D collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (collider.Owner is not null || collider.OwnBody is not null || collider.Fixtures.Count > 0)
+        {
+            return;
+        }
+
+        Prepare(collider);
+
+        // As the world makes a static body (World.CreateBody), with what a collider's own body gets (CreateOwnBody).
+        collider.OwnBody = new PhysicsBody(new Body { IgnoreCCD = true }, collider.Transform, null);
     }
 
     /// <summary>The nearest enabled rigidbody on the collider's object or an ancestor.</summary>
@@ -256,15 +337,20 @@ public sealed class Physics2DSystem : IHostSystem
         }
     }
 
-    /// <summary>Forgets a destroyed collider; one kept for a new build (a pooled object) registers again as new when enabled.</summary>
+    /// <summary>
+    /// Forgets a destroyed collider; one kept for a new build (a pooled object) registers again as new when enabled.
+    /// Its fixtures and its own body leave the world but stay with it, so such a collider takes them back, as a new one
+    /// would have them, instead of making them again (about 1.5 KB an area outline at every level change).
+    /// </summary>
     internal void Release(Collider2D collider)
     {
         Detach(collider);
-        DropFixtures(collider);
+        RemoveFixtures(collider, keep: true);
+        collider.Owner?.Colliders.Remove(collider);
+        collider.Owner = null;
         if (collider.OwnBody is { } own)
         {
             RemoveBody(own);
-            collider.OwnBody = null;
         }
 
         collider.Id = 0;
@@ -684,6 +770,11 @@ public sealed class Physics2DSystem : IHostSystem
         {
             target = bodyHandle;
         }
+        else if (collider.OwnBody is { Body.World: null } kept)
+        {
+            target = kept;
+            AddOwnBody(collider, kept);
+        }
         else
         {
             target = collider.OwnBody ??= CreateOwnBody(collider);
@@ -774,17 +865,40 @@ public sealed class Physics2DSystem : IHostSystem
         var body = _world.CreateBody(new AetherVector2(position.X, position.Y), AngleOf(frame.Rotation), BodyType.Static);
         body.Tag = collider;
         body.IgnoreCCD = true;
-        var handle = new PhysicsBody(body, frame, null)
-        {
-            SyncedPosition = position,
-            PreviousPosition = position,
-            SyncedRotation = frame.Rotation,
-            SyncedAngle = body.Rotation,
-            SyncedScale = frame.LossyScale,
-            SyncedVersion = frame.PoseVersion,
-        };
+        var handle = new PhysicsBody(body, frame, null);
+        Agreed(handle);
         AddBody(handle);
         return handle;
+    }
+
+    // The own body of a released collider back in the world with the state and in the order a new one gets
+    // (CreateOwnBody): the library's body list, broad phase and contacts see the same calls, so the simulation is the
+    // same. A static body only ever changed its place, its switch and its sleep, which are set as new here.
+    private void AddOwnBody(Collider2D collider, PhysicsBody handle)
+    {
+        var frame = collider.Transform;
+        var position = frame.Position;
+        var body = handle.Body;
+        body.Enabled = true;
+        body.Awake = true;
+        body.Position = new AetherVector2(position.X, position.Y);
+        body.Rotation = AngleOf(frame.Rotation);
+        _world.Add(body);
+        body.Tag = collider;
+        Agreed(handle);
+        AddBody(handle);
+    }
+
+    // A static body agrees with its frame's pose and scale as it is made.
+    private static void Agreed(PhysicsBody handle)
+    {
+        var frame = handle.Frame;
+        handle.SyncedPosition = frame.Position;
+        handle.PreviousPosition = frame.Position;
+        handle.SyncedRotation = frame.Rotation;
+        handle.SyncedAngle = handle.Body.Rotation;
+        handle.SyncedScale = frame.LossyScale;
+        handle.SyncedVersion = frame.PoseVersion;
     }
 
     private void Build(Collider2D collider, PhysicsBody target)
@@ -820,7 +934,7 @@ public sealed class Physics2DSystem : IHostSystem
     // the steps a new fixture goes through, in the same order: the simulation is the same and nothing is made.
     private bool Reshape(Collider2D collider, PhysicsBody target)
     {
-        if (collider.Fixtures.Count == 0 || !collider.Fixtures.TrueForAll(s_OffBody) || !collider.Reshape(collider.Fixtures, ToBodyFrame(collider.Transform, target.Frame)))
+        if (collider.Fixtures.Count == 0 || !collider.Fixtures.TrueForAll(_offBody) || !collider.Reshape(collider.Fixtures, ToBodyFrame(collider.Transform, target.Frame)))
         {
             return false;
         }
@@ -879,14 +993,6 @@ public sealed class Physics2DSystem : IHostSystem
         }
 
         collider.Attached = false;
-    }
-
-    /// <summary>Removes the collider's fixtures and unlinks it from its body.</summary>
-    private static void DropFixtures(Collider2D collider)
-    {
-        RemoveFixtures(collider);
-        collider.Owner?.Colliders.Remove(collider);
-        collider.Owner = null;
     }
 
     /// <summary>Maps the collider's local space into its body's frame (the frame's position and turn, without its scale).</summary>

@@ -66,6 +66,11 @@ public abstract class LayoutGroup : Behaviour
 
     private void CollectChildren()
     {
+        // Room for every child, shown or hidden, from the first placement on (a load): a child shown later in play
+        // does not grow the lists in the frame it appears.
+        var count = Transform.ChildCount;
+        _children.EnsureCapacity(count);
+        _placed.EnsureCapacity(count);
         _children.Clear();
         for (var i = 0; i < Transform.ChildCount; i++)
         {
@@ -111,12 +116,18 @@ public abstract class LayoutGroup : Behaviour
         return true;
     }
 
-    // What a child's rectangle is made of, as the last placement left it.
+    // What a child's rectangle is made of, as the last placement left it. Compared field by field: the record's own
+    // comparison asks the runtime for the default comparers of its fields' types, made at their first use in play.
     private readonly record struct Placement(RectTransform Child, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 AnchoredPosition)
     {
         public Placement(RectTransform child)
             : this(child, child.AnchorMin, child.AnchorMax, child.Pivot, child.SizeDelta, child.AnchoredPosition)
         {
         }
+
+        public bool Equals(Placement other) => ReferenceEquals(Child, other.Child) && AnchorMin.Equals(other.AnchorMin) && AnchorMax.Equals(other.AnchorMax)
+            && Pivot.Equals(other.Pivot) && SizeDelta.Equals(other.SizeDelta) && AnchoredPosition.Equals(other.AnchoredPosition);
+
+        public override int GetHashCode() => HashCode.Combine(Child, AnchorMin, AnchorMax, Pivot, SizeDelta, AnchoredPosition);
     }
 }

@@ -24,4 +24,13 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public bool Contains(Rect other, float tolerance = 0f) =>
         other.X >= X - tolerance && other.Y >= Y - tolerance
         && other.X + other.Width <= X + Width + tolerance && other.Y + other.Height <= Y + Height + tolerance;
+
+    /// <summary>
+    /// Whether every side is the same, NaN equal to NaN as the record's own comparison has it; written out because
+    /// that one asks the runtime for the default comparer of floats, made at its first use in play.
+    /// </summary>
+    public bool Equals(Rect other) => X.Equals(other.X) && Y.Equals(other.Y) && Width.Equals(other.Width) && Height.Equals(other.Height);
+
+    /// <inheritdoc/>
+    public override int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
 }

@@ -131,6 +131,7 @@ public sealed class CharacterMover : Behaviour, ITapResponder, ILevelStarted
     protected override void Start()
     {
         _characterDataSetuper = GetComponent<CharacterDataSetuper>();
+        FieldTap.Prepare();
 
         JoinTaps();
         LevelStarted();

@@ -13,13 +13,17 @@ namespace Custom.Character;
 /// </summary>
 internal static class FieldTap
 {
-    private static readonly List<UiHit> s_Hits = new();
+    // Room for the elements under a point of a busy screen.
+    private static readonly List<UiHit> s_Hits = new(32);
     private static GameHost? s_Host;
     private static int s_Frame = -1;
     private static bool s_OnField;
     private static Vector2 s_Point;
 
     static FieldTap() => ProcessState.Register(() => s_Host = null);
+
+    /// <summary>Makes the shared state now, as a component that asks is made (a load), rather than at the first press in play.</summary>
+    public static void Prepare() => s_Hits.Clear();
 
     /// <summary>The world point of the field under this frame's press; false on the UI or with no camera.</summary>
     public static bool TryGetPoint(GameHost host, out Vector2 point)

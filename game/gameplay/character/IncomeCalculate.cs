@@ -66,6 +66,7 @@ public sealed class IncomeCalculate : Behaviour, IDependency
         Authoring.Require(_button, nameof(_button), this, "the income purchase button");
         Authoring.Require(_priceText, nameof(_priceText), this, "the text that shows the price");
         _price = _startPrice;
+        Purchases.Prepare();
         _moneyManager = DIContainer.AsSingle<IMoneyManager>()
             ?? throw new InvalidOperationException($"IncomeCalculate on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
         _upgradeObject = UpgradeLookup.Find(UpgradeName, this);

@@ -55,6 +55,7 @@ public sealed class MergeAbility : Behaviour
         _moneyManager = DIContainer.AsSingle<IMoneyManager>()
             ?? throw new InvalidOperationException($"MergeAbility on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
         _price = _startPrice;
+        Purchases.Prepare();
         _playerSpawner = DIContainer.AsSingle<PlayerSpawner>()
             ?? throw new InvalidOperationException($"MergeAbility on '{GameObject.Name}': no PlayerSpawner in the container; expected the scene injector to list it.");
         _upgradeObject = UpgradeLookup.Find(UpgradeName, this);

@@ -18,6 +18,13 @@ public struct CharctersMergeInfo
         CharacterData = new List<CharacterDataSetuper>();
     }
 
+    /// <summary>A group of <paramref name="structLevel"/> that takes the empty list <paramref name="balls"/>.</summary>
+    public CharctersMergeInfo(int structLevel, List<CharacterDataSetuper> balls)
+    {
+        StructLevel = structLevel;
+        CharacterData = balls;
+    }
+
     /// <summary>A group of <paramref name="structLevel"/> holding the one ball <paramref name="chars"/>.</summary>
     public CharctersMergeInfo(int structLevel, CharacterDataSetuper chars)
     {

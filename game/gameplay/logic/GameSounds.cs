@@ -105,6 +105,7 @@ public sealed class GameSounds : Behaviour, IDependency, ILevelCompleted, ILevel
     protected override void Start()
     {
         _audioManager = DIContainer.AsSingle<IAudioManager>();
+        Custom.Character.FieldTap.Prepare();
         PrepareCompletion();
 
         if (_audioManager is null || MusicSound.Length == 0 || (s_Music is not null && s_Music.IsAlive))

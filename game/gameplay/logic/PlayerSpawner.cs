@@ -79,6 +79,10 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
     private readonly Stack<CharacterDataSetuper> _kept = new();
     private readonly List<CharacterDataSetuper> _flying = new();
     private readonly List<(int Level, double Due)> _mergesDue = new();
+
+    // The emptied ball lists of the last level's groups, the first level's on top: the next level's groups take them, so a
+    // level change makes no list (a save holds a count for every ball level, a hundred of them).
+    private readonly Stack<List<CharacterDataSetuper>> _spareLists = new();
     private Transform? _poolRoot;
 
     /// <summary>Creates the spawner with no groups; the first frame builds them.</summary>
@@ -217,6 +221,13 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
             }
         }
 
+        for (var i = _charctersMergeInfos.Count - 1; i >= 0; i--)
+        {
+            var balls = _charctersMergeInfos[i].CharacterData;
+            balls.Clear();
+            _spareLists.Push(balls);
+        }
+
         _charctersMergeInfos.Clear();
         _speedScale = 1f;
         Restore();
@@ -289,6 +300,7 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         Authoring.Require(_playerTemplate, nameof(_playerTemplate), this, "the ball template");
         Authoring.Require(_spawnPoint, nameof(_spawnPoint), this, "the transform where balls appear");
         _price = _startPrice;
+        Purchases.Prepare();
         _moneyManager = DIContainer.AsSingle<IMoneyManager>()
             ?? throw new InvalidOperationException($"PlayerSpawner on '{GameObject.Name}': no IMoneyManager in the container; expected the injector asset's money manager.");
         _upgradeObject = UpgradeLookup.Find(UpgradeName, this);
@@ -308,11 +320,14 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         var counts = Counts;
         var levels = counts.Count;
         var left = MaxRestoredBalls;
-        bool Restorable(int count) => count >= 0 && count <= left;
+
+        // Made once a restore, and the message only for a count read for the first time.
+        Func<int, bool> restorable = count => count >= 0 && count <= left;
+        Func<string> expected = () => $"a ball count from 0 to {left} (at most {MaxRestoredBalls} balls in all)";
         for (var level = 0; level < levels; level++)
         {
-            var group = new CharctersMergeInfo(level);
-            var count = counts.GetFieldKey(level).GetValue(Restorable, $"a ball count from 0 to {left} (at most {MaxRestoredBalls} balls in all)");
+            var group = NewGroup(level);
+            var count = counts.GetFieldKey(level).GetValue(restorable, expected);
             left -= count;
             for (var n = 0; n < count; n++)
             {
@@ -430,11 +445,14 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
     {
         while (_charctersMergeInfos.Count <= level)
         {
-            _charctersMergeInfos.Add(new CharctersMergeInfo(_charctersMergeInfos.Count));
+            _charctersMergeInfos.Add(NewGroup(_charctersMergeInfos.Count));
         }
 
         return _charctersMergeInfos[level];
     }
+
+    private CharctersMergeInfo NewGroup(int level) =>
+        _spareLists.TryPop(out var balls) ? new CharctersMergeInfo(level, balls) : new CharctersMergeInfo(level);
 
     private void SetInFlight(int level, int change)
     {

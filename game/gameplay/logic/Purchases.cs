@@ -19,6 +19,9 @@ public static class Purchases
     /// <summary>Subscribes to every purchase made from now on.</summary>
     public static Event<IPurchased> Made { get; } = new(s_Raiser);
 
+    /// <summary>Makes the event now, as a component that raises it is made (a load), rather than at the first purchase in play.</summary>
+    internal static void Prepare() => _ = s_Raiser;
+
     /// <summary>Tells the listeners of a purchase just made.</summary>
     internal static void Raise(PurchaseKind kind, int price, int level) => s_Raiser.Invoke(s_Raise, new Purchase(kind, price, level));
 }

@@ -71,6 +71,7 @@ public sealed class SpeedControl : Behaviour, IDependency, ILevelReplaced
     {
         Authoring.Require(_button, nameof(_button), this, "the speed purchase button");
         Authoring.Require(_priceText, nameof(_priceText), this, "the text that shows the price");
+        Purchases.Prepare();
         if (!(_speedStep >= 0f) || _maxLevel < 0)
         {
             throw new InvalidOperationException($"SpeedControl on '{GameObject.Name}': _speedStep is {_speedStep} and _maxLevel {_maxLevel}; expected a step of 0 or more and a level count of 0 or more.");

@@ -153,6 +153,25 @@ public sealed class FieldKeyTests : IDisposable
     }
 
     [Fact]
+    public void An_expectation_made_on_demand_names_a_refused_value_and_is_made_for_the_checking_read_only()
+    {
+        System.IO.File.WriteAllText(FieldKey<int>.FilePath(File), $$"""{"{{Key}}": -3}""");
+        var field = new FieldKey<int>(Key, File, 7, autoSave: true);
+        var made = 0;
+        string Expected()
+        {
+            made++;
+            return "a count of 0 or more";
+        }
+
+        Assert.Equal(7, field.GetValue(value => value >= 0, Expected));
+        Assert.Equal(7, field.GetValue(value => value >= 0, Expected));
+
+        Assert.Equal(1, made);
+        Assert.Contains("expected a count of 0 or more", Assert.Single(_saves.Capture.Messages(LogLevel.Error)), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_number_a_save_cannot_hold_is_refused_and_the_field_keeps_its_value()
     {
         var field = new FieldKey<float>("ratio", File, 0.5f, autoSave: true);

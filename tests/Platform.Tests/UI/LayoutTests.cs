@@ -106,6 +106,35 @@ public sealed class LayoutTests
         Assert.Equal(new Rect(505, 920, 200, 80), b.Rect);
     }
 
+    [Fact]
+    public void Children_shown_after_the_first_placement_are_placed_without_allocating()
+    {
+        using var host = Hosts.Headless();
+        var canvas = UiBuilder.Canvas();
+        var row = UiBuilder.Element<Image>("Row", canvas, new Vector2(540, 960), new Vector2(960, 200));
+        var layout = row.GameObject.AddComponent<RowLayout>();
+        layout.Spacing = 0;
+        var children = new Image[9];
+        for (var i = 0; i < children.Length; i++)
+        {
+            children[i] = UiBuilder.Element<Image>($"Child {i}", row, Vector2.Zero, new Vector2(50, 50));
+            children[i].GameObject.SetActive(i == 0);
+        }
+
+        layout.Rebuild();
+        for (var i = 1; i < children.Length; i++)
+        {
+            children[i].GameObject.SetActive(true);
+        }
+
+        // A row of nine shown where the first placement saw one: the lists it places from hold them all already.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        layout.Rebuild();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(960f / 9f, children[8].RectTransform.Rect.Width, 3);
+    }
+
     public static TheoryData<string, Action<LayoutCase>> Changes => new()
     {
         { "padding", c => c.Layout.Padding = 5f },
