@@ -33,6 +33,7 @@ public sealed class AnimationController : Behaviour
     private long _takenSequence;
     private int _default;
     private int _current = -1;
+    private int _currentId;
     private AnimationState[]? _builtStates;
     private AnimationTrigger[]? _builtTriggers;
     private string? _builtDefault;
@@ -56,7 +57,7 @@ public sealed class AnimationController : Behaviour
         get
         {
             Build();
-            return _current >= 0 ? _stateIds[_current] : 0;
+            return _currentId;
         }
     }
 
@@ -180,6 +181,7 @@ public sealed class AnimationController : Behaviour
     private void Enter(int state)
     {
         _current = state;
+        _currentId = state >= 0 ? _stateIds[state] : 0;
         stateTime = 0f;
     }
 

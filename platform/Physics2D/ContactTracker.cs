@@ -25,6 +25,9 @@ internal sealed class ContactTracker
     private int _touchedCount;
     private PairRecord[] _dispatch = new PairRecord[256];
     private long[] _dispatchKeys = new long[256];
+
+    // The records' places in key order: the sort moves these, not the records.
+    private int[] _dispatchOrder = new int[256];
     private int _dispatchCount;
     private int _peakTouched;
 
@@ -56,6 +59,7 @@ internal sealed class ContactTracker
             Array.Resize(ref _touched, size);
             Array.Resize(ref _dispatch, size);
             Array.Resize(ref _dispatchKeys, size);
+            Array.Resize(ref _dispatchOrder, size);
         }
 
         _pairs.EnsureCapacity(events);
@@ -75,10 +79,11 @@ internal sealed class ContactTracker
             Array.Resize(ref _touched, size);
             Array.Resize(ref _dispatch, size);
             Array.Resize(ref _dispatchKeys, size);
+            Array.Resize(ref _dispatchOrder, size);
         }
 
         // The runtime makes the sort's helper at its first sort of two or more: here, not in the first busy step.
-        _dispatchKeys.AsSpan(0, 2).Sort(_dispatch.AsSpan(0, 2));
+        _dispatchKeys.AsSpan(0, 2).Sort(_dispatchOrder.AsSpan(0, 2));
     }
 
     /// <summary>Delivers the events collected since the last dispatch.</summary>
@@ -87,7 +92,7 @@ internal sealed class ContactTracker
         Collect();
         for (var i = 0; i < _dispatchCount; i++)
         {
-            ref readonly var record = ref _dispatch[i];
+            ref readonly var record = ref _dispatch[_dispatchOrder[i]];
             Deliver(in record, collision, sideA: true);
             Deliver(in record, collision, sideA: false);
         }
@@ -210,10 +215,12 @@ internal sealed class ContactTracker
             {
                 Array.Resize(ref _dispatch, _dispatch.Length * 2);
                 Array.Resize(ref _dispatchKeys, _dispatch.Length);
+                Array.Resize(ref _dispatchOrder, _dispatch.Length);
             }
 
             record.Event = kind;
             _dispatchKeys[_dispatchCount] = record.Key;
+            _dispatchOrder[_dispatchCount] = _dispatchCount;
             _dispatch[_dispatchCount++] = record;
         }
 
@@ -221,7 +228,7 @@ internal sealed class ContactTracker
         _touchedCount = 0;
 
         // One record per pair, so ordering by the pair's key is total: the same events always come in the same order.
-        _dispatchKeys.AsSpan(0, _dispatchCount).Sort(_dispatch.AsSpan(0, _dispatchCount));
+        _dispatchKeys.AsSpan(0, _dispatchCount).Sort(_dispatchOrder.AsSpan(0, _dispatchCount));
     }
 
     private static void Deliver(in PairRecord record, Collision2D collision, bool sideA)
