@@ -34,6 +34,8 @@ public sealed class AnimationController : Behaviour
     private int _default;
     private int _current = -1;
     private int _currentId;
+    private float _currentDuration;
+    private float[] _durations = Array.Empty<float>();
     private AnimationState[]? _builtStates;
     private AnimationTrigger[]? _builtTriggers;
     private string? _builtDefault;
@@ -149,7 +151,7 @@ public sealed class AnimationController : Behaviour
         }
 
         stateTime += delta;
-        var duration = states[_current].duration;
+        var duration = _currentDuration;
         if (duration > 0f && stateTime >= duration)
         {
             Enter(_nextStates[_current]);
@@ -182,6 +184,7 @@ public sealed class AnimationController : Behaviour
     {
         _current = state;
         _currentId = state >= 0 ? _stateIds[state] : 0;
+        _currentDuration = state >= 0 ? _durations[state] : 0f;
         stateTime = 0f;
     }
 
@@ -232,10 +235,14 @@ public sealed class AnimationController : Behaviour
             }
         }
 
+        // Like the next states, the ids and durations are taken as the arrays are built: the frame's walk of every
+        // controller then reads no state.
         _stateIds = new int[states.Length];
+        _durations = new float[states.Length];
         for (var i = 0; i < states.Length; i++)
         {
             _stateIds[i] = StringToHash(states[i].name);
+            _durations[i] = states[i].duration;
         }
 
         _default = states.Length == 0 ? -1 : string.IsNullOrEmpty(defaultState) ? 0 : State(defaultState, owner, "defaultState");

@@ -1,6 +1,9 @@
 namespace Platform.Animation;
 
-/// <summary>An authored state of an <see cref="AnimationController"/>.</summary>
+/// <summary>
+/// An authored state of an <see cref="AnimationController"/>. The controller takes its values when its
+/// <see cref="AnimationController.states"/> array is set (a new array, as content gives), not each frame.
+/// </summary>
 public sealed class AnimationState
 {
     /// <summary>The state's name, what <see cref="AnimationController.currentState"/> reads while it is current.</summary>
