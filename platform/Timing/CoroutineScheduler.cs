@@ -19,6 +19,11 @@ internal sealed class CoroutineScheduler : IRoutineRunner
     // Beside each running routine, the game time before which it cannot be ready (a timed wait), or minus infinity when
     // only its state can tell: the frame's walk reads one number for each waiting routine instead of its state.
     private double[] _readyAt = new double[16];
+
+    // Beside each running routine, whether it ended in its own step; routines ended from outside their step (stopped by
+    // another, or with their behaviour) are counted apart, and only then does the recycling read every state.
+    private bool[] _ended = new bool[16];
+    private int _endedOutside;
     private readonly Stack<RoutineState> _pool = new();
     private bool _anyDone;
     private int _peak;
@@ -38,17 +43,15 @@ internal sealed class CoroutineScheduler : IRoutineRunner
         var index = _running.Count;
         _running.Add(state);
         _peak = Math.Max(_peak, _running.Count);
-        if (_readyAt.Length < _running.Capacity)
-        {
-            Array.Resize(ref _readyAt, _running.Capacity);
-        }
+        Room();
 
         // The handle is taken before the first step: a routine that ends there is already done. Routines it starts
         // come after it in the list, so its place stays.
         var handle = new Coroutine(state);
         _readyAt[index] = double.NegativeInfinity;
+        _ended[index] = false;
         Step(state);
-        _readyAt[index] = ReadyAt(state);
+        Stepped(index, state);
         return handle;
     }
 
@@ -60,10 +63,7 @@ internal sealed class CoroutineScheduler : IRoutineRunner
     {
         var wanted = Math.Max(2 * _peak, _peak + ReserveMargin);
         _running.EnsureCapacity(wanted);
-        if (_readyAt.Length < _running.Capacity)
-        {
-            Array.Resize(ref _readyAt, _running.Capacity);
-        }
+        Room();
 
         _pool.EnsureCapacity(wanted);
         for (var made = _running.Count + _pool.Count; made < wanted; made++)
@@ -108,7 +108,7 @@ internal sealed class CoroutineScheduler : IRoutineRunner
             if (!state.IsDone && IsReady(state))
             {
                 Step(state);
-                _readyAt[i] = ReadyAt(state);
+                Stepped(i, state);
             }
         }
 
@@ -122,22 +122,46 @@ internal sealed class CoroutineScheduler : IRoutineRunner
     // Keeps the running ones in order and returns the ended ones to the pool.
     private void RecycleDone()
     {
+        var everyState = _endedOutside > 0;
+        _endedOutside = 0;
         var kept = 0;
         for (var i = 0; i < _running.Count; i++)
         {
             var state = _running[i];
-            if (state.IsDone)
+            if (everyState ? state.IsDone : _ended[i])
             {
                 _pool.Push(state);
             }
             else
             {
                 _readyAt[kept] = _readyAt[i];
+                _ended[kept] = false;
                 _running[kept++] = state;
             }
         }
 
         _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    // After the step of the routine at <index>: when it waits, what its place says; when the step ended it, that it ended there.
+    private void Stepped(int index, RoutineState state)
+    {
+        if (state.IsDone)
+        {
+            _ended[index] = true;
+            _endedOutside--;
+        }
+
+        _readyAt[index] = ReadyAt(state);
+    }
+
+    private void Room()
+    {
+        if (_readyAt.Length < _running.Capacity)
+        {
+            Array.Resize(ref _readyAt, _running.Capacity);
+            Array.Resize(ref _ended, _running.Capacity);
+        }
     }
 
     // A timed wait's end; a routine that is done, or waits on anything else, is looked at each frame.
@@ -238,5 +262,8 @@ internal sealed class CoroutineScheduler : IRoutineRunner
         state.Owner.CoroutineCount--;
         state.End();
         _anyDone = true;
+
+        // Counted as ended from outside until the step it ended in, if any, says otherwise.
+        _endedOutside++;
     }
 }

@@ -58,6 +58,17 @@ public sealed class CoroutineTests
         host.StepSeconds(1);
 
         Assert.Equal(["short 0.2", "long 0.4", "long too 0.4", "started 0.7"], log);
+
+        // Ended in their own steps only, one frame after another: each keeps the others' places and waits.
+        log.Clear();
+        start = host.Time.TimeAsDouble;
+        runner.StartCoroutine(Wait(new WaitForSeconds(0.9f), () => Note("late")));
+        runner.StartCoroutine(Wait(new WaitForSeconds(0.1f), () => Note("first")));
+        runner.StartCoroutine(Wait(new WaitForSeconds(0.3f), () => Note("third")));
+        runner.StartCoroutine(Wait(new WaitForSeconds(0.2f), () => Note("second")));
+        host.StepSeconds(1);
+
+        Assert.Equal(["first 0.1", "second 0.2", "third 0.3", "late 0.9"], log);
     }
 
     [Fact]
