@@ -88,6 +88,7 @@ public static class LevelChangeBench
             // A second of play between changes, as a level lasts at least that long.
             host.Step(60);
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             var start = Stopwatch.GetTimestamp();
             var levels = DIContainer.AsSingle<ILevelsData>()!;
             levels.LevelCompleted();
@@ -98,7 +99,7 @@ public static class LevelChangeBench
             {
                 times[i] = elapsed;
                 bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
-                list?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {balls} balls, change {i + 1}: to level {levels.playerLevel}, {elapsed:0.0} ms, {bytes[i] / 1024.0:0} KB"));
+                list?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {balls} balls, change {i + 1}: to level {levels.playerLevel}, {elapsed:0.0} ms, {bytes[i] / 1024.0:0} KB, collections {GC.CollectionCount(0) - collections.Item1}/{GC.CollectionCount(1) - collections.Item2}/{GC.CollectionCount(2) - collections.Item3}"));
             }
         }
 

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Hosting;
 using Platform.Physics2D;
 
 namespace Custom;
@@ -7,14 +8,22 @@ namespace Custom;
 /// Turns its object's filled polygon outline into a hollow edge loop when created, so balls bounce along the inside
 /// of an area's border as well as the outside. Without a polygon collider the object's shape gives the outline.
 /// </summary>
-public sealed class EdgeColliderHack : Behaviour
+public sealed class EdgeColliderHack : Behaviour, IBuiltAhead
 {
-    protected override void Awake()
+    /// <summary>
+    /// Built ahead into a pool: the loop is made now, with its fixture and body out of the physics world, as an area
+    /// kept from an earlier level has them; its first awake finds them.
+    /// </summary>
+    public void BuiltAhead() => this.Host.Physics2D.BuildAhead(MakeLoop());
+
+    protected override void Awake() => MakeLoop();
+
+    private EdgeCollider2D MakeLoop()
     {
         // An object kept for reuse awakes again with the loop it made the first time.
-        if (GetComponent<EdgeCollider2D>() is not null)
+        if (GetComponent<EdgeCollider2D>() is { } made)
         {
-            return;
+            return made;
         }
 
         var polygon = GetComponent<PolygonCollider2D>() ?? GameObject.AddComponent<PolygonCollider2D>();
@@ -27,10 +36,12 @@ public sealed class EdgeColliderHack : Behaviour
             outline[^1] = outline[0];
         }
 
-        GameObject.AddComponent<EdgeCollider2D>().SetPoints(outline);
+        var loop = GameObject.AddComponent<EdgeCollider2D>();
+        loop.SetPoints(outline);
 
         // Off at once, so the filled shape never reaches the physics, then gone at the end of the frame.
         polygon.Enabled = false;
         Destroy(polygon);
+        return loop;
     }
 }

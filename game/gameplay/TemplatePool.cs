@@ -16,6 +16,7 @@ public sealed class TemplatePool : Behaviour, IInstanceSource
 
     private readonly Dictionary<Template, Stack<GameObject>> _kept = new();
     private readonly Dictionary<Template, Stack<GameObject>> _built = new();
+    private readonly List<IBuiltAhead> _builtAhead = new();
 
     static TemplatePool() => ProcessState.Register(s_Pools.Clear);
 
@@ -69,15 +70,34 @@ public sealed class TemplatePool : Behaviour, IInstanceSource
 
     /// <summary>
     /// Builds objects of <paramref name="template"/> into the pool until it holds <paramref name="count"/> as built and
-    /// not yet awoken: while a scene loads, so no level change builds them. Taken later they awake as new ones.
+    /// not yet awoken: while a scene loads, so no level change builds them. Their parts make ahead what their first
+    /// awake would (<see cref="BuildAhead"/>). Taken later they awake as new ones.
     /// </summary>
     public void Prebuild(Template template, int count)
     {
         ArgumentNullException.ThrowIfNull(template);
         for (var have = Built(template).Count; have < count; have++)
         {
-            Built(template).Push(template.Instantiate(Transform));
+            var instance = template.Instantiate(Transform);
+            BuildAhead(instance);
+            Built(template).Push(instance);
         }
+    }
+
+    /// <summary>
+    /// Tells every <see cref="IBuiltAhead"/> part of <paramref name="instance"/>, built under the pool and never
+    /// awoken, to make now what its first awake would.
+    /// </summary>
+    public void BuildAhead(GameObject instance)
+    {
+        ArgumentNullException.ThrowIfNull(instance);
+        instance.GetComponentsInChildren(_builtAhead, includeInactive: true);
+        foreach (var part in _builtAhead)
+        {
+            part.BuiltAhead();
+        }
+
+        _builtAhead.Clear();
     }
 
     /// <summary>

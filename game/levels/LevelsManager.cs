@@ -119,7 +119,50 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
         {
             PrebuildAreas(levels);
             WarmUpGenerator();
+            ReserveForLargest(levels);
         }
+    }
+
+    // The catalogue's level of the most areas built once into the pool from the areas built ahead, never awoken, for the
+    // physics to make room for its shapes at the load (its tables would grow at that level's first change), then
+    // dropped at once, its areas back in the pool as they were.
+    private void ReserveForLargest(List<Template> levels)
+    {
+        Template? largest = null;
+        var most = -1;
+        var placed = new Dictionary<Template, int>();
+        foreach (var level in levels)
+        {
+            placed.Clear();
+            level.CountPlaced(placed);
+            var areas = placed.Values.Sum();
+            if (areas > most)
+            {
+                (largest, most) = (level, areas);
+            }
+        }
+
+        if (largest is null)
+        {
+            return;
+        }
+
+        var pool = Custom.TemplatePool.For(GameObject.Scene);
+        var content = this.Host.Content;
+        content.InstanceSource = pool;
+        GameObject built;
+        try
+        {
+            built = largest.Instantiate(pool.Transform);
+        }
+        finally
+        {
+            content.InstanceSource = null;
+        }
+
+        this.Host.Physics2D.ReserveStatic(built);
+        KeepAreasOf(built);
+        DestroyNow(built);
     }
 
     // One generated level built into the switched-off pool and dropped at once, never awoken (so nothing of it runs,
@@ -134,7 +177,9 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
 
         var pool = Custom.TemplatePool.For(GameObject.Scene);
         var built = _generator.Build(m_LevelContainer!.totalLevels + 1, pool.Transform);
-        KeepAreasOf(built);
+        pool.BuildAhead(built.GameObject);
+        this.Host.Physics2D.ReserveStatic(built.GameObject);
+        KeepAreasOf(built.GameObject);
         DestroyNow(built.GameObject);
     }
 
@@ -256,15 +301,15 @@ public class LevelsManager : Behaviour, ILevelsManager, IDependency
     // and there meets what a destroy lets go (the bodies of its walls and areas).
     private void KeepAreas(Level old)
     {
-        KeepAreasOf(old);
+        KeepAreasOf(old.GameObject);
         DestroyNow(old.GameObject);
     }
 
-    private void KeepAreasOf(Level level)
+    private void KeepAreasOf(GameObject level)
     {
         var pool = Custom.TemplatePool.For(GameObject.Scene);
         var content = this.Host.Content;
-        level.GameObject.GetComponentsInChildren(_areas, includeInactive: true);
+        level.GetComponentsInChildren(_areas, includeInactive: true);
         foreach (var area in _areas)
         {
             if (content.TemplateOf(area.GameObject) is { } template)

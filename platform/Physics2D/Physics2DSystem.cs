@@ -52,6 +52,10 @@ public sealed class Physics2DSystem : IHostSystem
     private bool _offsetsSet;
     private int _peakContacts;
 
+    // The most static colliders and proxies a level built ahead will bring (ReserveStatic): room made at a load.
+    private int _staticBodiesAhead;
+    private int _staticProxiesAhead;
+
     internal Physics2DSystem(ContentLibrary content, GameTime time)
     {
         _time = time;
@@ -149,6 +153,8 @@ public sealed class Physics2DSystem : IHostSystem
     /// </summary>
     internal void AttachPending()
     {
+        _broadPhase.ReserveStatic(_staticProxiesAhead);
+
         // The bodies' poses sync at the next step; pairs are looked for then, where they stand.
         _broadPhase.DeferPairs = true;
         try
@@ -166,22 +172,92 @@ public sealed class Physics2DSystem : IHostSystem
     /// objects for twice the most contacts there ever were at once, or for each moving body to touch two things more
     /// than then (and a margin), room in its island for them and for twice the bodies there are, and room for as many
     /// pairs in the broad phase's buffer and the touching pairs' table. The library keeps all of it for reuse, so
-    /// steps of play no longer grow its pools.
+    /// steps of play no longer grow its pools. The bodies counted include the static ones a level built ahead will
+    /// bring (<see cref="ReserveStatic"/>), so the first level with that many does not grow the island.
     /// </summary>
     internal void Reserve()
     {
         var moving = 0;
+        var statics = 0;
         foreach (var handle in _bodies)
         {
             moving += handle.Body.BodyType != BodyType.Static ? 1 : 0;
+            statics += handle.Rigidbody is null ? 1 : 0;
         }
 
         var contacts = Math.Max(2 * _peakContacts, _peakContacts + (2 * moving)) + ReserveMargin;
         _reserve.Fill(contacts);
         _broadPhase.Reserve(contacts);
         _contacts.ReserveContacts(contacts);
-        var bodies = _world.BodyList.Count;
+        var bodies = _world.BodyList.Count + Math.Max(0, _staticBodiesAhead - statics);
+        _contacts.Reserve(bodies);
         _world.Island.Reset(Math.Max(2 * bodies, bodies + 64), contacts, _world.JointList.Count, _world.ContactManager);
+    }
+
+    /// <summary>
+    /// Makes room, from the next scene load on, for the colliders under <paramref name="root"/> (a level built ahead
+    /// and never awoken, while a scene loads) to be in the world at once as static colliders, beside what is moving: the
+    /// broad phase's proxies and static tree and the island's bodies grow at the load instead of at the first level
+    /// change that brings that many shapes. Switched-off colliders do not count. The largest root asked for sets the room.
+    /// </summary>
+    public void ReserveStatic(GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        _scratch.Clear();
+        root.GetComponentsInChildren(_scratch, includeInactive: true);
+        var bodies = 0;
+        var proxies = 0;
+        foreach (var collider in _scratch)
+        {
+            if (!collider.IsAlive || !collider.Enabled)
+            {
+                continue;
+            }
+
+            bodies++;
+            if (collider.Fixtures.Count > 0)
+            {
+                foreach (var fixture in collider.Fixtures)
+                {
+                    proxies += fixture.Shape.ChildCount;
+                }
+
+                continue;
+            }
+
+            _shapes.Clear();
+            collider.AddShapes(_shapes, Matrix3x2.Identity);
+            foreach (var shape in _shapes)
+            {
+                proxies += shape.ChildCount;
+            }
+
+            _shapes.Clear();
+        }
+
+        _scratch.Clear();
+        _staticBodiesAhead = Math.Max(_staticBodiesAhead, bodies);
+        _staticProxiesAhead = Math.Max(_staticProxiesAhead, proxies);
+    }
+
+    /// <summary>
+    /// Makes the fixtures of a collider that is not in play yet (an object built ahead into a pool, never awoken) and,
+    /// as it will be static, its own body, both out of the world, as a kept collider holds them: its first attach puts
+    /// them in as a new collider's (see <see cref="Release"/>), so it makes nothing then. Does nothing for a collider
+    /// that has fixtures or a body already.
+    /// </summary>
+    public void BuildAhead(Collider2D collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (collider.Owner is not null || collider.OwnBody is not null || collider.Fixtures.Count > 0)
+        {
+            return;
+        }
+
+        Prepare(collider);
+
+        // As the world makes a static body (World.CreateBody), with what a collider's own body gets (CreateOwnBody).
+        collider.OwnBody = new PhysicsBody(new Body { IgnoreCCD = true }, collider.Transform, null);
     }
 
     /// <summary>The nearest enabled rigidbody on the collider's object or an ancestor.</summary>
@@ -201,6 +277,8 @@ public sealed class Physics2DSystem : IHostSystem
 
     internal void Enqueue(Collider2D collider)
     {
+        // Made here, where a frame may allocate, rather than at the first contact.
+        collider.Listeners.Refresh(collider.GameObject);
         if (collider.Id == 0)
         {
             collider.Id = ++_nextColliderId;
@@ -222,6 +300,7 @@ public sealed class Physics2DSystem : IHostSystem
         if (collider.Owner is null && collider.Fixtures.Count == 0 && collider.Reshapes)
         {
             Prepare(collider);
+            collider.Listeners.Refresh(collider.GameObject);
         }
 
         Detach(collider);
@@ -279,6 +358,7 @@ public sealed class Physics2DSystem : IHostSystem
 
     internal void EnableBody(Rigidbody2D rigidbody)
     {
+        rigidbody.Listeners.Refresh(rigidbody.GameObject);
         var handle = rigidbody.Handle;
         if (handle is null)
         {
@@ -477,7 +557,7 @@ public sealed class Physics2DSystem : IHostSystem
         handle.PreviousPosition = position;
         handle.SyncedRotation = rotation;
         handle.SyncedAngle = handle.Body.Rotation;
-        handle.SyncedVersion = handle.Frame.PoseVersion;
+        handle.SyncedVersion = handle.Frame.WorldPoseVersion;
     }
 
     private void Jitter(PhysicsBody handle)
@@ -512,10 +592,12 @@ public sealed class Physics2DSystem : IHostSystem
         _layerChanges = layerChanges;
         for (var i = 0; i < _bodies.Count; i++)
         {
-            // Most bodies follow a root transform nothing else touched since the last step: one read tells.
+            // Most bodies follow a transform nothing else touched since the last step, nor its parents (a ball under
+            // its spawn point): a walk up the parents' stamps tells.
             var handle = _bodies[i];
             var frame = handle.Frame;
-            var moved = frame.Parent is not null || frame.PoseVersion != handle.SyncedVersion;
+            var version = frame.WorldPoseVersion;
+            var moved = version > handle.SyncedVersion;
             var gravityScale = handle.GravityScale;
             var scaledGravity = gravityScale != 1f && gravityScale != 0f;
             if (!moved && !layersChanged && !scaledGravity && handle.MoveTarget is null)
@@ -531,7 +613,7 @@ public sealed class Physics2DSystem : IHostSystem
 
             var position = frame.Position;
             var rotation = frame.Rotation;
-            handle.SyncedVersion = frame.PoseVersion;
+            handle.SyncedVersion = version;
             if (position != handle.SyncedPosition || rotation != handle.SyncedRotation)
             {
                 SyncPose(handle, position, rotation);
@@ -659,7 +741,7 @@ public sealed class Physics2DSystem : IHostSystem
             var frame = handle.Frame;
 
             // A body at rest, or one a script placed since the step (a tween, a teleport), is drawn where it is.
-            frame.DrawOffset = !body.Enabled || body.BodyType == BodyType.Static || !body.Awake || frame.PoseVersion != handle.SyncedVersion
+            frame.DrawOffset = !body.Enabled || body.BodyType == BodyType.Static || !body.Awake || frame.PoseVersion > handle.SyncedVersion
                 ? Vector3.Zero
                 : (handle.PreviousPosition - handle.SyncedPosition) * behind;
         }

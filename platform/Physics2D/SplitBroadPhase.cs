@@ -32,6 +32,9 @@ internal sealed class SplitBroadPhase : IBroadPhase
     private int _freeList = NullProxy;
     private int _proxyCount;
 
+    // Leaves the static tree has room for without growing (ReserveStatic).
+    private int _staticRoom;
+
     private int[] _moveBuffer = new int[64];
     private int _moveCount;
     private Pair[] _pairs = new Pair[64];
@@ -191,6 +194,45 @@ internal sealed class SplitBroadPhase : IBroadPhase
         {
             Array.Resize(ref _moveBuffer, _entries.Length);
         }
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="proxies"/> static proxies beside the moving ones: in the entries and the move
+    /// buffer at once, and in the static tree while it is empty (a load, before the level's colliders are attached).
+    /// The tree grows by taking that many leaves and letting them go again: the shape of the tree, and so the order of
+    /// every query, depends on the boxes put in later and their order, not on which of its nodes they take.
+    /// </summary>
+    public void ReserveStatic(int proxies)
+    {
+        var entries = Math.Max(_entryCount, _proxyCount - StaticCount + proxies);
+        if (_entries.Length < entries)
+        {
+            Array.Resize(ref _entries, (int)BitOperations.RoundUpToPowerOf2((uint)entries));
+        }
+
+        if (_moveBuffer.Length < _entries.Length)
+        {
+            Array.Resize(ref _moveBuffer, _entries.Length);
+        }
+
+        if (StaticCount > 0 || proxies <= _staticRoom)
+        {
+            return;
+        }
+
+        var box = new AABB(AetherVector2.Zero, AetherVector2.One);
+        var nodes = new int[proxies];
+        for (var i = 0; i < proxies; i++)
+        {
+            nodes[i] = _static.AddProxy(ref box);
+        }
+
+        for (var i = proxies - 1; i >= 0; i--)
+        {
+            _static.RemoveProxy(nodes[i]);
+        }
+
+        _staticRoom = proxies;
     }
 
     public bool TestOverlap(int proxyIdA, int proxyIdB)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Core;
 using Platform.Physics2D;
 
@@ -21,6 +22,11 @@ public sealed class AreaRoutes
     private readonly int[] _queue;
 
     /// <summary>Reads the areas' places and sizes and the wall segments (world units) once.</summary>
+    /// <remarks>
+    /// Made once a level, so the runtime's tiers met it late: its loops were compiled again, optimised, in the middle
+    /// of the first generated level's change (17 ms there). Compiled optimised at its first use, at the first level.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AreaRoutes(Area[] areas, IReadOnlyList<EdgeCollider2D> walls)
     {
         ArgumentNullException.ThrowIfNull(areas);

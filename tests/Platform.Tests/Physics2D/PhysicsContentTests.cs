@@ -111,13 +111,9 @@ public sealed class PhysicsContentTests
 
     private static (List<string> World, List<((Fixture Fixture, Body Body) Before, Fixture After)> Fixtures) Rebuild(string change, bool keep)
     {
-        using var content = new TempContent()
-            .Write("scenes/Main.json", """{ "objects": [] }""")
-            .Write("templates/Ring.json", """{ "name": "Ring", "components": [ { "$type": "EdgeCollider2D", "points": [[-1, -1], [1, -1], [1, 1], [-1, 1], [-1, -1]] } ] }""");
-        using var scene = new PhysicsScene(content.Root);
+        using var content = RingContent();
+        using var scene = RingScene(content);
         var host = scene.Host;
-        host.Start("Main");
-        scene.Physics.Gravity = Vector2.Zero;
         new GameObject("Arena").AddComponent<EdgeCollider2D>().SetPoints([new(-6, -6), new(6, -6), new(6, 6), new(-6, 6), new(-6, -6)]);
         var random = new Random(5);
         var balls = Enumerable.Range(0, 40)
@@ -172,8 +168,105 @@ public sealed class PhysicsContentTests
         host.Content.InstanceSource = null;
         host.Step(300);
 
+        var world = Describe(scene.Physics.World);
+        Assert.True(hits.Count > 20, "the balls kept hitting the outlines built again");
+        world.AddRange(hits);
+        world.AddRange(balls.Select(ball => FormattableString.Invariant($"{ball.GameObject.Name} at {ball.Transform.Position.X:R} {ball.Transform.Position.Y:R}")));
+        var fixtures = before.Zip(again, (old, ring) => (old, ring.GetComponent<EdgeCollider2D>()!.Fixtures[0])).ToList();
+        Assert.All(again, ring => Assert.Equal(keep, rings.Contains(ring)));
+        return (world, fixtures);
+    }
+
+    // Outlines built into a switched-off pool while a scene loads, never awoken (areas built ahead): their fixtures and
+    // bodies made then, and room for them made in the broad phase, its static tree and the island, change nothing of
+    // the world they come into at the next load; the ones made ahead are the ones in play.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void Outlines_built_ahead_with_room_reserved_come_into_the_world_as_new_ones(bool buildAhead, bool reserve)
+    {
+        var (plainWorld, _) = ComeIntoPlay(buildAhead: false, reserve: false);
+        var (world, inPlay) = ComeIntoPlay(buildAhead, reserve);
+
+        Assert.Equal(plainWorld, world);
+        Assert.All(inPlay, pair => Assert.Equal(buildAhead, ReferenceEquals(pair.Ahead, pair.InPlay)));
+    }
+
+    private static (List<string> World, List<(Fixture? Ahead, Fixture InPlay)> Fixtures) ComeIntoPlay(bool buildAhead, bool reserve)
+    {
+        using var content = RingContent();
+        using var scene = RingScene(content);
+        var host = scene.Host;
+        var balls = Enumerable.Range(0, 24)
+            .Select(i => (Angle: i * MathF.Tau / 24f, Ball: i))
+            .Select(b => scene.Ball($"Ball {b.Ball}", new Vector2(MathF.Cos(b.Angle), MathF.Sin(b.Angle)) * 5f, new Vector2(-MathF.Cos(b.Angle + 0.2f), -MathF.Sin(b.Angle + 0.2f)) * 4f, radius: 0.2f))
+            .ToList();
+        var pool = new GameObject("Pool");
+        pool.SetActive(false);
+        var template = host.Content.GetTemplate("Ring");
+        var rings = Enumerable.Range(0, 6).Select(_ => template.Instantiate(pool.Transform)).ToList();
+        var ahead = new List<Fixture?>();
+        foreach (var ring in rings)
+        {
+            var outline = ring.GetComponent<EdgeCollider2D>()!;
+            if (buildAhead)
+            {
+                scene.Physics.BuildAhead(outline);
+            }
+
+            ahead.Add(outline.Fixtures.FirstOrDefault());
+        }
+
+        if (reserve)
+        {
+            scene.Physics.ReserveStatic(pool);
+        }
+
+        // As a load does: its level's objects enabled (here the pool's, placed), then the attach and the reserve.
+        host.Step(10);
+        var level = new GameObject("Level");
+        for (var i = 0; i < rings.Count; i++)
+        {
+            rings[i].Transform.SetParent(level.Transform);
+            rings[i].Transform.Position = new Vector3((1.6f * (i % 3)) - 1.6f, (i / 3 * 1.6f) - 0.8f, 0f);
+            rings[i].Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        }
+
+        scene.Physics.AttachPending();
+        scene.Physics.Reserve();
+        var hits = new List<string>();
+        foreach (var ring in rings)
+        {
+            ring.AddComponent<CollisionProbe>().Journal = hits;
+        }
+
+        host.Step(200);
+        Assert.True(hits.Count > 20, "the balls hit the outlines");
+        var world = Describe(scene.Physics.World);
+        world.AddRange(hits);
+        world.AddRange(balls.Select(ball => FormattableString.Invariant($"{ball.GameObject.Name} at {ball.Transform.Position.X:R} {ball.Transform.Position.Y:R}")));
+        return (world, ahead.Zip(rings, (made, ring) => (made, ring.GetComponent<EdgeCollider2D>()!.Fixtures[0])).ToList());
+    }
+
+    // A square edge loop as a template, and an empty scene to build it in.
+    private static TempContent RingContent() => new TempContent()
+        .Write("scenes/Main.json", """{ "objects": [] }""")
+        .Write("templates/Ring.json", """{ "name": "Ring", "components": [ { "$type": "EdgeCollider2D", "points": [[-1, -1], [1, -1], [1, 1], [-1, 1], [-1, -1]] } ] }""");
+
+    private static PhysicsScene RingScene(TempContent content)
+    {
+        var scene = new PhysicsScene(content.Root);
+        scene.Host.Start("Main");
+        scene.Physics.Gravity = Vector2.Zero;
+        return scene;
+    }
+
+    // The world's bodies in its order, with their fixtures' proxies, corners and filters.
+    private static List<string> Describe(World physics)
+    {
         var world = new List<string>();
-        foreach (var body in scene.Physics.World.BodyList)
+        foreach (var body in physics.BodyList)
         {
             if (body.Tag is not Component owner)
             {
@@ -189,12 +282,7 @@ public sealed class PhysicsContentTests
             }
         }
 
-        Assert.True(hits.Count > 20, "the balls kept hitting the outlines built again");
-        world.AddRange(hits);
-        world.AddRange(balls.Select(ball => FormattableString.Invariant($"{ball.GameObject.Name} at {ball.Transform.Position.X:R} {ball.Transform.Position.Y:R}")));
-        var fixtures = before.Zip(again, (old, ring) => (old, ring.GetComponent<EdgeCollider2D>()!.Fixtures[0])).ToList();
-        Assert.All(again, ring => Assert.Equal(keep, rings.Contains(ring)));
-        return (world, fixtures);
+        return world;
     }
 
     // A level with its own wall, made before its outlines: a body is added to the world after it, whether kept or new.
