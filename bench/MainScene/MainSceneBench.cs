@@ -49,19 +49,20 @@ public static class MainSceneBench
             }
         }
 
-        // One core for the whole run, so a frame's cost is what one core pays for it.
-        if (core >= 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
+        // One core for the frames and bare steps, so a frame's cost is what one core pays for it; the process's other
+        // threads run beside it, as on a player's machine.
+        if (core >= 0)
         {
-            Process.GetCurrentProcess().ProcessorAffinity = new IntPtr(1L << core);
+            CorePinning.PlaceThreads(core);
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Main scene: {warmup} warm-up and {frames} measured frames per count, core {core}"));
-        output.WriteLine("| Balls | Frame mean (ms) | Bare step mean (ms) | Ratio | Frame P50 (ms) | Frame P99 (ms) | Bare P99 (ms) | Bytes/frame | Allocating frames |");
-        output.WriteLine("|------:|------:|------:|------:|------:|------:|------:|------:|------:|");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Main scene: {warmup} warm-up and {frames} measured frames per count, core {core} (other threads on the other cores)"));
+        output.WriteLine("| Balls | Frame mean (ms) | Bare step mean (ms) | Ratio | Frame P50 (ms) | Frame P99 (ms) | Bare P99 (ms) | Bytes/frame | Allocating frames | Other threads (ms/frame) |");
+        output.WriteLine("|------:|------:|------:|------:|------:|------:|------:|------:|------:|------:|");
         var passed = true;
         foreach (var count in counts)
         {
-            var row = Measure(count, warmup, frames, copyEvery);
+            var row = Measure(count, warmup, frames, copyEvery, core);
             output.WriteLine(row.ToString());
             passed &= row.Passed;
         }
@@ -70,7 +71,7 @@ public static class MainSceneBench
         return passed ? 0 : 1;
     }
 
-    private static Row Measure(int balls, int warmup, int frames, int copyEvery)
+    private static Row Measure(int balls, int warmup, int frames, int copyEvery, int core)
     {
         using var field = new MainSceneField(balls);
         var bare = new BareWorld(field.Host.Physics2D);
@@ -91,6 +92,14 @@ public static class MainSceneBench
         var allocating = 0;
         GC.Collect();
         GC.WaitForPendingFinalizers();
+
+        // The host's threads (its save writer) were made since the last placing, on the frames' core.
+        if (core >= 0)
+        {
+            CorePinning.PlaceThreads(core);
+        }
+
+        var otherCpu = CorePinning.OtherThreadsCpu();
         for (var i = 0; i < frames; i++)
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -122,7 +131,8 @@ public static class MainSceneBench
             }
         }
 
-        return new Row(balls, frameTimes, bareTimes.ToArray(), (double)bytes / frames, allocating);
+        otherCpu = CorePinning.OtherThreadsCpu() - otherCpu;
+        return new Row(balls, frameTimes, bareTimes.ToArray(), (double)bytes / frames, allocating, otherCpu / frames);
     }
 
     private sealed class Row
@@ -135,9 +145,11 @@ public static class MainSceneBench
         private readonly double _bareP99;
         private readonly double _bytes;
         private readonly int _allocating;
+        private readonly double _otherCpu;
 
-        public Row(int balls, double[] frames, double[] bare, double bytes, int allocating)
+        public Row(int balls, double[] frames, double[] bare, double bytes, int allocating, double otherCpu)
         {
+            _otherCpu = otherCpu;
             _balls = balls;
             _frameMean = frames.Average();
             _bareMean = bare.Average();
@@ -160,7 +172,7 @@ public static class MainSceneBench
         public override string ToString()
         {
             var line = new StringBuilder();
-            line.Append(CultureInfo.InvariantCulture, $"| {_balls} | {_frameMean:0.000} | {_bareMean:0.000} | {Ratio:0.00} | {_frameP50:0.000} | {_frameP99:0.000} | {_bareP99:0.000} | {_bytes:0.0} | {_allocating} |");
+            line.Append(CultureInfo.InvariantCulture, $"| {_balls} | {_frameMean:0.000} | {_bareMean:0.000} | {Ratio:0.00} | {_frameP50:0.000} | {_frameP99:0.000} | {_bareP99:0.000} | {_bytes:0.0} | {_allocating} | {_otherCpu:0.000} |");
             return line.ToString();
         }
 

@@ -27,6 +27,7 @@ public sealed class AnimationController : Behaviour
     private int[] _triggerIds = Array.Empty<int>();
     private int[] _triggerTargets = Array.Empty<int>();
     private int[] _nextStates = Array.Empty<int>();
+    private int[] _stateIds = Array.Empty<int>();
     private long[] _setOrder = Array.Empty<long>();
     private long _setSequence;
     private long _takenSequence;
@@ -43,6 +44,19 @@ public sealed class AnimationController : Behaviour
         {
             Build();
             return _current >= 0 ? states[_current].name : string.Empty;
+        }
+    }
+
+    /// <summary>
+    /// The id (<see cref="StringToHash"/>) of the current state's name, 0 when the controller has no states: a renderer
+    /// reading the state of hundreds of controllers each frame compares numbers, not names.
+    /// </summary>
+    public int currentStateHash
+    {
+        get
+        {
+            Build();
+            return _current >= 0 ? _stateIds[_current] : 0;
         }
     }
 
@@ -214,6 +228,12 @@ public sealed class AnimationController : Behaviour
                     throw new InvalidOperationException($"{owner}: two states are named '{states[i].name}'.");
                 }
             }
+        }
+
+        _stateIds = new int[states.Length];
+        for (var i = 0; i < states.Length; i++)
+        {
+            _stateIds[i] = StringToHash(states[i].name);
         }
 
         _default = states.Length == 0 ? -1 : string.IsNullOrEmpty(defaultState) ? 0 : State(defaultState, owner, "defaultState");

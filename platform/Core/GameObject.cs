@@ -63,6 +63,9 @@ public sealed class GameObject : EngineObject
     /// <summary>The components as a list, so the engine's walks enumerate without boxing.</summary>
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Counts components added and removed, so what is made from the list can tell it is out of date.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     /// <summary>The object's own active flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
 
@@ -137,9 +140,16 @@ public sealed class GameObject : EngineObject
     {
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (_components.Remove(component))
+        {
+            ComponentsVersion++;
+        }
+    }
 
     private void AddAndActivate(Component component)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Threading;
 
 namespace Platform.Core;
 
@@ -22,11 +23,31 @@ public sealed class Transform : Component
     private Quaternion _rotation;
     private Vector3 _lossyScale;
 
+    // One clock for every transform: a change made later, anywhere, has a larger stamp than any made before it.
+    private static long s_PoseClock;
+
     /// <summary>
-    /// Counts changes of this transform's own local values and parent (not of its ancestors'), so a system that
-    /// follows a root transform can tell in one read whether anything but itself moved it.
+    /// When this transform's own local values or parent last changed (not its ancestors'), on a clock shared by every
+    /// transform, so a later change anywhere has a larger stamp. A system that keeps the largest stamp it has seen
+    /// tells in one read whether anything but itself moved a root transform, and in a walk up the parents
+    /// (<see cref="WorldPoseVersion"/>) whether anything moved a child.
     /// </summary>
-    internal int PoseVersion { get; private set; }
+    internal long PoseVersion { get; private set; }
+
+    /// <summary>The latest <see cref="PoseVersion"/> of this transform and its ancestors: it grows whenever the world pose may have changed.</summary>
+    internal long WorldPoseVersion
+    {
+        get
+        {
+            var version = PoseVersion;
+            for (var t = Parent; t is not null; t = t.Parent)
+            {
+                version = Math.Max(version, t.PoseVersion);
+            }
+
+            return version;
+        }
+    }
 
     /// <summary>The parent transform, or null at the root of a scene.</summary>
     public Transform? Parent { get; private set; }
@@ -394,13 +415,13 @@ public sealed class Transform : Component
     /// <summary>A new position keeps the world rotation and scale of this transform and its children.</summary>
     private void MarkMoved()
     {
-        PoseVersion++;
+        PoseVersion = Interlocked.Increment(ref s_PoseClock);
         Mark(Stale.Matrix | Stale.Inverse);
     }
 
     private void MarkChanged()
     {
-        PoseVersion++;
+        PoseVersion = Interlocked.Increment(ref s_PoseClock);
         Mark(Stale.All);
     }
 

@@ -66,6 +66,9 @@ public abstract class Collider2D : Behaviour
 
     internal List<Fixture> Fixtures { get; } = new();
 
+    /// <summary>The behaviours of this collider's object that listen for its contacts.</summary>
+    internal ContactListeners Listeners { get; } = new();
+
     /// <summary>The body the fixtures are on (attached or detached).</summary>
     internal PhysicsBody? Owner { get; set; }
 

@@ -24,6 +24,7 @@ internal sealed class ContactTracker
     private PairRecord[] _touched = new PairRecord[256];
     private int _touchedCount;
     private PairRecord[] _dispatch = new PairRecord[256];
+    private long[] _dispatchKeys = new long[256];
     private int _dispatchCount;
     private int _peakTouched;
 
@@ -54,6 +55,7 @@ internal sealed class ContactTracker
             var size = (int)BitOperations.RoundUpToPowerOf2((uint)events);
             Array.Resize(ref _touched, size);
             Array.Resize(ref _dispatch, size);
+            Array.Resize(ref _dispatchKeys, size);
         }
 
         _pairs.EnsureCapacity(events);
@@ -72,7 +74,11 @@ internal sealed class ContactTracker
             var size = (int)BitOperations.RoundUpToPowerOf2((uint)events);
             Array.Resize(ref _touched, size);
             Array.Resize(ref _dispatch, size);
+            Array.Resize(ref _dispatchKeys, size);
         }
+
+        // The runtime makes the sort's helper at its first sort of two or more: here, not in the first busy step.
+        _dispatchKeys.AsSpan(0, 2).Sort(_dispatch.AsSpan(0, 2));
     }
 
     /// <summary>Delivers the events collected since the last dispatch.</summary>
@@ -203,9 +209,11 @@ internal sealed class ContactTracker
             if (_dispatchCount == _dispatch.Length)
             {
                 Array.Resize(ref _dispatch, _dispatch.Length * 2);
+                Array.Resize(ref _dispatchKeys, _dispatch.Length);
             }
 
             record.Event = kind;
+            _dispatchKeys[_dispatchCount] = record.Key;
             _dispatch[_dispatchCount++] = record;
         }
 
@@ -213,7 +221,7 @@ internal sealed class ContactTracker
         _touchedCount = 0;
 
         // One record per pair, so ordering by the pair's key is total: the same events always come in the same order.
-        _dispatch.AsSpan(0, _dispatchCount).Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        _dispatchKeys.AsSpan(0, _dispatchCount).Sort(_dispatch.AsSpan(0, _dispatchCount));
     }
 
     private static void Deliver(in PairRecord record, Collision2D collision, bool sideA)
@@ -247,46 +255,72 @@ internal sealed class ContactTracker
         }
 
         var gameObject = self.GameObject;
-        DeliverTo(gameObject, hook, collision, other);
+        DeliverTo(gameObject, self.Listeners, hook, collision, other);
         var body = self.Owner?.Rigidbody;
         if (body is not null && body.IsAlive && body.GameObject != gameObject)
         {
-            DeliverTo(body.GameObject, hook, collision, other);
+            DeliverTo(body.GameObject, body.Listeners, hook, collision, other);
         }
     }
 
-    private static void DeliverTo(GameObject gameObject, ContactHook hook, Collision2D collision, Collider2D other)
+    // Only the object's listening behaviours are visited, in the order of its components.
+    private static void DeliverTo(GameObject gameObject, ContactListeners listeners, ContactHook hook, Collision2D collision, Collider2D other)
     {
-        var components = gameObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        listeners.Refresh(gameObject);
+        var version = listeners.Version;
+        for (var i = 0; i < listeners.Count; i++)
         {
-            if (components[i] is not Behaviour { EnableDelivered: true } behaviour || !behaviour.IsAlive)
+            if (listeners.Listener(i, hook) is not { EnableDelivered: true } behaviour || !behaviour.IsAlive)
             {
                 continue;
             }
 
-            try
+            Call(behaviour, hook, collision, other);
+            if (gameObject.ComponentsVersion != version)
             {
-                switch (hook)
-                {
-                    case ContactHook.CollisionEnter when behaviour is ICollisionEnter2D listener:
-                        listener.OnCollisionEnter2D(collision);
-                        break;
-                    case ContactHook.CollisionExit when behaviour is ICollisionExit2D listener:
-                        listener.OnCollisionExit2D(collision);
-                        break;
-                    case ContactHook.TriggerEnter when behaviour is ITriggerEnter2D listener:
-                        listener.OnTriggerEnter2D(other);
-                        break;
-                    case ContactHook.TriggerExit when behaviour is ITriggerExit2D listener:
-                        listener.OnTriggerExit2D(other);
-                        break;
-                }
+                // The hook added or removed components: the walk goes on over the components as they are now, past the
+                // one just called, as a walk over the components themselves would.
+                DeliverFrom(gameObject, listeners.ComponentIndex(i) + 1, hook, collision, other);
+                return;
             }
-            catch (Exception exception)
+        }
+    }
+
+    private static void DeliverFrom(GameObject gameObject, int start, ContactHook hook, Collision2D collision, Collider2D other)
+    {
+        var components = gameObject.ComponentList;
+        for (var i = start; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { EnableDelivered: true } behaviour && behaviour.IsAlive)
             {
-                HookGuard.Failed(exception, behaviour, HookName(hook));
+                Call(behaviour, hook, collision, other);
             }
+        }
+    }
+
+    private static void Call(Behaviour behaviour, ContactHook hook, Collision2D collision, Collider2D other)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case ContactHook.CollisionEnter when behaviour is ICollisionEnter2D listener:
+                    listener.OnCollisionEnter2D(collision);
+                    break;
+                case ContactHook.CollisionExit when behaviour is ICollisionExit2D listener:
+                    listener.OnCollisionExit2D(collision);
+                    break;
+                case ContactHook.TriggerEnter when behaviour is ITriggerEnter2D listener:
+                    listener.OnTriggerEnter2D(other);
+                    break;
+                case ContactHook.TriggerExit when behaviour is ITriggerExit2D listener:
+                    listener.OnTriggerExit2D(other);
+                    break;
+            }
+        }
+        catch (Exception exception)
+        {
+            HookGuard.Failed(exception, behaviour, HookName(hook));
         }
     }
 

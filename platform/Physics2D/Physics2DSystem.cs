@@ -277,6 +277,8 @@ public sealed class Physics2DSystem : IHostSystem
 
     internal void Enqueue(Collider2D collider)
     {
+        // Made here, where a frame may allocate, rather than at the first contact.
+        collider.Listeners.Refresh(collider.GameObject);
         if (collider.Id == 0)
         {
             collider.Id = ++_nextColliderId;
@@ -298,6 +300,7 @@ public sealed class Physics2DSystem : IHostSystem
         if (collider.Owner is null && collider.Fixtures.Count == 0 && collider.Reshapes)
         {
             Prepare(collider);
+            collider.Listeners.Refresh(collider.GameObject);
         }
 
         Detach(collider);
@@ -355,6 +358,7 @@ public sealed class Physics2DSystem : IHostSystem
 
     internal void EnableBody(Rigidbody2D rigidbody)
     {
+        rigidbody.Listeners.Refresh(rigidbody.GameObject);
         var handle = rigidbody.Handle;
         if (handle is null)
         {
@@ -553,7 +557,7 @@ public sealed class Physics2DSystem : IHostSystem
         handle.PreviousPosition = position;
         handle.SyncedRotation = rotation;
         handle.SyncedAngle = handle.Body.Rotation;
-        handle.SyncedVersion = handle.Frame.PoseVersion;
+        handle.SyncedVersion = handle.Frame.WorldPoseVersion;
     }
 
     private void Jitter(PhysicsBody handle)
@@ -588,10 +592,12 @@ public sealed class Physics2DSystem : IHostSystem
         _layerChanges = layerChanges;
         for (var i = 0; i < _bodies.Count; i++)
         {
-            // Most bodies follow a root transform nothing else touched since the last step: one read tells.
+            // Most bodies follow a transform nothing else touched since the last step, nor its parents (a ball under
+            // its spawn point): a walk up the parents' stamps tells.
             var handle = _bodies[i];
             var frame = handle.Frame;
-            var moved = frame.Parent is not null || frame.PoseVersion != handle.SyncedVersion;
+            var version = frame.WorldPoseVersion;
+            var moved = version > handle.SyncedVersion;
             var gravityScale = handle.GravityScale;
             var scaledGravity = gravityScale != 1f && gravityScale != 0f;
             if (!moved && !layersChanged && !scaledGravity && handle.MoveTarget is null)
@@ -607,7 +613,7 @@ public sealed class Physics2DSystem : IHostSystem
 
             var position = frame.Position;
             var rotation = frame.Rotation;
-            handle.SyncedVersion = frame.PoseVersion;
+            handle.SyncedVersion = version;
             if (position != handle.SyncedPosition || rotation != handle.SyncedRotation)
             {
                 SyncPose(handle, position, rotation);
@@ -735,7 +741,7 @@ public sealed class Physics2DSystem : IHostSystem
             var frame = handle.Frame;
 
             // A body at rest, or one a script placed since the step (a tween, a teleport), is drawn where it is.
-            frame.DrawOffset = !body.Enabled || body.BodyType == BodyType.Static || !body.Awake || frame.PoseVersion != handle.SyncedVersion
+            frame.DrawOffset = !body.Enabled || body.BodyType == BodyType.Static || !body.Awake || frame.PoseVersion > handle.SyncedVersion
                 ? Vector3.Zero
                 : (handle.PreviousPosition - handle.SyncedPosition) * behind;
         }

@@ -44,8 +44,8 @@ internal sealed class PhysicsBody
     /// <summary>The body's angle in radians when the transform's rotation last matched it.</summary>
     public float SyncedAngle { get; set; }
 
-    /// <summary>The frame's <c>PoseVersion</c> when the body last agreed with it.</summary>
-    public int SyncedVersion { get; set; }
+    /// <summary>The latest pose stamp of the frame and its parents when the body last agreed with it.</summary>
+    public long SyncedVersion { get; set; }
 
     /// <summary>The frame's scale the fixtures were built for.</summary>
     public Vector3 SyncedScale { get; set; }

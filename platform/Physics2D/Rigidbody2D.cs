@@ -45,6 +45,9 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>The body in the world, from the first enable until the component is destroyed.</summary>
     internal PhysicsBody? Handle { get; set; }
 
+    /// <summary>The behaviours of this body's object that listen for the contacts of colliders on other objects below it.</summary>
+    internal ContactListeners Listeners { get; } = new();
+
     /// <summary>Dynamic, kinematic or static. Switching a moving body to kinematic or static stops it.</summary>
     public RigidbodyType2D bodyType
     {

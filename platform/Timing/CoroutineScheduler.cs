@@ -15,6 +15,10 @@ internal sealed class CoroutineScheduler : IRoutineRunner
 
     private readonly GameTime _time;
     private readonly List<RoutineState> _running = new();
+
+    // Beside each running routine, the game time before which it cannot be ready (a timed wait), or minus infinity when
+    // only its state can tell: the frame's walk reads one number for each waiting routine instead of its state.
+    private double[] _readyAt = new double[16];
     private readonly Stack<RoutineState> _pool = new();
     private bool _anyDone;
     private int _peak;
@@ -31,12 +35,20 @@ internal sealed class CoroutineScheduler : IRoutineRunner
         var state = _pool.Count > 0 ? _pool.Pop() : new RoutineState();
         state.Begin(owner, routine);
         owner.CoroutineCount++;
+        var index = _running.Count;
         _running.Add(state);
         _peak = Math.Max(_peak, _running.Count);
+        if (_readyAt.Length < _running.Capacity)
+        {
+            Array.Resize(ref _readyAt, _running.Capacity);
+        }
 
-        // The handle is taken before the first step: a routine that ends there is already done.
+        // The handle is taken before the first step: a routine that ends there is already done. Routines it starts
+        // come after it in the list, so its place stays.
         var handle = new Coroutine(state);
+        _readyAt[index] = double.NegativeInfinity;
         Step(state);
+        _readyAt[index] = ReadyAt(state);
         return handle;
     }
 
@@ -48,6 +60,11 @@ internal sealed class CoroutineScheduler : IRoutineRunner
     {
         var wanted = Math.Max(2 * _peak, _peak + ReserveMargin);
         _running.EnsureCapacity(wanted);
+        if (_readyAt.Length < _running.Capacity)
+        {
+            Array.Resize(ref _readyAt, _running.Capacity);
+        }
+
         _pool.EnsureCapacity(wanted);
         for (var made = _running.Count + _pool.Count; made < wanted; made++)
         {
@@ -78,12 +95,20 @@ internal sealed class CoroutineScheduler : IRoutineRunner
     {
         // Routines started during this pass already ran their first step.
         var count = _running.Count;
+        var now = _time.TimeAsDouble + Tolerance;
         for (var i = 0; i < count; i++)
         {
+            // The same test as a timed wait's own, made without reading the state.
+            if (now < _readyAt[i])
+            {
+                continue;
+            }
+
             var state = _running[i];
             if (!state.IsDone && IsReady(state))
             {
                 Step(state);
+                _readyAt[i] = ReadyAt(state);
             }
         }
 
@@ -107,12 +132,17 @@ internal sealed class CoroutineScheduler : IRoutineRunner
             }
             else
             {
+                _readyAt[kept] = _readyAt[i];
                 _running[kept++] = state;
             }
         }
 
         _running.RemoveRange(kept, _running.Count - kept);
     }
+
+    // A timed wait's end; a routine that is done, or waits on anything else, is looked at each frame.
+    private static double ReadyAt(RoutineState state) =>
+        !state.IsDone && state.Wait == RoutineState.WaitKind.ScaledTime ? state.WaitUntilTime : double.NegativeInfinity;
 
     private bool IsReady(RoutineState state) => state.Wait switch
     {

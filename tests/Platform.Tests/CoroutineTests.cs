@@ -34,6 +34,33 @@ public sealed class CoroutineTests
     }
 
     [Fact]
+    public void Timed_waits_resume_on_time_and_in_start_order_when_routines_before_them_end_and_others_start_between()
+    {
+        using var host = Hosts.Headless();
+        host.FrameDelta = 0.1;
+        var runner = new GameObject("R").AddComponent<Runner>();
+        var log = new List<string>();
+        host.Step();
+        var start = host.Time.TimeAsDouble;
+        void Note(string name) => log.Add($"{name} {Math.Round(host.Time.TimeAsDouble - start, 6)}");
+
+        // The first ends at its resume and starts a longer wait; the later ones move up over the places of those that end.
+        runner.StartCoroutine(Wait(new WaitForSeconds(0.2f), () =>
+        {
+            Note("short");
+            runner.StartCoroutine(Wait(new WaitForSeconds(0.5f), () => Note("started")));
+        }));
+        var stopped = runner.StartCoroutine(Wait(new WaitForSeconds(0.9f), () => Note("stopped")));
+        runner.StartCoroutine(Wait(new WaitForSeconds(0.4f), () => Note("long")));
+        runner.StartCoroutine(Wait(new WaitForSeconds(0.4f), () => Note("long too")));
+        host.Step();
+        runner.StopCoroutine(stopped);
+        host.StepSeconds(1);
+
+        Assert.Equal(["short 0.2", "long 0.4", "long too 0.4", "started 0.7"], log);
+    }
+
+    [Fact]
     public void Null_waits_one_frame_until_checks_from_the_next_frame_and_nested_routines_run_inline()
     {
         using var host = Hosts.Headless();

@@ -42,7 +42,11 @@ public sealed class DeadEndGuard : Behaviour, ICollisionEnter2D, IWalked
         _quietSince = _time.Time;
         _nextNudge = _quietSince + QuietSeconds;
         _nudges = 0;
+        _guards?.Due(this);
     }
+
+    /// <summary>The game time before which <see cref="Check"/> does nothing.</summary>
+    internal float NextLook => _nextNudge;
 
     /// <inheritdoc/>
     public int WalkIndex { get; set; } = -1;

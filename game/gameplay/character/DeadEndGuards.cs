@@ -20,6 +20,10 @@ public sealed class DeadEndGuards : Behaviour
     // In the order the guards started; a guard only turns its own ball, so their order among themselves does not
     // matter. A ball in its spawner's pool keeps its place (its guard is skipped while it is off).
     private readonly WalkList<DeadEndGuard> _guards = new();
+
+    // Beside each place of the walk, the game time of its guard's next look: the frame's walk reads these numbers and
+    // visits only the guards that are due, instead of every ball's guard.
+    private float[] _due = new float[16];
     private GameTime? _time;
     private int _made;
 
@@ -45,10 +49,29 @@ public sealed class DeadEndGuards : Behaviour
     /// A guard was made: room for it in the walk now (a ball made for a pool as a level starts), though it joins at its
     /// first start, maybe in the middle of play.
     /// </summary>
-    public void Made() => _guards.Reserve(++_made);
+    public void Made()
+    {
+        _guards.Reserve(++_made);
+        Room(_made);
+    }
 
     /// <summary>Adds a guard at the end of the walk.</summary>
-    public void Add(DeadEndGuard guard) => _guards.Add(guard);
+    public void Add(DeadEndGuard guard)
+    {
+        _guards.Add(guard);
+        Room(_guards.Count);
+        Due(guard);
+    }
+
+    /// <summary>The guard's next look changed: the walk keeps the time beside its place.</summary>
+    internal void Due(DeadEndGuard guard)
+    {
+        var index = guard.WalkIndex;
+        if (index >= 0 && index < _guards.Count && ReferenceEquals(_guards[index], guard))
+        {
+            _due[index] = guard.NextLook;
+        }
+    }
 
     /// <summary>Takes a destroyed guard out of the walk; the others keep their order.</summary>
     public void Remove(DeadEndGuard guard)
@@ -59,16 +82,39 @@ public sealed class DeadEndGuards : Behaviour
 
     protected override void Update()
     {
-        _guards.Close();
+        if (_guards.Close())
+        {
+            // Places moved up over the holes: the times follow them.
+            for (var i = 0; i < _guards.Count; i++)
+            {
+                _due[i] = _guards[i]!.NextLook;
+            }
+        }
+
         _time ??= this.Host.Time;
         var now = _time.Time;
         var guards = _guards;
         for (var i = 0; i < guards.Count; i++)
         {
+            // The guard's own first test, made without reading the guard.
+            if (now < _due[i])
+            {
+                continue;
+            }
+
             if (guards[i] is { IsActiveAndEnabled: true } guard)
             {
                 guard.Check(now);
+                _due[i] = guard.NextLook;
             }
+        }
+    }
+
+    private void Room(int places)
+    {
+        if (_due.Length < places)
+        {
+            Array.Resize(ref _due, Math.Max(places, 2 * _due.Length));
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine.DI;
+using Platform.Animation;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Runtime;
@@ -27,6 +28,9 @@ public sealed class FaceBatch : Renderer, Main.Level.ILevelReplaced
     private static readonly Vector2 s_RightEye = new(0.17f, 0.1f);
     private static readonly Vector2 s_Badge = new(0.33f, -0.31f);
     private static readonly Dictionary<(Scene Scene, int Order), FaceBatch> s_Batches = new();
+    private static readonly int s_Angry = AnimationController.StringToHash("Angry");
+    private static readonly int s_Sad = AnimationController.StringToHash("Sad");
+    private static readonly int s_Smile = AnimationController.StringToHash("Smile");
     private static string[] s_Numbers = [];
 
     private readonly List<FaceRenderer> _faces = new();
@@ -159,7 +163,7 @@ public sealed class FaceBatch : Renderer, Main.Level.ILevelReplaced
         foreach (var face in _faces)
         {
             // One walk up the parents gives both the place and the size.
-            var world = face.Transform.DrawMatrix;
+            var world = face.Frame!.DrawMatrix;
             var position = world.Translation;
             var across = MathF.Min(new Vector2(world.M11, world.M12).Length(), new Vector2(world.M21, world.M22).Length());
             var at = camera.WorldToDraw(position, screen, out var pixelsPerUnit);
@@ -177,10 +181,10 @@ public sealed class FaceBatch : Renderer, Main.Level.ILevelReplaced
             var draw = new FaceShapes(at, size, features);
             shapes[count++] = draw.Dot(s_LeftEye, EyeRadius);
             shapes[count++] = draw.Dot(s_RightEye, EyeRadius);
-            count = AppendMouth(shapes, count, face.Expression, draw);
+            count = AppendMouth(shapes, count, face.ExpressionHash, draw);
             if (face.Data is { } data)
             {
-                count = AppendNumber(renderer, shapes, count, data.Level + 1, draw, features);
+                count = AppendNumber(renderer, shapes, count, data.Level + 1, draw, features, screen.Y);
             }
         }
 
@@ -190,37 +194,39 @@ public sealed class FaceBatch : Renderer, Main.Level.ILevelReplaced
         }
     }
 
-    private static int AppendMouth(Span<ShapeInstance> shapes, int count, string expression, FaceShapes draw)
+    // The expression by its state's id: hundreds of faces a frame compare numbers, not names.
+    private static int AppendMouth(Span<ShapeInstance> shapes, int count, int expression, FaceShapes draw)
     {
-        switch (expression)
+        if (expression == s_Angry)
         {
-            case "Angry":
-                shapes[count++] = draw.Stroke(new Vector2(-0.3f, 0.27f), new Vector2(-0.08f, 0.18f));
-                shapes[count++] = draw.Stroke(new Vector2(0.3f, 0.27f), new Vector2(0.08f, 0.18f));
-                shapes[count++] = draw.Stroke(new Vector2(-0.14f, -0.17f), new Vector2(0.14f, -0.17f));
-                break;
-            case "Sad":
-                shapes[count++] = draw.Stroke(new Vector2(-0.2f, -0.24f), new Vector2(0f, -0.14f));
-                shapes[count++] = draw.Stroke(new Vector2(0f, -0.14f), new Vector2(0.2f, -0.24f));
-                break;
-            case "Smile":
-                shapes[count++] = draw.Stroke(new Vector2(-0.22f, -0.08f), new Vector2(-0.1f, -0.2f));
-                shapes[count++] = draw.Stroke(new Vector2(-0.1f, -0.2f), new Vector2(0.1f, -0.2f));
-                shapes[count++] = draw.Stroke(new Vector2(0.1f, -0.2f), new Vector2(0.22f, -0.08f));
-                break;
-            default:
-                shapes[count++] = draw.Stroke(new Vector2(-0.1f, -0.16f), new Vector2(0.1f, -0.16f));
-                break;
+            shapes[count++] = draw.Stroke(new Vector2(-0.3f, 0.27f), new Vector2(-0.08f, 0.18f));
+            shapes[count++] = draw.Stroke(new Vector2(0.3f, 0.27f), new Vector2(0.08f, 0.18f));
+            shapes[count++] = draw.Stroke(new Vector2(-0.14f, -0.17f), new Vector2(0.14f, -0.17f));
+        }
+        else if (expression == s_Sad)
+        {
+            shapes[count++] = draw.Stroke(new Vector2(-0.2f, -0.24f), new Vector2(0f, -0.14f));
+            shapes[count++] = draw.Stroke(new Vector2(0f, -0.14f), new Vector2(0.2f, -0.24f));
+        }
+        else if (expression == s_Smile)
+        {
+            shapes[count++] = draw.Stroke(new Vector2(-0.22f, -0.08f), new Vector2(-0.1f, -0.2f));
+            shapes[count++] = draw.Stroke(new Vector2(-0.1f, -0.2f), new Vector2(0.1f, -0.2f));
+            shapes[count++] = draw.Stroke(new Vector2(0.1f, -0.2f), new Vector2(0.22f, -0.08f));
+        }
+        else
+        {
+            shapes[count++] = draw.Stroke(new Vector2(-0.1f, -0.16f), new Vector2(0.1f, -0.16f));
         }
 
         return count;
     }
 
-    private int AppendNumber(IRenderer renderer, Span<ShapeInstance> shapes, int count, int number, FaceShapes draw, Color badge)
+    private int AppendNumber(IRenderer renderer, Span<ShapeInstance> shapes, int count, int number, FaceShapes draw, Color badge, float screenHeight)
     {
         var text = NumberText(number);
         var centre = draw.ToDraw(s_Badge);
-        var radius = BadgeDiameter(draw.Size, renderer.ScreenSize.Y) / 2f;
+        var radius = BadgeDiameter(draw.Size, screenHeight) / 2f;
         var height = radius * (NumberHeight / BadgeRadius);
         var width = NumberWidth(renderer, number, text) * height;
         shapes[count++] = ShapeInstance.Circle(centre, MathF.Max(radius, (width / 2f) + (0.21f * radius)), badge);

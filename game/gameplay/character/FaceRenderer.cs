@@ -36,6 +36,9 @@ public sealed class FaceRenderer : Behaviour
     /// <summary>The expression being shown: the controller's current state, or an empty name without one.</summary>
     public string Expression => _animationController?.currentState ?? string.Empty;
 
+    /// <summary>The id (<see cref="AnimationController.StringToHash"/>) of <see cref="Expression"/>, 0 without a state.</summary>
+    public int ExpressionHash => _animationController?.currentStateHash ?? 0;
+
     /// <summary>The ball whose number the face shows, or null for a face without a number.</summary>
     public CharacterDataSetuper? Data => _data;
 
@@ -48,8 +51,12 @@ public sealed class FaceRenderer : Behaviour
     /// <summary>The face's place in its batch's list; kept by the batch.</summary>
     internal int BatchIndex { get; set; } = -1;
 
+    /// <summary>The face's transform, kept so the batch's walk reads it without going through the object.</summary>
+    internal Transform? Frame { get; private set; }
+
     protected override void OnEnable()
     {
+        Frame = Transform;
         _batch = FaceBatch.For(GameObject.Scene, SortingOrder);
         _batch.Add(this);
     }

@@ -42,12 +42,12 @@ public sealed class WalkList<T>
         member.WalkIndex = -1;
     }
 
-    /// <summary>Closes the holes left since the last call, keeping the order.</summary>
-    public void Close()
+    /// <summary>Closes the holes left since the last call, keeping the order; true when members moved to new places.</summary>
+    public bool Close()
     {
         if (!_holes)
         {
-            return;
+            return false;
         }
 
         _holes = false;
@@ -62,5 +62,6 @@ public sealed class WalkList<T>
         }
 
         _members.RemoveRange(kept, _members.Count - kept);
+        return true;
     }
 }

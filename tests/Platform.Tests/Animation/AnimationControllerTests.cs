@@ -47,6 +47,29 @@ public sealed class AnimationControllerTests
     }
 
     [Fact]
+    public void The_current_states_id_follows_a_trigger_a_duration_and_new_states_and_is_0_without_states()
+    {
+        using var content = new TempContent().Write("scenes/Faces.json", Faces);
+        using var host = Hosts.Headless(content.Root);
+        host.Start("Faces");
+        var face = Controller(host);
+        Assert.Equal(AnimationController.StringToHash("Idle"), face.currentStateHash);
+
+        face.SetTrigger("Angry");
+        host.Step();
+        Assert.Equal(AnimationController.StringToHash("Angry"), face.currentStateHash);
+        host.Step(61);
+        Assert.Equal(AnimationController.StringToHash("Smile"), face.currentStateHash);
+
+        face.triggers = [];
+        face.defaultState = string.Empty;
+        face.states = [new AnimationState { name = "Calm" }];
+        Assert.Equal(AnimationController.StringToHash("Calm"), face.currentStateHash);
+        face.states = [];
+        Assert.Equal(0, face.currentStateHash);
+    }
+
+    [Fact]
     public void The_last_trigger_set_wins_and_a_reset_trigger_is_not_taken()
     {
         using var content = new TempContent().Write("scenes/Faces.json", Faces);

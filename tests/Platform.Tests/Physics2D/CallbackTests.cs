@@ -41,6 +41,33 @@ public sealed class CallbackTests
     }
 
     [Fact]
+    public void A_listener_that_a_hook_adds_to_its_object_hears_the_same_contact_after_the_others()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("Wall", new Vector2(2f, 0f), new Vector2(1f, 20f));
+        var ball = scene.Ball("Ball", Vector2.Zero, new Vector2(5f, 0f));
+        var heard = new List<CollisionProbe>();
+        var first = scene.Probe<CollisionProbe>(ball);
+        var second = scene.Probe<CollisionProbe>(ball);
+        CollisionProbe? added = null;
+        first.WhenEnter = _ =>
+        {
+            heard.Add(first);
+            if (added is null)
+            {
+                added = scene.Probe<CollisionProbe>(ball);
+                added.WhenEnter = _ => heard.Add(added);
+            }
+        };
+        second.WhenEnter = _ => heard.Add(second);
+
+        scene.Step(30);
+
+        Assert.NotNull(added);
+        Assert.Equal([first, second, added], heard);
+    }
+
+    [Fact]
     public void A_callback_that_destroys_its_ball_and_spawns_another_does_not_break_the_step()
     {
         using var scene = new PhysicsScene();

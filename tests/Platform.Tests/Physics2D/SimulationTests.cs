@@ -44,6 +44,33 @@ public sealed class SimulationTests
         Assert.Equal(0f, ball.position.Y, 4);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_body_under_parents_follows_when_an_ancestor_is_moved_after_steps_left_them_alone(int depth)
+    {
+        using var scene = new PhysicsScene();
+        var ball = scene.Ball("Ball", new Vector2(1f, 2f), new Vector2(1f, 0f));
+        var top = ball.Transform;
+        for (var i = 0; i < depth; i++)
+        {
+            var parent = new GameObject("Parent " + i).Transform;
+            top.SetParent(parent, worldPositionStays: true);
+            top = parent;
+        }
+
+        // Steps where only the physics moves the ball, so nothing needs a new pose from the transforms.
+        scene.Step(3);
+        Assert.Equal(1.06f, ball.position.X, 4);
+
+        // The topmost ancestor is moved: the ball goes with it in the world, and its body follows at the next step.
+        top.Position += new Vector3(0f, -4f, 0f);
+        scene.Step();
+        Assert.Equal(1.08f, ball.position.X, 4);
+        Assert.Equal(-2f, ball.position.Y, 4);
+        Assert.Equal(ball.position.Y, ball.Transform.Position.Y, 4);
+    }
+
     [Fact]
     public void Switching_to_kinematic_stops_the_body_lets_its_transform_move_it_and_switching_back_keeps_the_body()
     {
