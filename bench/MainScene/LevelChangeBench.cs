@@ -95,12 +95,16 @@ public static class LevelChangeBench
             Main.GameScenes.ReloadScene(host.Scenes, false);
             host.Step(2);
             var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var changeBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
             if (i >= 0)
             {
                 times[i] = elapsed;
-                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - allocated;
-                list?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {balls} balls, change {i + 1}: to level {levels.playerLevel}, {elapsed:0.0} ms, {bytes[i] / 1024.0:0} KB, collections {GC.CollectionCount(0) - collections.Item1}/{GC.CollectionCount(1) - collections.Item2}/{GC.CollectionCount(2) - collections.Item3}"));
+                bytes[i] = changeBytes;
             }
+
+            // The warm-up's changes too: the first after the start is where a crowd's contacts used to be made.
+            var name = i >= 0 ? string.Create(CultureInfo.InvariantCulture, $"change {i + 1}") : string.Create(CultureInfo.InvariantCulture, $"warm-up {i + WarmUp + 1}");
+            list?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {balls} balls, {name}: to level {levels.playerLevel}, {elapsed:0.0} ms, {changeBytes / 1024.0:0} KB, collections {GC.CollectionCount(0) - collections.Item1}/{GC.CollectionCount(1) - collections.Item2}/{GC.CollectionCount(2) - collections.Item3}"));
         }
 
         return (times, bytes);

@@ -1,20 +1,29 @@
 using System.Text;
-using System.Threading.Channels;
+using System.Threading;
 
 namespace Platform.Diagnostics;
 
 /// <summary>
 /// Writes the log to a file, one run a file: opening it moves the earlier runs' files one place down
 /// (<c>NAME.log</c> becomes <c>NAME.1.log</c>, ...) and drops those beyond <see cref="KeptRuns"/>. A run's file stops
-/// growing at <see cref="MaxBytes"/>, with one line saying so. Lines are written by a background task, so a frame
-/// that logs never waits for the disk; <see cref="Dispose"/> (at quit) writes what is queued.
+/// growing at <see cref="MaxBytes"/>, with one line saying so. Lines are written by a thread of the sink's own, so a
+/// frame that logs never waits for the disk; entries are queued as they come, in kept room, and made into lines there,
+/// so such a frame makes nothing either (a hand-over to the thread pool could make a worker thread, as one does when
+/// its idle workers have gone). <see cref="Dispose"/> (at quit) writes what is queued.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly Channel<string> _lines = Channel.CreateUnbounded<string>(new UnboundedChannelOptions { SingleReader = true });
+    // More entries than a burst of logging makes before the writer takes them; past it the queue grows.
+    private const int QueueRoom = 256;
+
+    private static readonly TimeSpan s_DrainTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly Queue<Queued> _queue = new(QueueRoom);
+    private readonly object _queueGate = new();
+    private readonly Thread _writer;
     private readonly FileStream _file;
-    private readonly Task _writer;
     private readonly object _fileGate = new();
+    private bool _completed;
     private long _written;
     private bool _capped;
     private bool _disposed;
@@ -34,7 +43,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Path = RunFile(folder, name, 0);
         Rotate(folder, name, keptRuns);
         _file = new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        _writer = Task.Run(WriteQueuedAsync);
+        _writer = new Thread(WriteQueued) { IsBackground = true, Name = "Log file" };
+        _writer.Start();
     }
 
     /// <summary>The file this run writes to.</summary>
@@ -47,10 +57,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public long MaxBytes { get; }
 
     /// <inheritdoc/>
-    public void Write(in LogEntry entry) => WriteLine(ConsoleLogSink.Format(entry));
+    public void Write(in LogEntry entry) => Enqueue(new Queued(entry, Line: null));
 
     /// <summary>Queues one line for the file; it returns at once.</summary>
-    public void WriteLine(string line) => _lines.Writer.TryWrite(line);
+    public void WriteLine(string line) => Enqueue(new Queued(default, line));
 
     /// <summary>
     /// Writes <paramref name="report"/> now, after every line queued before it, past the size cap: the last thing
@@ -58,8 +68,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// </summary>
     public void WriteReport(string report)
     {
-        _lines.Writer.TryComplete();
-        _writer.Wait(TimeSpan.FromSeconds(5));
+        Drain();
         lock (_fileGate)
         {
             if (_disposed)
@@ -76,8 +85,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Writes the queued lines and closes the file.</summary>
     public void Dispose()
     {
-        _lines.Writer.TryComplete();
-        _writer.Wait(TimeSpan.FromSeconds(5));
+        Drain();
         lock (_fileGate)
         {
             if (_disposed)
@@ -136,11 +144,53 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    private async Task WriteQueuedAsync()
+    private void Enqueue(Queued queued)
     {
-        var reader = _lines.Reader;
-        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        lock (_queueGate)
         {
+            if (_completed)
+            {
+                return; // after the report or the quit: nothing more is written
+            }
+
+            _queue.Enqueue(queued);
+            Monitor.Pulse(_queueGate);
+        }
+    }
+
+    // No more entries; the writer writes those queued and ends, waited for a few seconds at most (a stuck disk).
+    private void Drain()
+    {
+        lock (_queueGate)
+        {
+            _completed = true;
+            Monitor.Pulse(_queueGate);
+        }
+
+        _writer.Join(s_DrainTimeout);
+    }
+
+    private void WriteQueued()
+    {
+        var taken = new List<Queued>(QueueRoom);
+        while (true)
+        {
+            bool completed;
+            lock (_queueGate)
+            {
+                while (_queue.Count == 0 && !_completed)
+                {
+                    Monitor.Wait(_queueGate);
+                }
+
+                while (_queue.TryDequeue(out var queued))
+                {
+                    taken.Add(queued);
+                }
+
+                completed = _completed;
+            }
+
             lock (_fileGate)
             {
                 if (_disposed)
@@ -148,12 +198,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
                     return;
                 }
 
-                while (reader.TryRead(out var line))
+                foreach (var queued in taken)
                 {
-                    Append(line);
+                    Append(queued.Line ?? ConsoleLogSink.Format(queued.Entry));
                 }
 
-                _file.Flush();
+                try
+                {
+                    _file.Flush();
+                }
+                catch (IOException)
+                {
+                    // As a write that fails: the file log ends, the game and the writer go on.
+                    _capped = true;
+                }
+            }
+
+            taken.Clear();
+            if (completed)
+            {
+                return;
             }
         }
     }
@@ -183,4 +247,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _capped = true;
         }
     }
+
+    // An entry of the log, or a line written as it is.
+    private readonly record struct Queued(LogEntry Entry, string? Line);
 }

@@ -29,6 +29,11 @@ public sealed class Physics2DSystem : IHostSystem
     // Contacts made ahead beyond what the bodies call for: a scene of a few balls touches a few things each.
     private const int ReserveMargin = 64;
 
+    // A crowd of balls peaks at about five touching pairs a ball on a level of many small areas; room for twice that
+    // from the first reserve with the crowd in the world on, so a later level's peak does not make thousands of
+    // contacts at its change (megabytes and a full collection at 2,000 balls).
+    private const int ContactsPerMovingBody = 10;
+
     private readonly World _world;
     private readonly SplitBroadPhase _broadPhase = new();
     private readonly LayerCollisionMatrix _layers;
@@ -54,6 +59,9 @@ public sealed class Physics2DSystem : IHostSystem
 
     // The most static colliders and proxies a level built ahead will bring (ReserveStatic): room made at a load.
     private int _staticBodiesAhead;
+
+    // The most moving bodies a scene said it was about to bring (ReserveMoving).
+    private int _movingBodiesAhead;
     private int _staticProxiesAhead;
 
     internal Physics2DSystem(ContentLibrary content, GameTime time)
@@ -169,8 +177,8 @@ public sealed class Physics2DSystem : IHostSystem
 
     /// <summary>
     /// Makes ahead, at a scene load, what the physics library would otherwise make in the middle of play: contact
-    /// objects for twice the most contacts there ever were at once, or for each moving body to touch two things more
-    /// than then (and a margin), room in its island for them and for twice the bodies there are, and room for as many
+    /// objects for twice the most contacts there ever were at once, for each moving body to touch two things more
+    /// than then, or for each to touch ten things (and a margin), room in its island for them and for twice the bodies there are, and room for as many
     /// pairs in the broad phase's buffer and the touching pairs' table. The library keeps all of it for reuse, so
     /// steps of play no longer grow its pools. The bodies counted include the static ones a level built ahead will
     /// bring (<see cref="ReserveStatic"/>), so the first level with that many does not grow the island.
@@ -185,13 +193,29 @@ public sealed class Physics2DSystem : IHostSystem
             statics += handle.Rigidbody is null ? 1 : 0;
         }
 
-        var contacts = Math.Max(2 * _peakContacts, _peakContacts + (2 * moving)) + ReserveMargin;
+        var comingMoving = Math.Max(0, _movingBodiesAhead - moving);
+        moving += comingMoving;
+        var contacts = Math.Max(Math.Max(2 * _peakContacts, _peakContacts + (2 * moving)), ContactsPerMovingBody * moving) + ReserveMargin;
         _reserve.Fill(contacts);
         _broadPhase.Reserve(contacts);
         _contacts.ReserveContacts(contacts);
-        var bodies = _world.BodyList.Count + Math.Max(0, _staticBodiesAhead - statics);
+        var bodies = _world.BodyList.Count + comingMoving + Math.Max(0, _staticBodiesAhead - statics);
         _contacts.Reserve(bodies);
         _world.Island.Reset(Math.Max(2 * bodies, bodies + 64), contacts, _world.JointList.Count, _world.ContactManager);
+    }
+
+    /// <summary>
+    /// Makes room at once for <paramref name="bodies"/> moving bodies in all, counting those about to join (a save's
+    /// balls made as a scene starts, attached at the next step), as a load's reserve would with them in the world:
+    /// the first level change after a start with a crowd does not make the crowd's contacts. Call it in the frame that
+    /// starts a scene, which may allocate; the most asked for counts at every later load.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="bodies"/> is negative.</exception>
+    public void ReserveMoving(int bodies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bodies);
+        _movingBodiesAhead = Math.Max(_movingBodiesAhead, bodies);
+        Reserve();
     }
 
     /// <summary>

@@ -360,6 +360,9 @@ public sealed class PlayerSpawner : Behaviour, IDependency, ILevelReplaced
         // Balls in play are the spawn point's children, pooled ones the pool's.
         SpawnPoint.ReserveChildren(SpawnPoint.ChildCount + balls + PoolReserve + SpareBalls);
         PoolRoot.ReserveChildren(balls + PoolReserve + SpareBalls);
+
+        // And the physics' contacts for a crowd of them, not at the first level change.
+        this.Host.Physics2D.ReserveMoving(balls + PoolReserve + SpareBalls);
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using System.Threading;
 using Platform.Diagnostics;
 
 namespace Platform.Tests.Diagnostics;
@@ -51,5 +52,32 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal("[warning] line 000 " + new string('x', 40), lines[0]);
         var beforeNotice = lines.TakeWhile(l => l != notice).Sum(l => l.Length + Environment.NewLine.Length);
         Assert.InRange(beforeNotice, 900, 1000);
+    }
+
+    // As a game logs, a line now and then (a level's completion): each queued while the writer waits for the next.
+    [Fact]
+    public void Entries_are_queued_without_allocating_and_reach_the_file_in_order()
+    {
+        string path;
+        var entries = Enumerable.Range(0, 20).Select(i => new LogEntry(i % 2 == 0 ? LogLevel.Info : LogLevel.Warning, $"line {i}", null)).ToArray();
+        var allocated = 0L;
+        using (var sink = new FileLogSink(_folder, "game"))
+        {
+            path = sink.Path;
+            for (var i = 0; i < entries.Length; i++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                sink.Write(entries[i]);
+                allocated += i == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - before;
+                var deadline = Environment.TickCount64 + 5000;
+                while (File.ReadAllLines(path).Length <= i && Environment.TickCount64 < deadline)
+                {
+                    Thread.Sleep(1);
+                }
+            }
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(entries.Select(e => $"[{(e.Level == LogLevel.Info ? "info" : "warning")}] {e.Message}"), File.ReadAllLines(path));
     }
 }
