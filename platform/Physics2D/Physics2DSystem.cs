@@ -178,8 +178,8 @@ public sealed class Physics2DSystem : IHostSystem
     /// <summary>
     /// Makes ahead, at a scene load, what the physics library would otherwise make in the middle of play: contact
     /// objects for twice the most contacts there ever were at once, for each moving body to touch two things more
-    /// than then, or for each to touch ten things (and a margin), room in its island for them and for twice the bodies there are, and room for as many
-    /// pairs in the broad phase's buffer and the touching pairs' table. The library keeps all of it for reuse, so
+    /// than then, or for each to touch ten things (and a margin), room in its island for them and for twice the
+    /// bodies there are, and room for as many pairs in the broad phase's buffer and the touching pairs' table. The library keeps all of it for reuse, so
     /// steps of play no longer grow its pools. The bodies counted include the static ones a level built ahead will
     /// bring (<see cref="ReserveStatic"/>), so the first level with that many does not grow the island.
     /// </summary>
@@ -195,7 +195,8 @@ public sealed class Physics2DSystem : IHostSystem
 
         var comingMoving = Math.Max(0, _movingBodiesAhead - moving);
         moving += comingMoving;
-        var contacts = Math.Max(Math.Max(2 * _peakContacts, _peakContacts + (2 * moving)), ContactsPerMovingBody * moving) + ReserveMargin;
+        var forPeak = Math.Max(2 * _peakContacts, _peakContacts + (2 * moving));
+        var contacts = Math.Max(forPeak, ContactsPerMovingBody * moving) + ReserveMargin;
         _reserve.Fill(contacts);
         _broadPhase.Reserve(contacts);
         _contacts.ReserveContacts(contacts);
